@@ -1,0 +1,339 @@
+using Crestline.Engine.Diagnostics;
+using Crestline.Engine.Input;
+using Crestline.Engine.Physics;
+using Crestline.Engine.Rendering;
+using Crestline.Engine.Storage;
+using Crestline.Engine.Tweening;
+
+namespace Crestline.Engine;
+
+/// <summary>What a host hands the runtime: the devices and the process-wide services.</summary>
+public sealed class RuntimeOptions
+{
+    public IPlatform Platform { get; init; } = new HeadlessPlatform();
+    public IKeyValueStore Store { get; init; } = new MemoryKeyValueStore();
+    public Log Log { get; init; } = new Log();
+    public int Seed { get; init; } = 1;
+}
+
+/// <summary>
+/// One running game: the scenes and their objects, the clocks and the services, and the frame loop.
+/// <para>
+/// One frame, in this order:
+/// <list type="number">
+/// <item>Poll input.</item>
+/// <item>Components created or enabled since the last frame get their <see cref="Component.Start"/>.</item>
+/// <item>While the accumulated game time holds a fixed step (at most <see cref="GameTime.MaxStepsPerFrame"/>):
+/// every <see cref="Component.FixedUpdate"/>, then the world step, then the collision and trigger callbacks.</item>
+/// <item>Every <see cref="Component.Update"/> in creation order; routines waiting on time, a condition or the next
+/// frame resume; tweens advance.</item>
+/// <item>Every <see cref="Component.LateUpdate"/>.</item>
+/// <item>Render: renderers fill the draw list, the platform draws it.</item>
+/// <item>End of frame: routines waiting for it resume, destroyed objects go, a requested scene load happens.</item>
+/// </list>
+/// </para>
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _destroyedComponents = new();
+    private static readonly Predicate<Component> IsGone = c => c.Destroyed;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Platform = options.Platform;
+        Store = options.Store;
+        Log = options.Log;
+        Random = new GameRandom(options.Seed);
+        Time = new GameTime();
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenManager(this);
+        Input = new TouchInput();
+        Physics = new PhysicsWorld(this);
+        Graphics = new Graphics(this);
+        Localization = new Localization();
+    }
+
+    public IPlatform Platform { get; }
+    public IKeyValueStore Store { get; }
+    public Log Log { get; }
+    public GameRandom Random { get; }
+    public GameTime Time { get; }
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public TweenManager Tweens { get; }
+    public TouchInput Input { get; }
+    public PhysicsWorld Physics { get; }
+    public Graphics Graphics { get; }
+    public Localization Localization { get; }
+
+    /// <summary>True between the start and the end of <see cref="RunFrame"/>.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Number of live components, for tests and reports.</summary>
+    public int ComponentCount => _components.Count;
+
+    /// <summary>Creates an object in the active scene (the last one loaded), or among the persistent ones if none is.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null) =>
+        (parent?.GameObject.Scene ?? Scenes.ActiveScene ?? Scenes.Persistent).CreateObject(name, parent);
+
+    /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds (see the class summary for the order).</summary>
+    public void RunFrame(float realDeltaTime)
+    {
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(realDeltaTime);
+            Platform.PollInput(this);
+            RunStarts();
+            while (Time.TryTakeFixedStep()) RunFixedStep();
+            RunUpdates();
+            Routines.ResumeFrameRoutines();
+            Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+            RunLateUpdates();
+            Graphics.BuildFrame();
+            Platform.Render(this);
+            Routines.ResumeEndOfFrameRoutines();
+            FlushDestroyed();
+            Scenes.RunPendingLoads();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Index loop: a Start may create components, which are started in this same pass.
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var component = _startQueue[i];
+            component.StartQueued = false;
+            if (component.Started || !component.IsActiveAndEnabled) continue;
+            component.Started = true;
+            component.Start();
+        }
+        _startQueue.Clear();
+    }
+
+    private void RunFixedStep()
+    {
+        Time.InFixedStep = true;
+        try
+        {
+            var count = _components.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var component = _components[i];
+                if (component.Started && component.IsActiveAndEnabled) component.FixedUpdate();
+            }
+            Physics.Step(Time.FixedDeltaTime);
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+        }
+    }
+
+    private void RunUpdates()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = _components[i];
+            if (component.Started && component.IsActiveAndEnabled) component.Update();
+        }
+    }
+
+    private void RunLateUpdates()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = _components[i];
+            if (component.Started && component.IsActiveAndEnabled) component.LateUpdate();
+        }
+    }
+
+    /// <summary>Appends every live component of type T in the loaded scenes (and persistent objects), in creation order.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var component = _components[i];
+            if (component.Destroyed || component.GameObject.IsDestroyed) continue;
+            if (!includeInactive && !component.GameObject.ActiveInHierarchy) continue;
+            if (component is T found) results.Add(found);
+        }
+    }
+
+    /// <summary>The first live component of type T on an active object, or null.</summary>
+    public T? Find<T>(bool includeInactive = false) where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var component = _components[i];
+            if (component.Destroyed || component.GameObject.IsDestroyed) continue;
+            if (!includeInactive && !component.GameObject.ActiveInHierarchy) continue;
+            if (component is T found) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Destroys the object and its children at the end of the frame (at once outside a frame).</summary>
+    public void Destroy(GameObject gameObject)
+    {
+        if (gameObject.IsDestroyed) return;
+        MarkDestroyed(gameObject);
+        _destroyQueue.Add(gameObject);
+        if (!InFrame) FlushDestroyed();
+    }
+
+    /// <summary>Destroys one component at the end of the frame (at once outside a frame).</summary>
+    public void Destroy(Component component)
+    {
+        if (component.Destroyed) return;
+        component.Destroyed = true;
+        _destroyedComponents.Add(component);
+        if (!InFrame) FlushDestroyed();
+    }
+
+    private static void MarkDestroyed(GameObject gameObject)
+    {
+        gameObject.IsDestroyed = true;
+        var children = gameObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].GameObject);
+    }
+
+    internal void FlushDestroyed()
+    {
+        // Destroyed calls may destroy more; keep going until nothing is left.
+        while (_destroyQueue.Count > 0 || _destroyedComponents.Count > 0)
+        {
+            for (var i = 0; i < _destroyedComponents.Count; i++)
+            {
+                TearDown(_destroyedComponents[i]);
+                _destroyedComponents[i].GameObject.RemoveComponent(_destroyedComponents[i]);
+            }
+            _destroyedComponents.Clear();
+            for (var i = 0; i < _destroyQueue.Count; i++) TearDownTree(_destroyQueue[i]);
+            for (var i = 0; i < _destroyQueue.Count; i++) Detach(_destroyQueue[i]);
+            _destroyQueue.Clear();
+        }
+        _components.RemoveAll(IsGone);
+    }
+
+    private void TearDownTree(GameObject gameObject)
+    {
+        Routines.StopOwnedBy(gameObject);
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++) TearDown(components[i]);
+        var children = gameObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++) TearDownTree(children[i].GameObject);
+    }
+
+    private void TearDown(Component component)
+    {
+        component.Destroyed = true;
+        component.StopAllRoutines();
+        if (component.EnabledCalled)
+        {
+            component.EnabledCalled = false;
+            component.OnDisable();
+        }
+        if (component.Awoken)
+        {
+            component.Awoken = false;
+            component.OnDestroy();
+        }
+    }
+
+    private static void Detach(GameObject gameObject)
+    {
+        var parent = gameObject.Transform.Parent;
+        if (parent != null) parent.DetachChild(gameObject.Transform);
+        else gameObject.Scene.RemoveRoot(gameObject);
+    }
+
+    internal void RegisterComponent(Component component) => _components.Add(component);
+
+    internal void AwakeAndEnable(Component component)
+    {
+        if (component.Destroyed) return;
+        if (!component.Awoken)
+        {
+            component.Awoken = true;
+            component.Awake();
+        }
+        if (component.Enabled && !component.Destroyed && component.GameObject.ActiveInHierarchy) EnableComponent(component);
+    }
+
+    internal void EnableComponent(Component component)
+    {
+        if (component.EnabledCalled || component.Destroyed) return;
+        component.EnabledCalled = true;
+        component.OnEnable();
+        if (!component.Started && !component.StartQueued)
+        {
+            component.StartQueued = true;
+            _startQueue.Add(component);
+        }
+    }
+
+    internal void DisableComponent(Component component)
+    {
+        if (!component.EnabledCalled) return;
+        component.EnabledCalled = false;
+        component.OnDisable();
+    }
+
+    internal void OnHierarchyActivated(GameObject gameObject)
+    {
+        if (!gameObject.ActiveSelf || gameObject.IsDestroyed) return;
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++) AwakeAndEnable(components[i]);
+        var children = gameObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++) OnHierarchyActivated(children[i].GameObject);
+    }
+
+    internal void OnHierarchyDeactivated(GameObject gameObject)
+    {
+        if (!gameObject.ActiveSelf) return;
+        Routines.StopOwnedBy(gameObject);
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++) DisableComponent(components[i]);
+        var children = gameObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++) OnHierarchyDeactivated(children[i].GameObject);
+    }
+
+    internal void MoveToScene(GameObject gameObject, Scene scene)
+    {
+        if (gameObject.Parent == null && gameObject.Scene != scene)
+        {
+            gameObject.Scene.RemoveRoot(gameObject);
+            scene.AddRoot(gameObject);
+        }
+        SetSceneRecursive(gameObject, scene);
+    }
+
+    private static void SetSceneRecursive(GameObject gameObject, Scene scene)
+    {
+        gameObject.Scene = scene;
+        var children = gameObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++) SetSceneRecursive(children[i].GameObject, scene);
+    }
+
+    /// <summary>Destroys every object, the persistent ones too, running their destroyed calls.</summary>
+    public void Dispose()
+    {
+        Scenes.Clear();
+        Routines.Clear();
+        Tweens.KillAll();
+        Physics.Dispose();
+    }
+}

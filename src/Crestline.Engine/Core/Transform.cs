@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Crestline.Engine;
+
+/// <summary>
+/// Position (world units, y up), rotation about z (degrees, counter-clockwise) and scale, relative to the parent.
+/// World values are computed through the parent chain when read, so they are always current.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+
+    internal Transform(GameObject gameObject) => GameObject = gameObject;
+
+    public GameObject GameObject { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => _children;
+
+    public Vector2 LocalPosition { get; set; }
+
+    /// <summary>Degrees about z.</summary>
+    public float LocalRotation { get; set; }
+
+    public Vector2 LocalScale { get; set; } = Vector2.One;
+
+    public Vector2 Position
+    {
+        get => Parent == null ? LocalPosition : Parent.TransformPoint(LocalPosition);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation in degrees about z.</summary>
+    public float Rotation
+    {
+        get => Parent == null ? LocalRotation : Parent.Rotation + LocalRotation;
+        set => LocalRotation = Parent == null ? value : value - Parent.Rotation;
+    }
+
+    /// <summary>World scale, the product of the chain's scales (rotation is ignored, as for a 2D sprite).</summary>
+    public Vector2 LossyScale => Parent == null ? LocalScale : Parent.LossyScale * LocalScale;
+
+    /// <summary>The local x axis in world space (unit length).</summary>
+    public Vector2 Right
+    {
+        get
+        {
+            var radians = Rotation * MathF.PI / 180f;
+            return new Vector2(MathF.Cos(radians), MathF.Sin(radians));
+        }
+    }
+
+    public Vector2 TransformPoint(Vector2 local)
+    {
+        var point = Rotate(local * LocalScale, LocalRotation) + LocalPosition;
+        return Parent == null ? point : Parent.TransformPoint(point);
+    }
+
+    public Vector2 InverseTransformPoint(Vector2 world)
+    {
+        var inParent = Parent == null ? world : Parent.InverseTransformPoint(world);
+        var unrotated = Rotate(inParent - LocalPosition, -LocalRotation);
+        return new Vector2(
+            LocalScale.X == 0 ? 0 : unrotated.X / LocalScale.X,
+            LocalScale.Y == 0 ? 0 : unrotated.Y / LocalScale.Y);
+    }
+
+    /// <summary>Moves this transform under <paramref name="parent"/>, keeping its world position when asked.</summary>
+    public void SetParent(Transform? parent, bool keepWorldPosition = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+        {
+            if (p == this) throw new InvalidOperationException($"{GameObject.Name} cannot be parented under its own descendant {parent!.GameObject.Name}");
+        }
+        var position = Position;
+        var rotation = Rotation;
+        var wasActive = GameObject.ActiveInHierarchy;
+        if (Parent == null) GameObject.Scene.RemoveRoot(GameObject);
+        else Parent._children.Remove(this);
+        Parent = parent;
+        if (parent == null) GameObject.Scene.AddRoot(GameObject);
+        else
+        {
+            parent._children.Add(this);
+            GameObject.Runtime.MoveToScene(GameObject, parent.GameObject.Scene);
+        }
+        if (keepWorldPosition)
+        {
+            Position = position;
+            Rotation = rotation;
+        }
+        var isActive = GameObject.ActiveInHierarchy;
+        if (wasActive != isActive)
+        {
+            if (isActive) GameObject.Runtime.OnHierarchyActivated(GameObject);
+            else GameObject.Runtime.OnHierarchyDeactivated(GameObject);
+        }
+    }
+
+    internal void DetachChild(Transform child) => _children.Remove(child);
+
+    internal static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        if (degrees == 0) return v;
+        var radians = degrees * MathF.PI / 180f;
+        var cos = MathF.Cos(radians);
+        var sin = MathF.Sin(radians);
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    }
+}

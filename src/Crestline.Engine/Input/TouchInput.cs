@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Crestline.Engine.Input;
+
+/// <summary>One finger on the screen. Positions are in screen pixels, y down, as the window reports them.</summary>
+public readonly record struct Finger(int Id, Vector2 ScreenPosition, Vector2 StartScreenPosition, float StartTime, bool NeverOverInterface);
+
+/// <summary>Answers whether a screen point lies on an interface element that blocks touches.</summary>
+public interface IInterfaceHitTest
+{
+    bool BlocksTouchAt(Vector2 screenPosition);
+}
+
+/// <summary>
+/// The fingers currently on the screen, in the order they went down, fed once a frame by the platform.
+/// A mouse button, a key or a pad button count as fingers too; those marked <see cref="Finger.NeverOverInterface"/>
+/// are never over the interface.
+/// </summary>
+public sealed class TouchInput
+{
+    private readonly List<Finger> _fingers = new();
+    private readonly List<Finger> _previous = new();
+    private readonly List<IInterfaceHitTest> _hitTests = new();
+    private float _time;
+
+    public IReadOnlyList<Finger> Fingers => _fingers;
+    public int FingerCount => _fingers.Count;
+
+    /// <summary>Raised once for each finger that went down this frame, after the whole poll.</summary>
+    public event Action<Finger>? FingerDown;
+
+    /// <summary>Raised once for each finger that went up this frame.</summary>
+    public event Action<Finger>? FingerUp;
+
+    public void RegisterHitTest(IInterfaceHitTest hitTest) => _hitTests.Add(hitTest);
+    public void UnregisterHitTest(IInterfaceHitTest hitTest) => _hitTests.Remove(hitTest);
+
+    /// <summary>True when the finger lies over an interface element that blocks touches.</summary>
+    public bool IsOverInterface(in Finger finger) => !finger.NeverOverInterface && IsOverInterface(finger.ScreenPosition);
+
+    public bool IsOverInterface(Vector2 screenPosition)
+    {
+        for (var i = 0; i < _hitTests.Count; i++)
+        {
+            if (_hitTests[i].BlocksTouchAt(screenPosition)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Starts a poll at <paramref name="time"/> (real seconds); every finger still down is reported again.</summary>
+    public void BeginPoll(float time)
+    {
+        _time = time;
+        _previous.Clear();
+        _previous.AddRange(_fingers);
+        _fingers.Clear();
+    }
+
+    /// <summary>Reports a finger that is down now.</summary>
+    public void Report(int id, Vector2 screenPosition, bool neverOverInterface = false)
+    {
+        for (var i = 0; i < _fingers.Count; i++)
+        {
+            if (_fingers[i].Id == id) return;
+        }
+        for (var i = 0; i < _previous.Count; i++)
+        {
+            if (_previous[i].Id != id) continue;
+            _fingers.Add(_previous[i] with { ScreenPosition = screenPosition });
+            return;
+        }
+        _fingers.Add(new Finger(id, screenPosition, screenPosition, _time, neverOverInterface));
+    }
+
+    /// <summary>Ends the poll and raises the down and up notifications.</summary>
+    public void EndPoll()
+    {
+        // Keep the order the fingers went down in, whatever order the platform reported them.
+        _fingers.Sort(static (a, b) => a.StartTime.CompareTo(b.StartTime));
+        for (var i = 0; i < _previous.Count; i++)
+        {
+            if (IndexOf(_fingers, _previous[i].Id) < 0) FingerUp?.Invoke(_previous[i]);
+        }
+        for (var i = 0; i < _fingers.Count; i++)
+        {
+            if (IndexOf(_previous, _fingers[i].Id) < 0) FingerDown?.Invoke(_fingers[i]);
+        }
+    }
+
+    private static int IndexOf(List<Finger> fingers, int id)
+    {
+        for (var i = 0; i < fingers.Count; i++)
+        {
+            if (fingers[i].Id == id) return i;
+        }
+        return -1;
+    }
+}

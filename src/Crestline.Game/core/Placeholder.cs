@@ -1,0 +1,3 @@
+namespace Crestline.Game;
+
+internal static class GameAssembly;
