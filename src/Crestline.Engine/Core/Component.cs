@@ -38,7 +38,7 @@ public abstract class Component
     public GameTime Time => GameObject.Runtime.Time;
 
     /// <summary>True while the component takes part in the frame: enabled, its object active, not destroyed.</summary>
-    public bool IsActiveAndEnabled => _enabled && !Destroyed && GameObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && !GameObject.IsDestroyed && GameObject.ActiveInHierarchy;
 
     /// <summary>True once the component or its object has been destroyed (its destroyed call may still be pending).</summary>
     public bool IsDestroyed => Destroyed || GameObject.IsDestroyed;

@@ -301,14 +301,17 @@ public sealed class Runtime : IDisposable
         for (var i = 0; i < children.Count; i++) OnHierarchyActivated(children[i].GameObject);
     }
 
-    internal void OnHierarchyDeactivated(GameObject gameObject)
+    /// <summary>Runs the disabled calls of a subtree that just went inactive; children inactive themselves were already.</summary>
+    internal void OnHierarchyDeactivated(GameObject gameObject) => DeactivateTree(gameObject, isRoot: true);
+
+    private void DeactivateTree(GameObject gameObject, bool isRoot)
     {
-        if (!gameObject.ActiveSelf) return;
+        if (!isRoot && !gameObject.ActiveSelf) return;
         Routines.StopOwnedBy(gameObject);
         var components = gameObject.Components;
         for (var i = 0; i < components.Count; i++) DisableComponent(components[i]);
         var children = gameObject.Transform.Children;
-        for (var i = 0; i < children.Count; i++) OnHierarchyDeactivated(children[i].GameObject);
+        for (var i = 0; i < children.Count; i++) DeactivateTree(children[i].GameObject, isRoot: false);
     }
 
     internal void MoveToScene(GameObject gameObject, Scene scene)
