@@ -60,6 +60,9 @@ public sealed class EventDispatcher : IEventDispatcher
     /// <summary>Number of registrations for the type (0 for a type never named); does not create the list.</summary>
     public int ListenerCount(string type) => _typeToListeners.TryGetValue(type, out var listeners) ? listeners.Count : 0;
 
+    /// <summary>Snapshot buffers held, one per nesting depth reached so far; for tests of buffer reuse.</summary>
+    internal int SnapshotBufferCount => _snapshots.Count;
+
     private List<Action<Event>> ListenersOf(string type)
     {
         ArgumentNullException.ThrowIfNull(type);
