@@ -1,0 +1,79 @@
+using Crestline.Engine;
+using Events;
+
+namespace Crestline.Bench;
+
+/// <summary>
+/// A quick check, without BenchmarkDotNet: bytes allocated on this thread per dispatch and per frame, over many
+/// of them after a warm-up. Steady state must read 0.
+/// </summary>
+internal static class AllocationCheck
+{
+    private const int WarmUp = 2_000;
+    private const int Measured = 100_000;
+    private const int WarmUpFrames = 300;
+    private const int MeasuredFrames = 5_000;
+
+    public static int Run()
+    {
+        var dispatch = PerDispatch();
+        var forwarded = PerForwardedDispatch();
+        using var quietScene = BenchScenes.RuntimeWithDrifters(BenchScenes.ComponentCount);
+        var frame = PerFrame(quietScene);
+        var platform = new HeadlessPlatform();
+        platform.Hold();
+        using var busyScene = BenchScenes.RuntimeWithDrifters(BenchScenes.ComponentCount, platform, withRoutines: true);
+        var busyFrame = PerFrame(busyScene);
+        Console.WriteLine($"dispatch to {BenchScenes.ListenerCount} listeners: {dispatch:0.###} B per dispatch ({Measured} dispatches)");
+        Console.WriteLine($"private bus forwarded to the global bus, nested: {forwarded:0.###} B per dispatch ({Measured} dispatches)");
+        Console.WriteLine($"frame of {BenchScenes.ComponentCount} components: {frame:0.###} B per frame ({MeasuredFrames} frames)");
+        Console.WriteLine($"the same with a finger held and {BenchScenes.ComponentCount / 10} routines waiting: {busyFrame:0.###} B per frame ({MeasuredFrames} frames)");
+        return dispatch == 0 && forwarded == 0 && frame == 0 && busyFrame == 0 ? 0 : 1;
+    }
+
+    private static double PerDispatch()
+    {
+        var dispatcher = BenchScenes.DispatcherWithListeners(ScoreEvent.TYPE, BenchScenes.ListenerCount);
+        var e = new ScoreEvent(1);
+        for (var i = 0; i < WarmUp; i++) dispatcher.DispatchEvent(e);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Measured; i++) dispatcher.DispatchEvent(e);
+        return (double)(GC.GetAllocatedBytesForCurrentThread() - before) / Measured;
+    }
+
+    /// <summary>A player-like ball whose jump listener dispatches again through the ball, reaching both buses.</summary>
+    private static double PerForwardedDispatch()
+    {
+        GameEvents.Reset();
+        using var runtime = new Runtime();
+        var ball = runtime.CreateObject("Ball").AddComponent<BenchScenes.ForwardingBall>();
+        var validated = new LandingValidatedEvent(new Gameplay.Landing(1f, default, default, default));
+        var validator = new NestedDispatcher(ball, validated);
+        ball.AddListener(JumpEvent.STARTED, validator.OnJump);
+        for (var i = 0; i < BenchScenes.ListenerCount; i++)
+        {
+            GameEvents.AddListener(JumpEvent.STARTED, new BenchScenes.CountingListener().OnEvent);
+            GameEvents.AddListener(LandingValidatedEvent.TYPE, new BenchScenes.CountingListener().OnEvent);
+        }
+        var jump = new JumpEvent(JumpEvent.STARTED);
+        for (var i = 0; i < WarmUp; i++) ball.DispatchEvent(jump);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Measured; i++) ball.DispatchEvent(jump);
+        var perDispatch = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / Measured;
+        GameEvents.Reset();
+        return perDispatch;
+    }
+
+    private sealed class NestedDispatcher(IEventDispatcher bus, Event nested)
+    {
+        public void OnJump(Event e) => bus.DispatchEvent(nested);
+    }
+
+    private static double PerFrame(Runtime runtime)
+    {
+        for (var i = 0; i < WarmUpFrames; i++) runtime.RunFrame(BenchScenes.FrameTime);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < MeasuredFrames; i++) runtime.RunFrame(BenchScenes.FrameTime);
+        return (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
+    }
+}

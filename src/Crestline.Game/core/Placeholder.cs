@@ -1,3 +1,0 @@
-namespace Crestline.Game;
-
-internal static class GameAssembly;
