@@ -51,16 +51,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         Path = path;
         _log = log;
 
-        var connection = TryOpen(out var problem);
+        var connection = TryOpen(out var problem, out var badFile);
         if (connection == null)
         {
-            if (!File.Exists(path) && !Directory.Exists(path))
-            {
-                throw new IOException($"Cannot create the store \"{path}\": {problem}");
-            }
+            if (!badFile) throw new IOException($"Cannot open the store \"{path}\": {problem}");
             MovedAsidePath = MoveAside(path, problem!);
             _log?.Write($"Store \"{path}\" could not be read ({problem}); moved it to \"{MovedAsidePath}\" and started an empty store");
-            connection = TryOpen(out problem) ?? throw new IOException($"Cannot create the store \"{path}\": {problem}");
+            connection = TryOpen(out problem, out _) ?? throw new IOException($"Cannot create the store \"{path}\": {problem}");
         }
         _connection = connection;
 
@@ -180,9 +177,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return command;
     }
 
-    /// <summary>Opens the file, checks it and reads every row; null with the reason when it is not a usable store.</summary>
-    private SqliteConnection? TryOpen(out string? problem)
+    /// <summary>
+    /// Opens the file, checks it and reads every row. Null with the reason when that fails; <paramref name="badFile"/>
+    /// tells a file that is not a readable store from a failure of the machine (disk, folder, journal).
+    /// </summary>
+    private SqliteConnection? TryOpen(out string? problem, out bool badFile)
     {
+        badFile = false;
         var connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path,
@@ -200,6 +201,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             {
                 connection.Dispose();
                 problem = $"integrity check: {check}";
+                badFile = true;
                 return null;
             }
             if (Convert.ToInt64(ExecuteScalar(connection, HasTableSql), CultureInfo.InvariantCulture) > 0) ReadAll(connection);
@@ -215,12 +217,38 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             connection.Dispose();
             _values.Clear();
             problem = e.Message;
+            badFile = IsBadFile(e.SqliteErrorCode);
             return null;
         }
     }
 
     private static bool IsLockedByAnother(SqliteException e) =>
         e.SqliteErrorCode == SQLitePCL.raw.SQLITE_BUSY || e.SqliteErrorCode == SQLitePCL.raw.SQLITE_LOCKED;
+
+    private bool IsBadFile(int errorCode) => errorCode switch
+    {
+        SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT => true,
+        // Raised while checking and reading: tables, columns or indexes that are not this store's.
+        SQLitePCL.raw.SQLITE_ERROR => true,
+        // The file may be unreadable, or only its folder or journal may be: move it aside only in the first case.
+        SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_PERM or SQLitePCL.raw.SQLITE_AUTH => Exists() && !CanRead(),
+        _ => false,
+    };
+
+    private bool Exists() => File.Exists(Path) || Directory.Exists(Path);
+
+    private bool CanRead()
+    {
+        try
+        {
+            using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     private static object? ExecuteScalar(SqliteConnection connection, string sql)
     {

@@ -164,6 +164,22 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Contains(path, error.Message);
     }
 
+    [Fact]
+    public void A_good_file_that_cannot_be_opened_for_another_reason_is_left_in_place()
+    {
+        using (var store = Open()) store.SetInt("BestScore", 5);
+        // The journal's name is taken by a folder: the machine is at fault, not the file.
+        Directory.CreateDirectory(StorePath + "-wal");
+
+        var error = Assert.Throws<IOException>(() => new SqliteKeyValueStore(StorePath, _log));
+        Assert.Contains(StorePath, error.Message);
+        Assert.Empty(Directory.GetFiles(_folder, "*.corrupt-*"));
+
+        Directory.Delete(StorePath + "-wal");
+        using var reopened = Open();
+        Assert.Equal(5, reopened.GetInt("BestScore"));
+    }
+
     private void WriteBadFile(string kind)
     {
         switch (kind)
