@@ -77,34 +77,41 @@ public static class GameSession
         if (options.Headless)
         {
             var platform = new HeadlessPlatform { ScreenSize = new Vector2(options.Window.Width, options.Window.Height) };
-            using var runtime = StartRuntime(platform, store, log, seed, out var statistics);
-            var host = new HeadlessHost(runtime);
-            var frames = HeadlessFrames(options, host.FrameTime);
+            var frames = HeadlessFrames(options, HeadlessHost.DefaultFrameTime);
             var measure = new FrameMeasure(Math.Min(WarmUpFrames, frames));
-            measure.Begin();
-            host.RunFrames(measure.WarmUpFrames);
-            measure.WarmedUp();
-            host.RunFrames(frames - measure.WarmUpFrames);
-            measure.End();
-            report = measure.Report(runtime, statistics, seed);
+            IRunStatistics statistics;
+            using (var runtime = StartRuntime(platform, store, log, seed, out statistics))
+            {
+                var host = new HeadlessHost(runtime, HeadlessHost.DefaultFrameTime);
+                measure.Begin();
+                host.RunFrames(measure.WarmUpFrames);
+                measure.WarmedUp();
+                host.RunFrames(frames - measure.WarmUpFrames);
+                measure.End(runtime);
+            }
+            // Read after the runtime is gone: objects may keep their figures when they are destroyed.
+            report = measure.Report(statistics, seed);
         }
         else
         {
             RaylibHost.Open(new WindowOptions { Width = options.Window.Width, Height = options.Window.Height });
             try
             {
-                using var runtime = StartRuntime(new RaylibPlatform(), store, log, seed, out var statistics);
                 var measure = new FrameMeasure(WarmUpFrames);
                 var maxFrames = options.Frames ?? int.MaxValue;
                 var maxSeconds = options.Seconds ?? float.PositiveInfinity;
-                measure.Begin();
-                RaylibHost.Run(runtime, () =>
+                IRunStatistics statistics;
+                using (var runtime = StartRuntime(new RaylibPlatform(), store, log, seed, out statistics))
                 {
-                    measure.MarkWarmUpAt(runtime.Time.FrameCount);
-                    return runtime.Time.FrameCount >= maxFrames || runtime.Time.RealTime >= maxSeconds;
-                });
-                measure.End();
-                report = measure.Report(runtime, statistics, seed);
+                    measure.Begin();
+                    RaylibHost.Run(runtime, () =>
+                    {
+                        measure.MarkWarmUpAt(runtime.Time.FrameCount);
+                        return runtime.Time.FrameCount >= maxFrames || runtime.Time.RealTime >= maxSeconds;
+                    });
+                    measure.End(runtime);
+                }
+                report = measure.Report(statistics, seed);
             }
             finally
             {
@@ -159,6 +166,8 @@ public static class GameSession
         private readonly Stopwatch _wall = new();
         private long _allocatedAtWarmUp = -1;
         private long _allocatedAtEnd;
+        private int _frames;
+        private float _gameSeconds;
 
         public FrameMeasure(int warmUpFrames) => WarmUpFrames = warmUpFrames;
 
@@ -174,22 +183,23 @@ public static class GameSession
             if (framesDone == WarmUpFrames && _allocatedAtWarmUp < 0) WarmedUp();
         }
 
-        public void End()
+        public void End(Runtime runtime)
         {
             _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             _wall.Stop();
+            _frames = runtime.Time.FrameCount;
+            _gameSeconds = runtime.Time.Time;
         }
 
-        public RunReport Report(Runtime runtime, IRunStatistics statistics, int seed)
+        public RunReport Report(IRunStatistics statistics, int seed)
         {
-            var frames = runtime.Time.FrameCount;
-            var measured = frames - WarmUpFrames;
+            var measured = _frames - WarmUpFrames;
             double? perFrame = _allocatedAtWarmUp >= 0 && measured > 0
                 ? Math.Round((double)(_allocatedAtEnd - _allocatedAtWarmUp) / measured, 1)
                 : null;
             return new RunReport(
-                frames,
-                Math.Round(runtime.Time.Time, 3),
+                _frames,
+                Math.Round(_gameSeconds, 3),
                 Math.Round(_wall.Elapsed.TotalSeconds, 3),
                 statistics.GamesPlayed,
                 statistics.BestScore,

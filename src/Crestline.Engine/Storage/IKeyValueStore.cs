@@ -16,7 +16,7 @@ public interface IKeyValueStore
 }
 
 /// <summary>The kind of a stored value; the numbers are what the database file holds.</summary>
-public enum StoredKind
+internal enum StoredKind
 {
     Int = 0,
     String = 1,
