@@ -1,10 +1,46 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+
 namespace Crestline.App;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    /// <summary>Exit status of a finished run.</summary>
+    public const int ExitOk = 0;
+
+    /// <summary>Exit status of a run stopped by an unexpected failure (logged).</summary>
+    public const int ExitFailure = 1;
+
+    /// <summary>Exit status of bad arguments (what is wrong goes to the error stream).</summary>
+    public const int ExitBadArguments = 2;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>
+    /// Parses <paramref name="args"/> and runs the game: help and log lines and the report go to
+    /// <paramref name="output"/>, what is wrong with the arguments or the run to <paramref name="error"/>.
+    /// </summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        _ = args;
-        return 0;
+        var commandLine = new AppCommandLine();
+        var status = ExitOk;
+        commandLine.Root.SetAction(parsed => status = GameSession.Run(commandLine.ToOptions(parsed), output, error));
+
+        var result = commandLine.Root.Parse(args);
+        if (result.Errors.Count > 0 && result.Action is not HelpAction)
+        {
+            for (var i = 0; i < result.Errors.Count; i++) error.WriteLine($"crestline: {result.Errors[i].Message}");
+            error.WriteLine("Run crestline --help to see every option.");
+            return ExitBadArguments;
+        }
+
+        var helpOrVersion = result.Invoke(new InvocationConfiguration
+        {
+            Output = output,
+            Error = error,
+            // The session catches, logs and reports its own failures.
+            EnableDefaultExceptionHandler = false,
+        });
+        return helpOrVersion != ExitOk ? helpOrVersion : status;
     }
 }

@@ -1,0 +1,170 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Crestline.App;
+
+/// <summary>
+/// The command line's definitions: they parse and check the arguments and they are what <c>--help</c> prints.
+/// </summary>
+public sealed class AppCommandLine
+{
+    /// <summary>The longest run <c>--seconds</c> accepts: its frames must fit in an int.</summary>
+    public const float MaxSeconds = 10_000_000f;
+
+    private readonly Option<string> _dataDirectory = new("--data-dir")
+    {
+        HelpName = "DIR",
+        Description = "Folder of the store, the log and the local service files " +
+                      "[default: $XDG_DATA_HOME/crestline, else ~/.local/share/crestline]",
+    };
+
+    private readonly Option<bool> _headless = new("--headless")
+    {
+        Description = "No window and no audio; frames of 1/60 s run as fast as they can. Needs --seconds or --frames",
+    };
+
+    private readonly Option<float?> _seconds = new("--seconds")
+    {
+        HelpName = "S",
+        Description = "Stop after S seconds of frames",
+        CustomParser = result => ParseSeconds(result, "--seconds", allowZero: false),
+    };
+
+    private readonly Option<int?> _frames = new("--frames")
+    {
+        HelpName = "N",
+        Description = "Stop after N frames",
+        CustomParser = result => ParseInt(result, "--frames", min: 1, what: "a whole number of frames above 0"),
+    };
+
+    private readonly Option<int?> _seed = new("--seed")
+    {
+        HelpName = "N",
+        Description = "Seed of every random draw, to replay a run [default: taken from the clock and logged]",
+        CustomParser = result => ParseInt(result, "--seed", min: 0, what: "a whole number from 0 to 2147483647"),
+    };
+
+    private readonly Option<bool> _report = new("--report")
+    {
+        Description = "At exit print one JSON object: frames, game and wall seconds, games played, best score, bytes allocated per frame",
+    };
+
+    private readonly Option<bool> _autoplay = new("--autoplay")
+    {
+        Description = "A built-in player holds and releases the touch; a game over ends the run",
+    };
+
+    private readonly Option<int?> _challenge = new("--challenge")
+    {
+        HelpName = "ID",
+        Description = "Start the challenge with this Id right after start-up",
+        CustomParser = result => ParseInt(result, "--challenge", min: 1, what: "a challenge Id, a whole number above 0"),
+    };
+
+    private readonly Option<string> _screenshot = new("--screenshot")
+    {
+        HelpName = "FILE",
+        Description = "Save the frame at game time --at as a PNG file, then exit",
+    };
+
+    private readonly Option<float?> _at = new("--at")
+    {
+        HelpName = "S",
+        Description = "Game time in seconds of the frame --screenshot saves",
+        CustomParser = result => ParseSeconds(result, "--at", allowZero: true),
+    };
+
+    private readonly Option<WindowSize?> _window = new("--window")
+    {
+        HelpName = "WxH",
+        Description = $"Window size in pixels, from {WindowSize.MinWidth}x{WindowSize.MinHeight} to {WindowSize.MaxWidth}x{WindowSize.MaxHeight} [default: {WindowSize.Default}]",
+        CustomParser = ParseWindow,
+    };
+
+    public AppCommandLine()
+    {
+        Root = new RootCommand("Crestline: a ball rolls over endless hills. Hold to push it down the slopes, let go to fly.")
+        {
+            _dataDirectory, _headless, _seconds, _frames, _seed, _report, _autoplay, _challenge, _screenshot, _at, _window,
+        };
+        _dataDirectory.Validators.Add(result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>())) result.AddError("--data-dir needs a folder");
+        });
+        _screenshot.Validators.Add(result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>())) result.AddError("--screenshot needs a file name");
+        });
+        Root.Validators.Add(CheckCombinations);
+    }
+
+    public RootCommand Root { get; }
+
+    /// <summary>The options of a parse that has no errors.</summary>
+    public AppOptions ToOptions(ParseResult result) => new()
+    {
+        DataDirectory = result.GetValue(_dataDirectory),
+        Headless = result.GetValue(_headless),
+        Seconds = result.GetValue(_seconds),
+        Frames = result.GetValue(_frames),
+        Seed = result.GetValue(_seed),
+        Report = result.GetValue(_report),
+        Autoplay = result.GetValue(_autoplay),
+        ChallengeId = result.GetValue(_challenge),
+        ScreenshotPath = result.GetValue(_screenshot),
+        ScreenshotAt = result.GetValue(_at),
+        Window = result.GetValue(_window) ?? WindowSize.Default,
+    };
+
+    private void CheckCombinations(CommandResult result)
+    {
+        if (result.GetResult(_headless) != null && result.GetValue(_headless)
+            && result.GetResult(_seconds) == null && result.GetResult(_frames) == null)
+        {
+            result.AddError("--headless needs --seconds S or --frames N: without a window nothing else ends the run");
+        }
+        if (result.GetResult(_at) != null && result.GetResult(_screenshot) == null)
+        {
+            result.AddError("--at needs --screenshot FILE: it says when to take the screenshot");
+        }
+    }
+
+    private static float? ParseSeconds(ArgumentResult result, string name, bool allowZero)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        var valid = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+                    && float.IsFinite(seconds) && (allowZero ? seconds >= 0 : seconds > 0) && seconds <= MaxSeconds;
+        if (valid) return seconds;
+        var range = allowZero ? "from 0" : "above 0";
+        result.AddError($"{name}: \"{text}\" is not a number of seconds {range} and at most {MaxSeconds:0}");
+        return null;
+    }
+
+    private static int? ParseInt(ArgumentResult result, string name, int min, string what)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= min) return value;
+        result.AddError($"{name}: \"{text}\" is not {what}");
+        return null;
+    }
+
+    private static WindowSize? ParseWindow(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        var separator = text.IndexOfAny(['x', 'X']);
+        if (separator > 0
+            && int.TryParse(text.AsSpan(0, separator), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(text.AsSpan(separator + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height))
+        {
+            if (width >= WindowSize.MinWidth && width <= WindowSize.MaxWidth && height >= WindowSize.MinHeight && height <= WindowSize.MaxHeight)
+            {
+                return new WindowSize(width, height);
+            }
+            result.AddError($"--window: {width}x{height} is outside {WindowSize.MinWidth}x{WindowSize.MinHeight} to {WindowSize.MaxWidth}x{WindowSize.MaxHeight}");
+            return null;
+        }
+        result.AddError($"--window: \"{text}\" is not a size like 1280x720");
+        return null;
+    }
+}

@@ -1,0 +1,47 @@
+namespace Crestline.App;
+
+/// <summary>A window size in pixels, as given by <c>--window WxH</c>.</summary>
+public readonly record struct WindowSize(int Width, int Height)
+{
+    public const int MinWidth = 320;
+    public const int MinHeight = 240;
+    public const int MaxWidth = 7680;
+    public const int MaxHeight = 4320;
+
+    public static WindowSize Default => new(1280, 720);
+
+    public override string ToString() => $"{Width}x{Height}";
+}
+
+/// <summary>Everything the command line asked for, checked: the values here are valid together.</summary>
+public sealed record AppOptions
+{
+    /// <summary>The folder given by <c>--data-dir</c>; null for the default one.</summary>
+    public string? DataDirectory { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Seconds of frames to run before stopping (headless: 60 frames of 1/60 s per second).</summary>
+    public float? Seconds { get; init; }
+
+    public int? Frames { get; init; }
+
+    /// <summary>The seed of every random draw; null to take one from the clock.</summary>
+    public int? Seed { get; init; }
+
+    public bool Report { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>A challenge's <c>Id</c> to start after start-up.</summary>
+    public int? ChallengeId { get; init; }
+
+    /// <summary>Where to save a PNG of the frame at <see cref="ScreenshotAt"/>.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Game time in seconds of the frame to save.</summary>
+    public float? ScreenshotAt { get; init; }
+
+    /// <summary>The window's size; headless, the screen size the frames pretend to have.</summary>
+    public WindowSize Window { get; init; } = WindowSize.Default;
+}

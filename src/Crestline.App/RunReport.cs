@@ -1,0 +1,29 @@
+using System.Text.Json.Serialization;
+
+namespace Crestline.App;
+
+/// <summary>
+/// The figures printed by <c>--report</c> at exit, as one JSON object on its own line.
+/// </summary>
+/// <param name="Frames">Frames run.</param>
+/// <param name="GameSeconds">Game time at exit, in seconds (stands still while the game is paused).</param>
+/// <param name="WallSeconds">Real seconds the frame loop took, from the first frame to the last.</param>
+/// <param name="GamesPlayed">Games that ended in this run.</param>
+/// <param name="BestScore">The best score kept in the store at exit.</param>
+/// <param name="BytesAllocatedPerFrame">
+/// Managed bytes allocated on the game-loop thread per frame after the warm-up frames; null when the run was
+/// too short to have frames after the warm-up.
+/// </param>
+/// <param name="Seed">The seed of the run; pass it to <c>--seed</c> to replay the run.</param>
+public sealed record RunReport(
+    int Frames,
+    double GameSeconds,
+    double WallSeconds,
+    int GamesPlayed,
+    int BestScore,
+    double? BytesAllocatedPerFrame,
+    int Seed);
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(RunReport))]
+internal sealed partial class RunReportJson : JsonSerializerContext;

@@ -1,0 +1,213 @@
+using Crestline.Engine.Diagnostics;
+using Crestline.Engine.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace Crestline.Engine.Tests.Storage;
+
+public sealed class SqliteKeyValueStoreTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("crestline-store-").FullName;
+    private readonly Log _log = new(keepLines: true);
+
+    private string StorePath => Path.Combine(_folder, "store.db");
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private SqliteKeyValueStore Open() => new(StorePath, _log);
+
+    [Fact]
+    public void Values_survive_closing_and_reopening()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("BestScore", 1234);
+            store.SetInt("Currency.Amount", int.MinValue);
+            store.SetInt("Currency.LifetimeAmount", int.MaxValue);
+            store.SetString("GreenScreen.Color", "#00FF00 grün");
+            store.SetString("KeploCore_Cohort", "");
+            store.SetInt("Overwritten", 1);
+            store.SetInt("Overwritten", 2);
+        }
+
+        using var reopened = Open();
+        Assert.Equal(1234, reopened.GetInt("BestScore"));
+        Assert.Equal(int.MinValue, reopened.GetInt("Currency.Amount"));
+        Assert.Equal(int.MaxValue, reopened.GetInt("Currency.LifetimeAmount"));
+        Assert.Equal("#00FF00 grün", reopened.GetString("GreenScreen.Color"));
+        Assert.True(reopened.HasKey("KeploCore_Cohort"));
+        Assert.Equal("", reopened.GetString("KeploCore_Cohort", "unset"));
+        Assert.Equal(2, reopened.GetInt("Overwritten"));
+        Assert.Equal(6, reopened.Count);
+    }
+
+    [Fact]
+    public void A_write_is_committed_before_the_call_returns()
+    {
+        using var store = Open();
+        store.SetInt("BestScore", 77);
+
+        // A second connection sees only what has been committed to the file.
+        using var reader = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = StorePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        reader.Open();
+        using var command = reader.CreateCommand();
+        command.CommandText = "SELECT value FROM entries WHERE key = 'BestScore'";
+        Assert.Equal(77L, command.ExecuteScalar());
+        command.CommandText = "PRAGMA journal_mode";
+        Assert.Equal("wal", command.ExecuteScalar());
+    }
+
+    [Fact]
+    public void Deleting_one_key_and_deleting_all_are_kept()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("A", 1);
+            store.SetString("B", "b");
+            store.SetInt("C", 3);
+            store.DeleteKey("A");
+            store.DeleteKey("NeverSet");
+        }
+        using (var store = Open())
+        {
+            Assert.False(store.HasKey("A"));
+            Assert.Equal("b", store.GetString("B"));
+            Assert.Equal(3, store.GetInt("C"));
+            store.DeleteAll();
+            Assert.False(store.HasKey("B"));
+        }
+        using var emptied = Open();
+        Assert.Equal(0, emptied.Count);
+        Assert.Equal(-1, emptied.GetInt("C", -1));
+    }
+
+    [Fact]
+    public void A_key_changes_kind_when_written_with_the_other_kind()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Key", 5);
+            store.SetString("Key", "five");
+        }
+        using var reopened = Open();
+        Assert.Equal("five", reopened.GetString("Key"));
+        Assert.Equal(-1, reopened.GetInt("Key", -1));
+    }
+
+    public static TheoryData<string> BadFiles => new()
+    {
+        "garbage",
+        "foreign table",
+        "damaged pages",
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void An_unreadable_file_is_moved_aside_and_a_fresh_store_works(string badFile)
+    {
+        WriteBadFile(badFile);
+        var badBytes = File.ReadAllBytes(StorePath);
+
+        using (var store = Open())
+        {
+            Assert.NotNull(store.MovedAsidePath);
+            Assert.StartsWith(StorePath + ".corrupt-", store.MovedAsidePath);
+            Assert.Equal(badBytes, File.ReadAllBytes(store.MovedAsidePath!));
+            Assert.True(_log.Contains("moved it to"));
+            Assert.Equal(0, store.Count);
+            store.SetInt("BestScore", 9);
+        }
+
+        using var reopened = Open();
+        Assert.Null(reopened.MovedAsidePath);
+        Assert.Equal(9, reopened.GetInt("BestScore"));
+    }
+
+    [Fact]
+    public void A_second_bad_file_does_not_overwrite_the_first_one_moved_aside()
+    {
+        WriteBadFile("garbage");
+        string first;
+        using (var store = Open()) first = store.MovedAsidePath!;
+        WriteBadFile("garbage");
+        using var again = Open();
+
+        Assert.NotEqual(first, again.MovedAsidePath);
+        Assert.True(File.Exists(first));
+        Assert.True(File.Exists(again.MovedAsidePath));
+    }
+
+    [Fact]
+    public void A_row_whose_value_does_not_match_its_kind_is_skipped_with_a_line()
+    {
+        using (var store = Open()) store.SetInt("Good", 1);
+        using (var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "INSERT INTO entries (key, kind, value) VALUES ('Bad', 0, 'not a number'), ('Odd', 7, 1)";
+            command.ExecuteNonQuery();
+        }
+
+        using var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("Good"));
+        Assert.False(reopened.HasKey("Bad"));
+        Assert.False(reopened.HasKey("Odd"));
+        Assert.True(_log.Contains("skipped \"Bad\""));
+        Assert.Null(reopened.MovedAsidePath);
+    }
+
+    [Fact]
+    public void A_folder_that_does_not_exist_is_a_clear_error()
+    {
+        var path = Path.Combine(_folder, "missing", "store.db");
+        var error = Assert.Throws<IOException>(() => new SqliteKeyValueStore(path, _log));
+        Assert.Contains(path, error.Message);
+    }
+
+    [Fact]
+    public void A_good_file_that_cannot_be_opened_for_another_reason_is_left_in_place()
+    {
+        using (var store = Open()) store.SetInt("BestScore", 5);
+        // The journal's name is taken by a folder: the machine is at fault, not the file.
+        Directory.CreateDirectory(StorePath + "-wal");
+
+        var error = Assert.Throws<IOException>(() => new SqliteKeyValueStore(StorePath, _log));
+        Assert.Contains(StorePath, error.Message);
+        Assert.Empty(Directory.GetFiles(_folder, "*.corrupt-*"));
+
+        Directory.Delete(StorePath + "-wal");
+        using var reopened = Open();
+        Assert.Equal(5, reopened.GetInt("BestScore"));
+    }
+
+    private void WriteBadFile(string kind)
+    {
+        switch (kind)
+        {
+            case "garbage":
+                File.WriteAllText(StorePath, "this is not a database, just some text that happens to be here\n");
+                break;
+            case "foreign table":
+                using (var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
+                {
+                    connection.Open();
+                    using var command = connection.CreateCommand();
+                    command.CommandText = "CREATE TABLE entries (id INTEGER PRIMARY KEY, name TEXT)";
+                    command.ExecuteNonQuery();
+                }
+                break;
+            case "damaged pages":
+                using (var store = Open())
+                {
+                    for (var i = 0; i < 500; i++) store.SetString("Key" + i, new string('x', 100));
+                }
+                var bytes = File.ReadAllBytes(StorePath);
+                // Keep the header so the file still opens; scribble over the pages after the first.
+                for (var i = 4096; i < bytes.Length; i++) bytes[i] = (byte)(i * 31);
+                File.WriteAllBytes(StorePath, bytes);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
+        }
+    }
+}

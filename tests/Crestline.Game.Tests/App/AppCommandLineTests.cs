@@ -1,0 +1,50 @@
+using Crestline.App;
+
+namespace Crestline.Game.Tests.App;
+
+public sealed class AppCommandLineTests
+{
+    private static AppOptions Parse(params string[] args)
+    {
+        var commandLine = new AppCommandLine();
+        var result = commandLine.Root.Parse(args);
+        Assert.Empty(result.Errors);
+        return commandLine.ToOptions(result);
+    }
+
+    [Fact]
+    public void No_arguments_mean_a_window_of_the_default_size_and_a_seed_from_the_clock()
+    {
+        var options = Parse();
+        Assert.False(options.Headless);
+        Assert.Null(options.Seed);
+        Assert.Null(options.DataDirectory);
+        Assert.Equal(new WindowSize(1280, 720), options.Window);
+    }
+
+    [Fact]
+    public void Every_flag_reaches_the_options()
+    {
+        var options = Parse("--data-dir", "/tmp/x", "--headless", "--seconds", "2.5", "--frames", "90", "--seed", "0", "--report",
+            "--autoplay", "--challenge", "2003", "--screenshot", "shot.png", "--at", "0", "--window", "1920X1080");
+
+        Assert.Equal("/tmp/x", options.DataDirectory);
+        Assert.True(options.Headless);
+        Assert.Equal(2.5f, options.Seconds);
+        Assert.Equal(90, options.Frames);
+        Assert.Equal(0, options.Seed);
+        Assert.True(options.Report);
+        Assert.True(options.Autoplay);
+        Assert.Equal(2003, options.ChallengeId);
+        Assert.Equal("shot.png", options.ScreenshotPath);
+        Assert.Equal(0f, options.ScreenshotAt);
+        Assert.Equal(new WindowSize(1920, 1080), options.Window);
+    }
+
+    [Theory]
+    [InlineData("320x240", 320, 240)]
+    [InlineData("7680x4320", 7680, 4320)]
+    [InlineData("800X600", 800, 600)]
+    public void Window_sizes_at_the_bounds_are_accepted(string text, int width, int height) =>
+        Assert.Equal(new WindowSize(width, height), Parse("--window", text).Window);
+}

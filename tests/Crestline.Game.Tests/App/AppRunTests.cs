@@ -1,0 +1,199 @@
+using System.Text.Json;
+using Crestline.App;
+using Crestline.Engine.Storage;
+
+namespace Crestline.Game.Tests.App;
+
+/// <summary>The app run in-process, headless, as a player or CI would start it.</summary>
+public sealed class AppRunTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("crestline-app-").FullName;
+    private readonly StringWriter _output = new();
+    private readonly StringWriter _error = new();
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string DataDirectory => Path.Combine(_folder, "data");
+
+    private int Run(params string[] args) => Program.Run([.. args, "--data-dir", DataDirectory], _output, _error);
+
+    private string[] OutputLines => _output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    private JsonElement Report()
+    {
+        var json = Array.FindAll(OutputLines, line => line.StartsWith('{'));
+        Assert.Single(json);
+        Assert.Equal(json[0], OutputLines[^1]);
+        return JsonDocument.Parse(json[0]).RootElement;
+    }
+
+    [Fact]
+    public void A_headless_run_reports_its_figures_as_one_json_line()
+    {
+        Assert.Equal(0, Run("--headless", "--frames", "600", "--report", "--seed", "7"));
+
+        var report = Report();
+        Assert.Equal(600, report.GetProperty("frames").GetInt32());
+        Assert.Equal(10.0, report.GetProperty("gameSeconds").GetDouble(), precision: 2);
+        Assert.True(report.GetProperty("wallSeconds").GetDouble() >= 0);
+        Assert.Equal(0, report.GetProperty("gamesPlayed").GetInt32());
+        Assert.Equal(0, report.GetProperty("bestScore").GetInt32());
+        Assert.True(report.GetProperty("bytesAllocatedPerFrame").GetDouble() >= 0);
+        Assert.Equal(7, report.GetProperty("seed").GetInt32());
+        Assert.Equal("", _error.ToString());
+    }
+
+    [Fact]
+    public void The_best_score_reported_is_the_one_kept_in_the_store()
+    {
+        Directory.CreateDirectory(DataDirectory);
+        using (var store = new SqliteKeyValueStore(Path.Combine(DataDirectory, "store.db"))) store.SetInt("BestScore", 4321);
+
+        Assert.Equal(0, Run("--headless", "--frames", "60", "--report"));
+
+        Assert.Equal(4321, Report().GetProperty("bestScore").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "600" }, 600)]
+    [InlineData(new[] { "--seconds", "10" }, 600)]
+    [InlineData(new[] { "--seconds", "2.5" }, 150)]
+    [InlineData(new[] { "--seconds", "10", "--frames", "45" }, 45)]
+    [InlineData(new[] { "--seconds", "0.001" }, 1)]
+    public void A_headless_run_stops_at_the_first_limit_reached(string[] limits, int frames)
+    {
+        Assert.Equal(0, Run(["--headless", "--report", .. limits]));
+        Assert.Equal(frames, Report().GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void A_run_shorter_than_the_warm_up_reports_no_allocation_figure()
+    {
+        Assert.Equal(0, Run("--headless", "--frames", GameSession.WarmUpFrames.ToString(), "--report"));
+        Assert.Equal(JsonValueKind.Null, Report().GetProperty("bytesAllocatedPerFrame").ValueKind);
+    }
+
+    [Fact]
+    public void A_seed_taken_from_the_clock_is_logged_so_the_run_can_be_replayed()
+    {
+        Assert.Equal(0, Run("--headless", "--frames", "1", "--report"));
+
+        var seed = Report().GetProperty("seed").GetInt32();
+        Assert.Contains($"Seed {seed}, from the clock (--seed {seed} replays this run)", OutputLines);
+    }
+
+    [Fact]
+    public void The_data_folder_is_created_and_holds_the_store_and_the_log_of_every_run()
+    {
+        Assert.Equal(0, Run("--headless", "--frames", "1", "--seed", "3"));
+        Assert.Equal(0, Run("--headless", "--frames", "1", "--seed", "4"));
+
+        Assert.True(File.Exists(Path.Combine(DataDirectory, "store.db")));
+        var log = File.ReadAllLines(Path.Combine(DataDirectory, "game.log"));
+        Assert.Equal(2, Array.FindAll(log, line => line.StartsWith("Crestline starting", StringComparison.Ordinal)).Length);
+        Assert.Contains("Seed 3", log);
+        Assert.Contains("Seed 4", log);
+        Assert.DoesNotContain(OutputLines, line => line.StartsWith('{'));
+    }
+
+    [Fact]
+    public void Features_that_are_not_built_yet_say_so_instead_of_pretending()
+    {
+        var screenshot = Path.Combine(_folder, "shot.png");
+        Assert.Equal(0, Run("--headless", "--frames", "5", "--autoplay", "--challenge", "1005", "--screenshot", screenshot, "--at", "0.05"));
+
+        var lines = OutputLines;
+        Assert.Contains("--autoplay is not available yet: no built-in player will touch the screen", lines);
+        Assert.Contains("--challenge 1005 is not available yet: the endless game starts instead", lines);
+        Assert.Contains($"--screenshot is not available yet: \"{screenshot}\" will not be written", lines);
+        Assert.False(File.Exists(screenshot));
+    }
+
+    [Fact]
+    public void An_unreadable_store_is_moved_aside_and_the_run_goes_on()
+    {
+        Directory.CreateDirectory(DataDirectory);
+        File.WriteAllText(Path.Combine(DataDirectory, "store.db"), "not a database");
+
+        Assert.Equal(0, Run("--headless", "--frames", "1"));
+
+        Assert.Single(Directory.GetFiles(DataDirectory, "store.db.corrupt-*"));
+        Assert.Contains(OutputLines, line => line.Contains("could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_unexpected_failure_is_logged_and_exits_with_1()
+    {
+        Directory.CreateDirectory(DataDirectory);
+        using (var store = new SqliteKeyValueStore(Path.Combine(DataDirectory, "store.db"))) store.SetInt("BestScore", 1);
+        // The store's journal cannot be created: nothing the player typed is wrong, and the store must be left alone.
+        Directory.CreateDirectory(Path.Combine(DataDirectory, "store.db-wal"));
+
+        Assert.Equal(1, Run("--headless", "--frames", "1"));
+
+        Assert.Contains("unexpected error", _error.ToString());
+        Assert.Contains("Crestline stopped on an unexpected error", File.ReadAllText(Path.Combine(DataDirectory, "game.log")));
+        Assert.Empty(Directory.GetFiles(DataDirectory, "store.db.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_created_is_a_bad_argument()
+    {
+        File.WriteAllText(Path.Combine(_folder, "plain-file"), "");
+        var inside = Path.Combine(_folder, "plain-file", "data");
+
+        Assert.Equal(2, Program.Run(["--headless", "--frames", "1", "--data-dir", inside], _output, _error));
+
+        Assert.Contains($"cannot use the data folder \"{inside}\"", _error.ToString());
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_with_0()
+    {
+        Assert.Equal(0, Program.Run(["--help"], _output, _error));
+
+        var help = _output.ToString();
+        foreach (var flag in new[] { "--data-dir", "--headless", "--seconds", "--frames", "--seed", "--report", "--autoplay", "--challenge", "--screenshot", "--at", "--window" })
+        {
+            Assert.Contains(flag, help);
+        }
+        Assert.False(Directory.Exists(DataDirectory));
+    }
+
+    public static TheoryData<string[], string> BadArguments => new()
+    {
+        { ["--headless"], "--headless needs --seconds S or --frames N" },
+        { ["--headless", "--frames", "0"], "--frames: \"0\" is not a whole number of frames above 0" },
+        { ["--headless", "--frames", "-5"], "--frames: \"-5\" is not a whole number" },
+        { ["--headless", "--frames", "1.5"], "--frames: \"1.5\" is not a whole number" },
+        { ["--headless", "--frames", "99999999999"], "--frames: \"99999999999\" is not a whole number" },
+        { ["--headless", "--seconds", "0"], "--seconds: \"0\" is not a number of seconds above 0" },
+        { ["--headless", "--seconds", "NaN"], "--seconds: \"NaN\" is not a number of seconds" },
+        { ["--headless", "--seconds", "Infinity"], "--seconds: \"Infinity\" is not a number of seconds" },
+        { ["--headless", "--seconds", "1e9"], "at most 10000000" },
+        { ["--headless", "--seconds", "ten"], "--seconds: \"ten\" is not a number of seconds" },
+        { ["--seed", "-1"], "--seed: \"-1\" is not a whole number from 0" },
+        { ["--challenge", "0"], "--challenge: \"0\" is not a challenge Id" },
+        { ["--at", "3"], "--at needs --screenshot FILE" },
+        { ["--screenshot", "a.png", "--at", "-1"], "--at: \"-1\" is not a number of seconds from 0" },
+        { ["--window", "100x100"], "--window: 100x100 is outside 320x240 to 7680x4320" },
+        { ["--window", "8000x600"], "--window: 8000x600 is outside" },
+        { ["--window", "1280"], "--window: \"1280\" is not a size like 1280x720" },
+        { ["--window", "x720"], "--window: \"x720\" is not a size" },
+        { ["--data-dir", ""], "--data-dir needs a folder" },
+        { ["--frobnicate"], "--frobnicate" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadArguments))]
+    public void Bad_arguments_say_what_is_wrong_and_exit_with_2(string[] args, string message)
+    {
+        var dataDirectory = args.Contains("--data-dir") ? [] : new[] { "--data-dir", DataDirectory };
+        Assert.Equal(2, Program.Run([.. args, .. dataDirectory], _output, _error));
+
+        Assert.Contains(message, _error.ToString());
+        Assert.Contains("--help", _error.ToString());
+        Assert.Equal("", _output.ToString());
+        Assert.False(Directory.Exists(DataDirectory));
+    }
+}
