@@ -22,7 +22,7 @@ public sealed class RaylibPlatform : IPlatform
     public void Render(Runtime runtime)
     {
         Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(new Color(120, 190, 240, 255));
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(120, 190, 240, 255));
         Raylib_cs.Raylib.EndDrawing();
     }
 }
