@@ -101,12 +101,12 @@ internal abstract class TweenCore
     /// <summary>Runs a top-level tween on by <paramref name="deltaTime"/> seconds of its clock.</summary>
     internal void Advance(float deltaTime)
     {
-        if (Paused) return;
         if (Link != null && Link.IsDestroyed)
         {
             Kill();
             return;
         }
+        if (Paused) return;
         if (_delayLeft > 0f)
         {
             _delayLeft -= deltaTime;
