@@ -44,7 +44,8 @@ public static class RaylibHost
     /// <summary>Frees the GPU resources of every platform drawn in this window, then closes it.</summary>
     public static void Close()
     {
-        for (var i = 0; i < Platforms.Count; i++) Platforms[i].Dispose();
+        // Backwards: each platform takes itself off the list as it is disposed.
+        for (var i = Platforms.Count - 1; i >= 0; i--) Platforms[i].Dispose();
         Platforms.Clear();
         RL.CloseWindow();
     }

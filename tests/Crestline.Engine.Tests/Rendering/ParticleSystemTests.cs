@@ -125,4 +125,36 @@ public sealed class ParticleSystemTests
         Assert.Equal(0.5f, gradient.Evaluate(0.75f).A, 5);
         Assert.Throws<ArgumentException>(() => new ColorGradient(new GradientKey(0.5f, Color.White), new GradientKey(0.2f, Color.Black)));
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void A_cone_emits_within_its_angle_of_the_objects_up_direction(float rotation)
+    {
+        using var runtime = new Runtime();
+        var particles = MakeBurst(runtime, 50, 50);
+        particles.Shape = EmissionShape.Cone;
+        particles.ConeAngle = 10f;
+        particles.ShapeRadius = 0.5f;
+        particles.StartSpeed = new FloatRange(1f, 2f);
+        particles.Transform.Rotation = rotation;
+        var up = new Vector2(-MathF.Sin(rotation * MathF.PI / 180f), MathF.Cos(rotation * MathF.PI / 180f));
+        var host = new HeadlessHost(runtime);
+        host.RunFrames(1);
+
+        particles.Play();
+        host.RunFrames(12);
+
+        var list = runtime.Graphics.DrawList;
+        Assert.Equal(50, list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var position = list[i].Position;
+            var along = Vector2.Dot(position, up);
+            var across = MathF.Abs(position.X * up.Y - position.Y * up.X);
+            // 0.2 s at 1 to 2 units a second, within 10 degrees of up, from a base half a unit either side.
+            Assert.InRange(along, 0.19f, 0.41f);
+            Assert.True(across <= 0.5f + along * MathF.Tan(10f * MathF.PI / 180f) + 1e-4f);
+        }
+    }
 }

@@ -23,7 +23,7 @@ public sealed class RaylibWindowTests
     private static readonly Color Background = Color.FromRgba(0, 0, 255, 255);
 
     [DisplayFact]
-    public void A_frame_is_drawn_mirrored_bloomed_and_saved_as_png()
+    public void A_frame_is_drawn_mirrored_bloomed_and_saved_as_png_without_allocating_per_frame()
     {
         var folder = Path.Combine(Path.GetTempPath(), "crestline-render-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
@@ -47,7 +47,12 @@ public sealed class RaylibWindowTests
             platform.RequestScreenshot(mirroredPath);
             runtime.RunFrame(1f / 60f);
             var redMirrored = camera.WorldToScreen(new Vector2(3f, 0f));
+            for (var i = 0; i < 10; i++) runtime.RunFrame(1f / 60f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 30; i++) runtime.RunFrame(1f / 60f);
+            var allocatedWhileDrawing = GC.GetAllocatedBytesForCurrentThread() - before;
 
+            Assert.Equal(0, allocatedWhileDrawing);
             Assert.False(platform.ScreenshotPending);
             Assert.True(log.Contains("Screenshot saved: " + plainPath));
             Assert.False(log.Contains("did not compile"));
