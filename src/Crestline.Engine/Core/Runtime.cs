@@ -39,6 +39,8 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> _startQueue = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _destroyedComponents = new();
+    private readonly List<Component> _deferredAwakes = new();
+    private int _sceneBuildDepth;
     private static readonly Predicate<Component> IsGone = c => c.Destroyed;
 
     public Runtime(RuntimeOptions? options = null)
@@ -262,9 +264,37 @@ public sealed class Runtime : IDisposable
 
     internal void RegisterComponent(Component component) => _components.Add(component);
 
+    /// <summary>
+    /// While a scene builder runs, components are created together at its end, in the order they were added,
+    /// so that each one finds every other component of the scene when it is created (as a loaded scene would).
+    /// </summary>
+    internal void BeginSceneBuild() => _sceneBuildDepth++;
+
+    internal void EndSceneBuild()
+    {
+        if (--_sceneBuildDepth > 0) return;
+        // Index loop: a component created here may add more, which join the end of the list.
+        for (var i = 0; i < _deferredAwakes.Count; i++)
+        {
+            var component = _deferredAwakes[i];
+            component.AwakeDeferred = false;
+            if (component.GameObject.ActiveInHierarchy) AwakeAndEnable(component);
+        }
+        _deferredAwakes.Clear();
+    }
+
     internal void AwakeAndEnable(Component component)
     {
         if (component.Destroyed) return;
+        if (_sceneBuildDepth > 0)
+        {
+            if (!component.Awoken && !component.AwakeDeferred)
+            {
+                component.AwakeDeferred = true;
+                _deferredAwakes.Add(component);
+            }
+            return;
+        }
         if (!component.Awoken)
         {
             component.Awoken = true;
