@@ -14,52 +14,41 @@ public sealed class SilentAudioDevice : IAudioDevice
         public bool Playing;
         public bool Looping;
         public float Volume;
-        public float Pitch;
-        // Position in the clip at StartClock; the voice advances from there at Pitch.
-        public float StartPosition;
-        public float StartClock;
+        public VoiceClock Clock;
     }
 
     private readonly List<Voice> _voices = new();
     private readonly Stack<int> _freeSlots = new();
     private GameTime? _time;
-    private float _masterVolume = 1f;
 
     public bool IsSilent => true;
 
-    public float MasterVolume
-    {
-        get => _masterVolume;
-        set => _masterVolume = value;
-    }
+    public float MasterVolume { get; set; } = 1f;
 
     /// <summary>Voices created and not yet destroyed.</summary>
     public int VoiceCount => _voices.Count - _freeSlots.Count;
 
     // Game time of the attached runtime; a device nobody attached stands still at 0.
-    private float Now => _time?.Time ?? 0f;
+    private double Now => _time?.Time ?? 0f;
 
     public void Attach(GameTime time) => _time = time;
 
     public AudioVoice CreateVoice(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var slot = _freeSlots.Count > 0 ? _freeSlots.Pop() : AddSlot();
+        if (_freeSlots.Count == 0)
+        {
+            _voices.Add(new Voice());
+            _freeSlots.Push(_voices.Count - 1);
+        }
+        var slot = _freeSlots.Pop();
         var voice = _voices[slot];
         voice.Clip = clip;
         voice.Playing = false;
         voice.Looping = false;
         voice.Volume = 1f;
-        voice.Pitch = 1f;
-        voice.StartPosition = 0f;
-        voice.StartClock = 0f;
+        voice.Clock = new VoiceClock { Pitch = 1f };
         return new AudioVoice(slot);
-    }
-
-    private int AddSlot()
-    {
-        _voices.Add(new Voice());
-        return _voices.Count - 1;
     }
 
     public void DestroyVoice(AudioVoice voice)
@@ -74,8 +63,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     {
         var state = Get(voice);
         state.Playing = true;
-        state.StartPosition = Math.Clamp(startSeconds, 0f, state.Clip!.Length);
-        state.StartClock = Now;
+        state.Clock.Start(Math.Clamp(startSeconds, 0f, state.Clip!.Length), Now);
     }
 
     public void Stop(AudioVoice voice) => Get(voice).Playing = false;
@@ -86,7 +74,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     {
         var state = Get(voice);
         Rebase(state);
-        state.Pitch = pitch;
+        state.Clock.Pitch = pitch;
     }
 
     public void SetLooping(AudioVoice voice, bool looping)
@@ -107,13 +95,13 @@ public sealed class SilentAudioDevice : IAudioDevice
     {
         var state = Get(voice);
         Settle(state);
-        return state.Playing ? Position(state) : 0f;
+        return state.Playing ? state.Clock.Position(Now, state.Clip!.Length, state.Looping) : 0f;
     }
 
     /// <summary>The volume last set on the voice (before the master volume).</summary>
     public float GetVolume(AudioVoice voice) => Get(voice).Volume;
 
-    public float GetPitch(AudioVoice voice) => Get(voice).Pitch;
+    public float GetPitch(AudioVoice voice) => Get(voice).Clock.Pitch;
 
     public bool IsLooping(AudioVoice voice) => Get(voice).Looping;
 
@@ -125,29 +113,16 @@ public sealed class SilentAudioDevice : IAudioDevice
         _freeSlots.Clear();
     }
 
-    // Unwrapped position: past the clip's length for a voice that ran off its end.
-    private float RawPosition(Voice state) => state.StartPosition + (Now - state.StartClock) * state.Pitch;
-
-    private float Position(Voice state)
-    {
-        var length = state.Clip!.Length;
-        var position = RawPosition(state);
-        return state.Looping ? position % length : Math.Min(position, length);
-    }
-
     // A one-shot that has run past its end has stopped.
     private void Settle(Voice state)
     {
-        if (state.Playing && !state.Looping && RawPosition(state) >= state.Clip!.Length) state.Playing = false;
+        if (state.Playing && !state.Looping && state.Clock.HasRunOut(Now, state.Clip!.Length)) state.Playing = false;
     }
 
-    // Before the pitch or the looping changes, fix the position reached so far as the new starting point.
     private void Rebase(Voice state)
     {
         Settle(state);
-        if (!state.Playing) return;
-        state.StartPosition = Position(state);
-        state.StartClock = Now;
+        if (state.Playing) state.Clock.Rebase(Now, state.Clip!.Length, state.Looping);
     }
 
     private Voice Get(AudioVoice voice)
