@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Crestline.Engine.Audio;
 using Raylib_cs;
 
@@ -39,7 +40,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private readonly List<Voice> _voices = new();
     private readonly Stack<int> _freeSlots = new();
     private readonly float[] _chunk = new float[StreamFrames];
-    private GameTime? _time;
     private bool _disposed;
 
     private RaylibAudioDevice() => _open = true;
@@ -66,10 +66,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>Voices created and not yet destroyed.</summary>
     public int VoiceCount => _voices.Count - _freeSlots.Count;
 
-    // Positions are reported from real time, which the sound card follows whatever the game's time scale.
-    private double Now => _time?.RealTime ?? 0f;
+    // Seconds of wall-clock time: the sound card plays in real time, whatever the game's time scale or pause.
+    private static double Now => Stopwatch.GetElapsedTime(StartTimestamp).TotalSeconds;
 
-    public void Attach(GameTime time) => _time = time;
+    private static readonly long StartTimestamp = Stopwatch.GetTimestamp();
+
+    /// <summary>Nothing to take: the sound card keeps real time, and so does this device.</summary>
+    public void Attach(GameTime time) { }
 
     public AudioVoice CreateVoice(AudioClip clip)
     {
@@ -158,13 +161,20 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
     }
 
-    public bool IsPlaying(AudioVoice voice) => Get(voice).Playing;
+    /// <summary>
+    /// A one-shot counts as finished when the clock says its last sample has played, though its stream may
+    /// still be draining (the stream stops at a later <see cref="Update"/>).
+    /// </summary>
+    public bool IsPlaying(AudioVoice voice) => IsAudible(Get(voice));
 
     public float GetTime(AudioVoice voice)
     {
         var state = Get(voice);
-        return state.Playing ? state.Clock.Position(Now, state.Clip!.Length, state.Looping) : 0f;
+        return IsAudible(state) ? state.Clock.Position(Now, state.Clip!.Length, state.Looping) : 0f;
     }
+
+    private static bool IsAudible(Voice voice) =>
+        voice.Playing && (voice.Looping || !voice.Clock.HasRunOut(Now, voice.Clip!.Length));
 
     public void Update()
     {
