@@ -134,6 +134,7 @@ public static class SoundRecipes
         var whoosh = new SoundBuffer(SampleRate, loop + fade)
             .Add(new Note(Waveform.Noise, 0f, 0f, loop + fade, hold, 1f), noiseSeed: 8)
             .Filter(t => 900f + 300f * Cycle(t, 2f / loop), 0.9f, bandPass: true)
+            .LowPass(3000f)
             .CrossfadeLoop(loop);
         var hum = new SoundBuffer(SampleRate, loop)
             .Add(new Note(Waveform.Sine, FitToLoop(Hz(C3), loop), 0f, loop, hold, 1f))

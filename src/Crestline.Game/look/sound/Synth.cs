@@ -134,8 +134,11 @@ public sealed class SoundBuffer
             if (note.VibratoDepth > 0f) hz *= 1f + note.VibratoDepth * MathF.Sin(2f * MathF.PI * note.VibratoHz * t);
             var step = (double)hz / SampleRate;
             var end = Math.Min(block + ControlBlock, count);
-            var endLevel = envelope.At((float)end / SampleRate, note.Hold);
-            var levelStep = (endLevel - level) / (end - block);
+            // The last block ramps to the note's last sample, not past it: a held note that ends the buffer (a
+            // loop's tone) keeps its level to the end instead of dropping to the silence after it.
+            var target = Math.Min(end, count - 1);
+            var endLevel = envelope.At((float)target / SampleRate, note.Hold);
+            var levelStep = (endLevel - level) / Math.Max(target - block, 1);
             var samples = Samples.AsSpan(first + block, end - block);
             var gain = note.Gain;
             if (note.Wave == Waveform.Sine)
