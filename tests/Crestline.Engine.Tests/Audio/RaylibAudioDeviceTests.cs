@@ -28,6 +28,7 @@ public sealed class AudioDeviceFactAttribute : FactAttribute
 }
 
 // One class, so these tests never share the one raylib audio device at the same time.
+[Collection(RaylibNativeCollection.Name)]
 public sealed class RaylibAudioDeviceTests
 {
     // Long enough to wait for real playback, short enough to keep the tests quick.

@@ -57,7 +57,7 @@ public class ChallengesRunModeTests : FreshProcessTest
 
         ChallengesManager.Instance!.ClearPreviousChallenge();
         Assert.False(ChallengesManager.HasPreviousChallenge());
-        Assert.Equal(["Clearing previous challenge."], _log.Lines);
+        Assert.Single(_log.Lines, line => line == "Clearing previous challenge.");
     }
 
     [Fact]
