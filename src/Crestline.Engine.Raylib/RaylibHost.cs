@@ -1,4 +1,5 @@
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Crestline.Engine.Raylib;
 
@@ -10,42 +11,50 @@ public sealed class WindowOptions
     public string Title { get; init; } = "Crestline";
 }
 
-/// <summary>The desktop platform: a resizable raylib window, its input and its drawing.</summary>
-public sealed class RaylibPlatform : IPlatform
-{
-    public void PollInput(Runtime runtime)
-    {
-        runtime.Input.BeginPoll(runtime.Time.RealTime);
-        runtime.Input.EndPoll();
-    }
-
-    public void Render(Runtime runtime)
-    {
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(new Color(120, 190, 240, 255));
-        Raylib_cs.Raylib.EndDrawing();
-    }
-}
-
 /// <summary>Opens the window, runs frames until it is closed, and closes it cleanly.</summary>
 public static class RaylibHost
 {
+    private static readonly List<RaylibPlatform> Platforms = new();
+
+    /// <summary>Opens a resizable window; a platform's GPU resources are made on its first frame, after this.</summary>
     public static void Open(WindowOptions options)
     {
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Width <= 0 || options.Height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"a window of {options.Width} × {options.Height} pixels cannot open");
+        }
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        RL.SetWindowMinSize(320, 180);
+        RL.SetExitKey(KeyboardKey.Null);
     }
 
     /// <summary>Runs frames until the window is closed or <paramref name="shouldStop"/> says so.</summary>
     public static void Run(Runtime runtime, Func<bool> shouldStop)
     {
-        Raylib_cs.Raylib.SetTargetFPS(runtime.Time.TargetFrameRate);
-        while (!Raylib_cs.Raylib.WindowShouldClose() && !shouldStop())
+        RL.SetTargetFPS(runtime.Time.TargetFrameRate);
+        while (!RL.WindowShouldClose() && !shouldStop())
         {
-            runtime.RunFrame(Raylib_cs.Raylib.GetFrameTime());
+            runtime.RunFrame(RL.GetFrameTime());
         }
     }
 
-    public static void Close() => Raylib_cs.Raylib.CloseWindow();
+    /// <summary>Frees the GPU resources of every platform drawn in this window, then closes it.</summary>
+    public static void Close()
+    {
+        // Backwards: each platform takes itself off the list as it is disposed.
+        for (var i = Platforms.Count - 1; i >= 0; i--) Platforms[i].Dispose();
+        Platforms.Clear();
+        RL.CloseWindow();
+    }
+
+    /// <summary>Called by a platform when it first makes GPU resources, so that <see cref="Close"/> frees them in time.</summary>
+    internal static void Track(RaylibPlatform platform)
+    {
+        if (!Platforms.Contains(platform)) Platforms.Add(platform);
+    }
+
+    internal static void Forget(RaylibPlatform platform) => Platforms.Remove(platform);
 }

@@ -7,7 +7,8 @@ namespace Crestline.Engine;
 /// <para>
 /// Life cycle, in this order:
 /// <list type="number">
-/// <item><see cref="Awake"/>: once, when the object is first active in the hierarchy ("when created").</item>
+/// <item><see cref="Awake"/>: once, when the object is first active in the hierarchy ("when created"). Components
+/// added while a scene is being built are all created when the builder ends, in the order they were added.</item>
 /// <item><see cref="OnEnable"/>: after <see cref="Awake"/>, and again each time the component becomes enabled
 /// while its object is active.</item>
 /// <item><see cref="Start"/>: once, at the start of the first frame after the component was created and enabled
@@ -30,6 +31,7 @@ public abstract class Component
     internal bool Started;
     internal bool EnabledCalled;
     internal bool StartQueued;
+    internal bool AwakeDeferred;
     internal bool Destroyed;
 
     public GameObject GameObject { get; internal set; } = null!;

@@ -1,3 +1,4 @@
+using Crestline.Engine.Audio;
 using Crestline.Engine.Diagnostics;
 using Crestline.Engine.Input;
 using Crestline.Engine.Physics;
@@ -14,6 +15,9 @@ public sealed class RuntimeOptions
     public IKeyValueStore Store { get; init; } = new MemoryKeyValueStore();
     public Log Log { get; init; } = new Log();
     public int Seed { get; init; } = 1;
+
+    /// <summary>The sound device; none means a <see cref="SilentAudioDevice"/>. The host disposes it after the runtime.</summary>
+    public IAudioDevice? Audio { get; init; }
 }
 
 /// <summary>
@@ -39,6 +43,8 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> _startQueue = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _destroyedComponents = new();
+    private readonly List<Component> _deferredAwakes = new();
+    private int _sceneBuildDepth;
     private static readonly Predicate<Component> IsGone = c => c.Destroyed;
 
     public Runtime(RuntimeOptions? options = null)
@@ -56,6 +62,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         Graphics = new Graphics(this);
         Localization = new Localization();
+        Audio = new AudioSystem(options.Audio ?? new SilentAudioDevice(), Time, Log);
     }
 
     public IPlatform Platform { get; }
@@ -70,6 +77,7 @@ public sealed class Runtime : IDisposable
     public PhysicsWorld Physics { get; }
     public Graphics Graphics { get; }
     public Localization Localization { get; }
+    public AudioSystem Audio { get; }
 
     /// <summary>True between the start and the end of <see cref="RunFrame"/>.</summary>
     public bool InFrame { get; private set; }
@@ -262,9 +270,37 @@ public sealed class Runtime : IDisposable
 
     internal void RegisterComponent(Component component) => _components.Add(component);
 
+    /// <summary>
+    /// While a scene builder runs, components are created together at its end, in the order they were added,
+    /// so that each one finds every other component of the scene when it is created (as a loaded scene would).
+    /// </summary>
+    internal void BeginSceneBuild() => _sceneBuildDepth++;
+
+    internal void EndSceneBuild()
+    {
+        if (--_sceneBuildDepth > 0) return;
+        // Index loop: a component created here may add more, which join the end of the list.
+        for (var i = 0; i < _deferredAwakes.Count; i++)
+        {
+            var component = _deferredAwakes[i];
+            component.AwakeDeferred = false;
+            if (component.GameObject.ActiveInHierarchy) AwakeAndEnable(component);
+        }
+        _deferredAwakes.Clear();
+    }
+
     internal void AwakeAndEnable(Component component)
     {
         if (component.Destroyed) return;
+        if (_sceneBuildDepth > 0)
+        {
+            if (!component.Awoken && !component.AwakeDeferred)
+            {
+                component.AwakeDeferred = true;
+                _deferredAwakes.Add(component);
+            }
+            return;
+        }
         if (!component.Awoken)
         {
             component.Awoken = true;

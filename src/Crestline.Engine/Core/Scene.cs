@@ -116,7 +116,15 @@ public sealed class SceneManager
         }
         var scene = new Scene(_runtime, name);
         _loaded.Add(scene);
-        _builders[name](scene);
+        _runtime.BeginSceneBuild();
+        try
+        {
+            _builders[name](scene);
+        }
+        finally
+        {
+            _runtime.EndSceneBuild();
+        }
     }
 
     private void Unload(Scene scene)

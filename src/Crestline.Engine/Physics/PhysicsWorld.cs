@@ -1,18 +1,422 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
 namespace Crestline.Engine.Physics;
 
-/// <summary>The 2D physics world of a runtime, stepped at the fixed step of the frame loop.</summary>
+/// <summary>
+/// The 2D physics world of a runtime, over Aether.Physics2D, stepped at the frame loop's fixed step.
+/// <para>
+/// One step: colliders and bodies take up what game code changed (layers, moved transforms, forces and gravity),
+/// the world steps, bodies write their poses to their transforms, then the collision and trigger callbacks of the
+/// step run, in the order the engine reported the contacts, the collider created first hearing first. A pair of
+/// colliders begins when its first contact begins and ends when its last contact ends, judged over the whole step,
+/// so a ball rolling along a chain sees one begin and one end however many segments it crosses (even when one
+/// segment lets go before the next takes hold within a step). Single-threaded and deterministic.
+/// </para>
+/// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
-    private readonly Runtime _runtime;
+    /// <summary>World units; longer rays are cut to this length.</summary>
+    public const float MaxRayDistance = 100_000f;
 
-    internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
+    private readonly World _world;
+    private readonly List<Rigidbody> _rigidbodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly Dictionary<long, PairState> _pairs = new();
+    private readonly List<ContactEvent> _stepChanges = new();
+    private readonly List<ContactEvent> _events = new();
+    private readonly Stack<Collision> _collisionPool = new();
+    private readonly List<Collider> _detached = new();
+    private readonly List<RaycastHit> _hits = new();
+    private readonly RayCastReportFixtureDelegate _onRayHit;
+    private int _rayLayerMask;
+    private bool _rayIncludesTriggers;
+    private float _rayLength;
+    private int _lastColliderId;
+    private bool _stepping;
+    private bool _disposed;
+
+    /// <summary>One per runtime, made by it.</summary>
+    internal PhysicsWorld(Runtime runtime)
+    {
+        _ = runtime;
+        // Gravity is applied per body, scaled, as a force (Aether has no gravity scale).
+        _world = new World(AetherVector2.Zero);
+        _world.ContactManager.BeginContact = OnBeginContact;
+        _world.ContactManager.EndContact = OnEndContact;
+        _onRayHit = OnRayHit;
+    }
+
+    public PhysicsLayers Layers { get; } = new();
+
+    /// <summary>World units per second², for every dynamic body times its gravity scale.</summary>
+    public Vector2 Gravity { get; set; } = new(0f, -9.81f);
+
+    /// <summary>Bodies in the world (rigid bodies and the static bodies of colliders without one).</summary>
+    public int BodyCount => _world.BodyList.Count;
 
     /// <summary>One fixed step of <paramref name="deltaTime"/> seconds, then the step's contact callbacks.</summary>
     internal void Step(float deltaTime)
     {
-        _ = _runtime;
-        _ = deltaTime;
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        for (var i = 0; i < _colliders.Count; i++) _colliders[i].PrepareStep();
+        for (var i = 0; i < _rigidbodies.Count; i++)
+        {
+            if (_rigidbodies[i].Simulated) _rigidbodies[i].PrepareStep(Gravity, deltaTime);
+        }
+        _stepping = true;
+        try
+        {
+            _world.Step(deltaTime);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+        SettleStepChanges();
+        for (var i = 0; i < _rigidbodies.Count; i++)
+        {
+            if (_rigidbodies[i].Simulated) _rigidbodies[i].FinishStep();
+        }
+        DeliverEvents();
     }
 
-    public void Dispose() { }
+    /// <summary>
+    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> for <paramref name="distance"/>
+    /// world units against colliders of the layers in <paramref name="layerMask"/>; triggers only when asked.
+    /// Fills <paramref name="results"/> nearest first, one hit per collider, and returns how many it holds.
+    /// </summary>
+    public int Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, Span<RaycastHit> results, bool includeTriggers = false)
+    {
+        CheckFinite(origin, nameof(origin));
+        CheckFinite(direction, nameof(direction));
+        if (direction == Vector2.Zero) throw new ArgumentException("A ray needs a direction", nameof(direction));
+        if (float.IsNaN(distance) || distance < 0) throw new ArgumentOutOfRangeException(nameof(distance), distance, "A ray's distance must be zero or more");
+        distance = MathF.Min(distance, MaxRayDistance);
+        return Cast(origin, origin + Vector2.Normalize(direction) * distance, distance, layerMask, includeTriggers, results);
+    }
+
+    /// <summary>Like <see cref="Raycast"/> along the segment from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public int Linecast(Vector2 from, Vector2 to, int layerMask, Span<RaycastHit> results, bool includeTriggers = false)
+    {
+        CheckFinite(from, nameof(from));
+        CheckFinite(to, nameof(to));
+        return Cast(from, to, Vector2.Distance(from, to), layerMask, includeTriggers, results);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Clear();
+        _rigidbodies.Clear();
+        _colliders.Clear();
+        _pairs.Clear();
+        _stepChanges.Clear();
+        _events.Clear();
+    }
+
+    internal bool AreTouching(Collider a, Collider b) =>
+        a != b && _pairs.TryGetValue(PairKey(a, b), out var pair) && pair.TouchingContacts > 0;
+
+    internal AetherBody CreateBody(Vector2 position, float rotation, AetherBodyType type)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return _world.CreateBody(position.ToAether(), rotation * AetherConversions.DegreesToRadians, type);
+    }
+
+    internal void DestroyBody(AetherBody body)
+    {
+        if (body.World == _world) _world.Remove(body);
+    }
+
+    internal int AddCollider(Collider collider)
+    {
+        _colliders.Add(collider);
+        return ++_lastColliderId;
+    }
+
+    internal void RemoveCollider(Collider collider) => _colliders.Remove(collider);
+
+    /// <summary>A new rigid body adopts the colliders that now belong to it (they had static bodies of their own).</summary>
+    internal void AddRigidbody(Rigidbody rigidbody)
+    {
+        _rigidbodies.Add(rigidbody);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (collider.InWorld && collider.AttachedRigidbody != collider.FindRigidbody()) collider.Reattach();
+        }
+    }
+
+    /// <summary>A destroyed rigid body's colliders that live on go to the next rigid body up, or to bodies of their own.</summary>
+    internal void RemoveRigidbody(Rigidbody rigidbody, AetherBody body)
+    {
+        _rigidbodies.Remove(rigidbody);
+        _detached.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (collider.AttachedRigidbody != rigidbody) continue;
+            collider.Detach();
+            _detached.Add(collider);
+        }
+        DestroyBody(body);
+        for (var i = 0; i < _detached.Count; i++) _detached[i].Attach();
+        _detached.Clear();
+    }
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        var low = Math.Min(a.Id, b.Id);
+        var high = Math.Max(a.Id, b.Id);
+        return ((long)low << 32) | (uint)high;
+    }
+
+    private bool OnBeginContact(Contact contact)
+    {
+        var a = (Collider)contact.FixtureA.Tag;
+        var b = (Collider)contact.FixtureB.Tag;
+        var key = PairKey(a, b);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out _);
+        if (++pair.TouchingContacts > 1) return true;
+        var contactEvent = NewEvent(contact, a, b, began: true);
+        if (!contactEvent.IsTrigger)
+        {
+            // Taken now, before the solver: the velocities of the impact and the normal of the first touch.
+            contact.GetWorldManifold(out var normal, out var points);
+            contactEvent.Normal = normal.ToNumerics();
+            contactEvent.PointCount = contact.Manifold.PointCount;
+            contactEvent.Point0 = points[0].ToNumerics();
+            contactEvent.Point1 = points[1].ToNumerics();
+        }
+        PairChanged(ref pair, key, contactEvent);
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        var a = (Collider)contact.FixtureA.Tag;
+        var b = (Collider)contact.FixtureB.Tag;
+        var key = PairKey(a, b);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+        if (Unsafe.IsNullRef(ref pair) || --pair.TouchingContacts > 0) return;
+        PairChanged(ref pair, key, NewEvent(contact, a, b, began: false));
+    }
+
+    /// <summary>
+    /// Outside the world step (a collider taken away) a change is news at once. Inside it, only the pair's state
+    /// at the end of the step counts: the last change is kept, with whether the pair touched when the step began.
+    /// </summary>
+    private void PairChanged(ref PairState pair, long key, ContactEvent change)
+    {
+        if (!_stepping)
+        {
+            _events.Add(change);
+            if (pair.TouchingContacts == 0) _pairs.Remove(key);
+            return;
+        }
+        change.Key = key;
+        if (pair.StepChange == 0)
+        {
+            change.TouchedBeforeStep = !change.Began;
+            _stepChanges.Add(change);
+            pair.StepChange = _stepChanges.Count;
+            return;
+        }
+        change.TouchedBeforeStep = _stepChanges[pair.StepChange - 1].TouchedBeforeStep;
+        _stepChanges[pair.StepChange - 1] = change;
+    }
+
+    private void SettleStepChanges()
+    {
+        for (var i = 0; i < _stepChanges.Count; i++)
+        {
+            var change = _stepChanges[i];
+            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, change.Key);
+            pair.StepChange = 0;
+            if (change.Began != change.TouchedBeforeStep) _events.Add(change);
+            if (pair.TouchingContacts == 0) _pairs.Remove(change.Key);
+        }
+        _stepChanges.Clear();
+    }
+
+    private static ContactEvent NewEvent(Contact contact, Collider a, Collider b, bool began) => new()
+    {
+        A = a,
+        B = b,
+        RigidbodyA = a.AttachedRigidbody,
+        RigidbodyB = b.AttachedRigidbody,
+        Began = began,
+        IsTrigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor,
+        VelocityA = contact.FixtureA.Body.LinearVelocity.ToNumerics(),
+        VelocityB = contact.FixtureB.Body.LinearVelocity.ToNumerics(),
+    };
+
+    private void DeliverEvents()
+    {
+        try
+        {
+            // By index: a callback that disables a collider adds its end events, delivered in this same pass.
+            for (var i = 0; i < _events.Count; i++)
+            {
+                var contactEvent = _events[i];
+                var aFirst = contactEvent.A.Id < contactEvent.B.Id;
+                Deliver(contactEvent, toA: aFirst);
+                Deliver(contactEvent, toA: !aFirst);
+            }
+        }
+        finally
+        {
+            _events.Clear();
+        }
+    }
+
+    private void Deliver(in ContactEvent contactEvent, bool toA)
+    {
+        var own = toA ? contactEvent.A : contactEvent.B;
+        var other = toA ? contactEvent.B : contactEvent.A;
+        var ownRigidbody = toA ? contactEvent.RigidbodyA : contactEvent.RigidbodyB;
+        var bodyObject = ownRigidbody != null && ownRigidbody.GameObject != own.GameObject ? ownRigidbody.GameObject : null;
+        if (contactEvent.IsTrigger)
+        {
+            NotifyTrigger(own.GameObject, other, contactEvent.Began);
+            if (bodyObject != null) NotifyTrigger(bodyObject, other, contactEvent.Began);
+            return;
+        }
+        var collision = _collisionPool.Count > 0 ? _collisionPool.Pop() : new Collision();
+        try
+        {
+            // The engine's normal points from A to B; the receiver gets the one pointing toward itself.
+            var normal = toA ? -contactEvent.Normal : contactEvent.Normal;
+            var relativeVelocity = toA ? contactEvent.VelocityA - contactEvent.VelocityB : contactEvent.VelocityB - contactEvent.VelocityA;
+            collision.Set(own, other, toA ? contactEvent.RigidbodyB : contactEvent.RigidbodyA, relativeVelocity, contactEvent.PointCount,
+                new ContactPoint(contactEvent.Point0, normal), new ContactPoint(contactEvent.Point1, normal));
+            NotifyCollision(own.GameObject, collision, contactEvent.Began);
+            if (bodyObject != null) NotifyCollision(bodyObject, collision, contactEvent.Began);
+        }
+        finally
+        {
+            collision.Clear();
+            _collisionPool.Push(collision);
+        }
+    }
+
+    private static void NotifyCollision(GameObject target, Collision collision, bool began)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ICollisionListener listener || !components[i].IsActiveAndEnabled) continue;
+            if (began) listener.OnCollisionEnter(collision);
+            else listener.OnCollisionExit(collision);
+        }
+    }
+
+    private static void NotifyTrigger(GameObject target, Collider other, bool began)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ITriggerListener listener || !components[i].IsActiveAndEnabled) continue;
+            if (began) listener.OnTriggerEnter(other);
+            else listener.OnTriggerExit(other);
+        }
+    }
+
+    private int Cast(Vector2 from, Vector2 to, float length, int layerMask, bool includeTriggers, Span<RaycastHit> results)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (results.Length == 0 || length <= 0) return 0;
+        _hits.Clear();
+        _rayLayerMask = layerMask;
+        _rayIncludesTriggers = includeTriggers;
+        _rayLength = length;
+        _world.RayCast(_onRayHit, from.ToAether(), to.ToAether());
+        SortHits();
+        var count = Math.Min(_hits.Count, results.Length);
+        for (var i = 0; i < count; i++) results[i] = _hits[i];
+        _hits.Clear();
+        return count;
+    }
+
+    private float OnRayHit(Fixture fixture, AetherVector2 point, AetherVector2 normal, float fraction)
+    {
+        const float skip = -1f, goOn = 1f;
+        if (fixture.IsSensor && !_rayIncludesTriggers) return skip;
+        var collider = (Collider)fixture.Tag;
+        // The object's layer as it is now, even if the step has not yet taken up a change.
+        var layer = collider.GameObject.Layer;
+        if ((uint)layer >= PhysicsLayers.Count || (_rayLayerMask & (1 << layer)) == 0) return skip;
+        var hit = new RaycastHit(point.ToNumerics(), normal.ToNumerics(), fraction * _rayLength, collider);
+        // One hit per collider: a chain reports each segment, and a ray through a joint meets two.
+        for (var i = 0; i < _hits.Count; i++)
+        {
+            if (_hits[i].Collider != collider) continue;
+            if (hit.Distance < _hits[i].Distance) _hits[i] = hit;
+            return goOn;
+        }
+        _hits.Add(hit);
+        return goOn;
+    }
+
+    // Insertion sort: few hits, no comparison delegate, and ties go to the older collider so the order is stable.
+    private void SortHits()
+    {
+        for (var i = 1; i < _hits.Count; i++)
+        {
+            var hit = _hits[i];
+            var j = i - 1;
+            while (j >= 0 && IsNearer(hit, _hits[j]))
+            {
+                _hits[j + 1] = _hits[j];
+                j--;
+            }
+            _hits[j + 1] = hit;
+        }
+    }
+
+    private static bool IsNearer(in RaycastHit a, in RaycastHit b) =>
+        a.Distance < b.Distance || (a.Distance == b.Distance && a.Collider.Id < b.Collider.Id);
+
+    private static void CheckFinite(Vector2 value, string name)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) throw new ArgumentException($"{name} must be finite, not {value}", name);
+    }
+
+    private struct PairState
+    {
+        /// <summary>Contacts of the pair the engine says touch (a chain has one per segment).</summary>
+        public int TouchingContacts;
+
+        /// <summary>1 + index of the pair's change in this step's list, or 0 if it has not changed in this step.</summary>
+        public int StepChange;
+    }
+
+    /// <summary>A pair of colliders beginning or ending.</summary>
+    private struct ContactEvent
+    {
+        public long Key;
+        public bool TouchedBeforeStep;
+        public Collider A;
+        public Collider B;
+        public Rigidbody? RigidbodyA;
+        public Rigidbody? RigidbodyB;
+        public bool Began;
+        public bool IsTrigger;
+        public Vector2 VelocityA;
+        public Vector2 VelocityB;
+        /// <summary>From A toward B.</summary>
+        public Vector2 Normal;
+        public int PointCount;
+        public Vector2 Point0;
+        public Vector2 Point1;
+    }
 }

@@ -1,12 +1,137 @@
+using System.Numerics;
+
 namespace Crestline.Engine.Rendering;
 
-/// <summary>The frame's drawing: renderers fill its draw list, the platform draws it.</summary>
+/// <summary>
+/// The frame's drawing: the enabled renderers and cameras, the screen and interface sizes, the post effects, and the
+/// draw list that renderers fill in <see cref="BuildFrame"/> and the platform draws.
+/// </summary>
 public sealed class Graphics
 {
-    private readonly Runtime _runtime;
+    /// <summary>Interface units of the reference interface: a window of this size shows interface units as pixels.</summary>
+    public static readonly Vector2 ReferenceInterfaceSize = new(1280f, 720f);
 
-    internal Graphics(Runtime runtime) => _runtime = runtime;
+    /// <summary>Screen size assumed until a platform reports one (and kept headless).</summary>
+    public static readonly Vector2 DefaultScreenSize = new(1280f, 720f);
+
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
+    private long _nextRendererId;
+    private Vector2 _screenSize = DefaultScreenSize;
+    private float _bloomIntensity;
+    private float _bloomThreshold = 0.8f;
+    private ITextMeasurer _textMeasurer = new ApproximateTextMeasurer();
+
+    internal Graphics(Runtime runtime) => ArgumentNullException.ThrowIfNull(runtime);
+
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>The window's drawing area in pixels; the platform sets it every frame before the frame's work.</summary>
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set
+        {
+            if (!(value.X >= 1f && value.Y >= 1f) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "the screen needs at least one pixel each way");
+            }
+            _screenSize = value;
+        }
+    }
+
+    /// <summary>
+    /// Pixels per interface unit: the reference interface is scaled until it just fits the window, so it is never cut
+    /// off and the extra room of a wider or taller window goes to the interface's width or height.
+    /// </summary>
+    public float InterfaceScale => MathF.Min(_screenSize.X / ReferenceInterfaceSize.X, _screenSize.Y / ReferenceInterfaceSize.Y);
+
+    /// <summary>The whole window in interface units; at least the reference size each way.</summary>
+    public Vector2 InterfaceSize => _screenSize / InterfaceScale;
+
+    /// <summary>A screen point (pixels, y down, as touches report) in interface units.</summary>
+    public Vector2 ScreenToInterface(Vector2 screenPoint) => screenPoint / InterfaceScale;
+
+    public Vector2 InterfaceToScreen(Vector2 interfacePoint) => interfacePoint * InterfaceScale;
+
+    /// <summary>The first enabled camera, in the order cameras were enabled; null when there is none.</summary>
+    public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
+
+    /// <summary>Strength of the bloom added over the world; 0 switches it off. Read every frame, so it may be tweened.</summary>
+    public float BloomIntensity
+    {
+        get => _bloomIntensity;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "bloom intensity must be a finite value of at least 0");
+            _bloomIntensity = value;
+        }
+    }
+
+    /// <summary>Brightness (largest colour component, 0 to 1) above which a pixel glows.</summary>
+    public float BloomThreshold
+    {
+        get => _bloomThreshold;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "bloom threshold must be a finite value of at least 0");
+            _bloomThreshold = value;
+        }
+    }
+
+    /// <summary>Measures text as it will be drawn; the platform registers its own, headless an approximation.</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => _textMeasurer;
+        set => _textMeasurer = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Renderers enabled on active objects, for tests and reports.</summary>
+    public int RendererCount => _renderers.Count;
+
+    internal void Register(Renderer renderer)
+    {
+        if (renderer.RegistrationId < 0) renderer.RegistrationId = _nextRendererId++;
+        // Keep the list in creation order, so that equal sorting orders draw the same way however often a renderer
+        // is switched off and on. New renderers are the common case and land at the end.
+        var index = _renderers.Count;
+        while (index > 0 && _renderers[index - 1].RegistrationId > renderer.RegistrationId) index--;
+        _renderers.Insert(index, renderer);
+    }
+
+    internal void Unregister(Renderer renderer) => _renderers.Remove(renderer);
+
+    internal void Register(Camera camera) => _cameras.Add(camera);
+
+    internal void Unregister(Camera camera) => _cameras.Remove(camera);
 
     /// <summary>Asks every renderer to add its commands to this frame's draw list (phase 6 of the frame).</summary>
-    internal void BuildFrame() => _ = _runtime;
+    internal void BuildFrame()
+    {
+        var list = DrawList;
+        list.Clear();
+        list.View = CaptureView();
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var renderer = _renderers[i];
+            if (!renderer.Visible || !renderer.IsActiveAndEnabled) continue;
+            list.Layer = renderer.Layer;
+            list.SortingOrder = renderer.SortingOrder;
+            renderer.Draw(list);
+        }
+        list.Layer = DrawLayer.World;
+        list.SortingOrder = 0;
+        list.EnsureSorted();
+    }
+
+    private FrameView CaptureView()
+    {
+        var camera = MainCamera;
+        if (camera == null)
+        {
+            return new FrameView(false, default, Color.Black, false, false, _bloomIntensity, _bloomThreshold, _screenSize, InterfaceScale);
+        }
+        return new FrameView(true, camera.ViewBounds, camera.BackgroundColor, camera.MirrorX, camera.MirrorY,
+            _bloomIntensity, _bloomThreshold, _screenSize, InterfaceScale);
+    }
 }

@@ -1,12 +1,12 @@
 using System.Numerics;
+using Crestline.Engine.Physics;
 using Gameplay.Settings;
 
 namespace Gameplay;
 
 /// <summary>
-/// The measurements of one landing, from the impact to its judgement. One object is handed by reference through
-/// "LandingEvent" and then "LandingValidatedEvent": scoring marks <see cref="SetJumpDidScore"/> on the first, the
-/// validator judges it before the second.
+/// The measurements of one landing, from the moment of impact to its judgement. Shared by reference through
+/// "LandingEvent" and "LandingValidatedEvent"; scoring writes whether the jump scored before it is judged.
 /// </summary>
 public sealed class Landing
 {
@@ -18,10 +18,20 @@ public sealed class Landing
     private bool _didScore;
     private bool _isPerfect;
 
-    /// <param name="magnitude">Impact speed, world units per second: length of the collision's relative velocity.</param>
-    /// <param name="velocity">The ball's velocity reported with the collision, after the impact.</param>
-    /// <param name="previousVelocity">The ball's velocity in the physics step before the impact.</param>
-    /// <param name="normal">Normal of the first contact point, from the ground towards the ball; zero if there was none.</param>
+    /// <param name="collision">The collision that ended the jump, seen from the ball.</param>
+    /// <param name="previousVelocity">The ball's velocity at the end of the last step before the impact.</param>
+    public Landing(Collision collision, Vector2 previousVelocity)
+        : this(collision.RelativeVelocity.Length(),
+            collision.OwnCollider.AttachedRigidbody?.Velocity ?? Vector2.Zero,
+            previousVelocity,
+            collision.ContactCount > 0 ? collision.GetContact(0).Normal : Vector2.Zero)
+    {
+    }
+
+    /// <param name="magnitude">Impact speed, world units per second.</param>
+    /// <param name="velocity">The ball's velocity just after the impact.</param>
+    /// <param name="previousVelocity">The ball's velocity just before it.</param>
+    /// <param name="normal">Ground normal at the first contact point, toward the ball; zero without a contact point.</param>
     public Landing(float magnitude, Vector2 velocity, Vector2 previousVelocity, Vector2 normal)
     {
         _magnitude = magnitude;
@@ -30,20 +40,22 @@ public sealed class Landing
         _normal = normal;
     }
 
+    public Vector2 Velocity => _velocity;
+    public Vector2 PreviousVelocity => _previousVelocity;
+    public Vector2 Normal => _normal;
+    public bool IsSmoothLanding => _isSmoothLanding;
+
     public float GetMagnitude() => _magnitude;
 
     public void SetJumpDidScore(bool didScore) => _didScore = didScore;
 
-    /// <summary>Whether the jump that ended here rose through the scoring line.</summary>
     public bool JumpDidScore() => _didScore;
 
     public bool IsPerfect() => _isPerfect;
 
-    /// <summary>Against a rising face or flat ground, strictly faster than the limit: the same rule the ball dies by.</summary>
-    public bool IsLethal(float deathMinMagnitude) => _normal.X <= 0f && _magnitude > deathMinMagnitude;
+    /// <summary>A landing against a face rising to the right (or flat ground) faster than the threshold kills.</summary>
+    public bool IsLethal(float deathMinMagnitude) => _normal.X <= 0 && _magnitude > deathMinMagnitude;
 
-    /// <param name="maxAngleForPerfect">Degrees the direction of travel may turn at the impact.</param>
-    /// <param name="maxSpeedLossForPerfect">Fraction of the speed the impact may take.</param>
     public void Validate(bool isSmoothLanding, float maxAngleForPerfect, float maxSpeedLossForPerfect)
     {
         _isSmoothLanding = isSmoothLanding;
@@ -54,19 +66,20 @@ public sealed class Landing
     {
         if (GameSettings.GetBool(GameSettings.Id.PerfectNeedsScoringJump) && !_didScore) return false;
         if (!_isSmoothLanding) return false;
-        // A face rising to the right; flat ground passes.
-        if (_normal.X < 0f) return false;
-
+        if (_normal.X < 0) return false;
+        if (AngleBetweenVelocities() > maxAngleForPerfect) return false;
         var previousSpeed = _previousVelocity.Length();
-        var speed = _velocity.Length();
-        var lengths = previousSpeed * speed;
-        var angle = lengths < 1e-15f
-            ? 0f
-            : MathF.Acos(Math.Clamp(Vector2.Dot(_previousVelocity, _velocity) / lengths, -1f, 1f)) * (180f / MathF.PI);
-        if (angle > maxAngleForPerfect) return false;
+        if (previousSpeed == 0) return true;
+        var speedLoss = (previousSpeed - _velocity.Length()) / previousSpeed;
+        return speedLoss <= maxSpeedLossForPerfect;
+    }
 
-        // A gain of speed passes, and so does a ball that was not moving.
-        if (previousSpeed == 0f) return true;
-        return (previousSpeed - speed) / previousSpeed <= maxSpeedLossForPerfect;
+    /// <summary>Degrees between the velocities before and after the impact; 0 when either is (nearly) zero.</summary>
+    private float AngleBetweenVelocities()
+    {
+        var lengths = (double)_previousVelocity.Length() * _velocity.Length();
+        if (lengths < 1e-15) return 0;
+        var cosine = Math.Clamp(Vector2.Dot(_previousVelocity, _velocity) / lengths, -1.0, 1.0);
+        return (float)(Math.Acos(cosine) * 180.0 / Math.PI);
     }
 }

@@ -9,9 +9,14 @@ public sealed class LifecycleTests
         public static List<string> Calls = new();
         public string Label = "";
         public Action<Recorder>? OnStart;
+        public Action<Recorder>? OnAwake;
 
         private void Record(string call) => Calls.Add($"{Label}.{call}");
-        protected internal override void Awake() => Record("Awake");
+        protected internal override void Awake()
+        {
+            Record("Awake");
+            OnAwake?.Invoke(this);
+        }
         protected internal override void OnEnable() => Record("OnEnable");
         protected internal override void Start()
         {
@@ -227,6 +232,24 @@ public sealed class LifecycleTests
         Assert.DoesNotContain("keeper.OnDestroy", Recorder.Calls);
         Assert.False(keeper.IsDestroyed);
         Assert.Equal(Recorder.Calls.IndexOf("gone.OnDestroy") + 1, Recorder.Calls.IndexOf("o.Awake"));
+    }
+
+    [Fact]
+    public void Components_added_by_a_scene_builder_are_created_together_when_it_ends()
+    {
+        var (runtime, _, _) = NewWorld();
+        Recorder? found = null;
+        runtime.Scenes.Register("Built", s =>
+        {
+            var first = s.CreateObject("first");
+            first.AddComponent(new Recorder { Label = "first", OnAwake = r => found = r.GameObject.Scene.RootObjects[1].GetComponent<Recorder>() });
+            Assert.Empty(Recorder.Calls);
+            Add(s.CreateObject("second"), "second");
+        });
+        runtime.Scenes.Load("Built");
+
+        Assert.Equal(new[] { "first.Awake", "first.OnEnable", "second.Awake", "second.OnEnable" }, Recorder.Calls);
+        Assert.Equal("second", found?.Label);
     }
 
     [Fact]

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Crestline.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Crestline.Engine.Raylib;
+
+/// <summary>
+/// Draws the commands of one layer with raylib. The world layer is drawn under a y-up orthographic projection of the
+/// camera's view, so world units go straight to raylib; the screen layer in window pixels, scaled from interface units.
+/// Face culling is off while painting: mirrored and y-up projections reverse the winding, and meshes come in either.
+/// </summary>
+internal sealed class DrawListPainter
+{
+    /// <summary>Segments of a full ring; raylib's own choice assumes pixel-sized radii, wrong for world units.</summary>
+    private const int RingSegments = 48;
+
+    /// <summary>Triangles sent between checks of raylib's batch, well under its vertex capacity.</summary>
+    private const int TrianglesPerBatchCheck = 256;
+
+    private readonly FontSet _fonts;
+    private readonly TextureCache _textures;
+
+    public DrawListPainter(FontSet fonts, TextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    /// <summary>Draws the world commands into the current target, seen through <paramref name="view"/>.</summary>
+    public void PaintWorld(DrawList list, Rect view, int frame)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(view.XMin, view.XMax, view.YMin, view.YMax, -10.0, 10.0));
+        Rlgl.DisableBackfaceCulling();
+        var count = list.WorldCount;
+        for (var i = 0; i < count; i++) Paint(list, list.GetSorted(i), 1f, yUp: true, frame);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws the screen commands over the current target, <paramref name="scale"/> pixels per interface unit.</summary>
+    public void PaintScreen(DrawList list, float scale, int frame)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (var i = list.WorldCount; i < list.Count; i++) Paint(list, list.GetSorted(i), scale, yUp: false, frame);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Paint(DrawList list, in DrawCommand command, float scale, bool yUp, int frame)
+    {
+        var color = ColorConvert.ToRaylib(command.Color);
+        var position = command.Position * scale;
+        switch (command.Kind)
+        {
+            case DrawKind.Circle:
+                RL.DrawCircleV(position, command.Radius * scale, color);
+                break;
+            case DrawKind.Ring:
+                RL.DrawRing(position, command.InnerRadius * scale, command.Radius * scale, 0f, 360f, RingSegments, color);
+                break;
+            case DrawKind.Rectangle:
+            {
+                var size = command.Size * scale;
+                RL.DrawRectanglePro(new Rectangle(position.X, position.Y, size.X, size.Y), size * 0.5f, command.Rotation, color);
+                break;
+            }
+            case DrawKind.Line:
+                RL.DrawLineEx(position, command.End * scale, command.Width * scale, color);
+                break;
+            case DrawKind.Triangles:
+                PaintTriangles(list, command, scale, frame);
+                break;
+            case DrawKind.TexturedQuad:
+                PaintQuad(command, position, command.Size * scale, yUp, color, frame);
+                break;
+            case DrawKind.Text:
+                if (!string.IsNullOrEmpty(command.Text)) _fonts.Draw(command, position, command.FontSize * scale, yUp);
+                break;
+        }
+    }
+
+    private void PaintTriangles(DrawList list, in DrawCommand command, float scale, int frame)
+    {
+        var vertices = list.GetVertices(command);
+        var indices = list.GetIndices(command);
+        if (indices.Length == 0) return;
+        // Untextured triangles sample raylib's 1 × 1 white texture, so the vertex colours come through unchanged.
+        var textureId = command.Texture == null ? Rlgl.GetTextureIdDefault() : _textures.Get(command.Texture, frame).Id;
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        for (var i = 0; i < indices.Length; i++)
+        {
+            if (i % (TrianglesPerBatchCheck * 3) == 0) Rlgl.CheckRenderBatchLimit(TrianglesPerBatchCheck * 3);
+            ref readonly var vertex = ref vertices[indices[i]];
+            var color = ColorConvert.ToRaylib(vertex.Color);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
+            var position = vertex.Position * scale;
+            Rlgl.Vertex2f(position.X, position.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void PaintQuad(in DrawCommand command, Vector2 center, Vector2 size, bool yUp, Raylib_cs.Color color, int frame)
+    {
+        var texture = _textures.Get(command.Texture!, frame);
+        var radians = command.Rotation * (MathF.PI / 180f);
+        var right = new Vector2(MathF.Cos(radians), MathF.Sin(radians)) * (size.X * 0.5f);
+        // "Up" on the image is towards the top row of pixels: +y in the world, −y on the screen.
+        var up = new Vector2(-MathF.Sin(radians), MathF.Cos(radians)) * (size.Y * (yUp ? 0.5f : -0.5f));
+        float u0 = command.FlipX ? 1f : 0f, u1 = 1f - u0;
+        float v0 = command.FlipY ? 1f : 0f, v1 = 1f - v0;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        QuadCorner(center - right + up, u0, v0);
+        QuadCorner(center - right - up, u0, v1);
+        QuadCorner(center + right - up, u1, v1);
+        QuadCorner(center + right + up, u1, v0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void QuadCorner(Vector2 position, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(position.X, position.Y);
+    }
+}

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Numerics;
+using Crestline.Engine.Diagnostics;
+using Crestline.Engine.Rendering;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Crestline.Engine.Raylib;
+
+/// <summary>
+/// The regular and bold faces: TrueType files loaded once at a large size with a mipmapped, trilinear-filtered atlas,
+/// so text stays sharp from small labels to titles; raylib's built-in font when no file can be found or loaded.
+/// Text is always laid out at the face's loaded size and scaled, so that measuring and drawing agree at every size.
+/// </summary>
+internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
+{
+    /// <summary>Pixel height the TrueType faces are rasterised at.</summary>
+    private const int LoadedSize = 96;
+
+    private readonly Face _regular;
+    private readonly Face _bold;
+    private readonly NativeText _text = new();
+
+    private FontSet(Face regular, Face bold)
+    {
+        _regular = regular;
+        _bold = bold;
+    }
+
+    /// <summary>Loads the faces from the given files, or from what fontconfig finds, logging what was used.</summary>
+    public static FontSet Load(Log log, string? regularPath, string? boldPath)
+    {
+        var regular = LoadFace(log, regularPath ?? FindWithFontconfig("sans-serif"), "regular");
+        var bold = LoadFace(log, boldPath ?? FindWithFontconfig("sans-serif:style=Bold"), "bold");
+        // Without a bold face the regular one does both jobs.
+        if (!bold.Owned && regular.Owned) bold = regular with { Owned = false };
+        return new FontSet(regular, bold);
+    }
+
+    public Vector2 Measure(string text, float fontSize, FontStyle style)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var face = Get(style);
+        _text.Set(text);
+        var lines = _text.CountLines();
+        var widest = 0f;
+        fixed (byte* bytes = _text.Bytes)
+        {
+            for (var start = 0; start <= _text.Length;)
+            {
+                var end = _text.LineEnd(start);
+                widest = MathF.Max(widest, LineWidth(face, bytes, start, end));
+                start = end + 1;
+            }
+        }
+        var scale = fontSize / face.Font.BaseSize;
+        return new Vector2(widest * scale, TextMetrics.BlockHeight(lines, fontSize));
+    }
+
+    /// <summary>
+    /// Draws a text command: <paramref name="position"/> and <paramref name="size"/> are in the pass's drawing units;
+    /// <paramref name="yUp"/> says whether that pass has y pointing up (the world) or down (the screen).
+    /// </summary>
+    public void Draw(in DrawCommand command, Vector2 position, float size, bool yUp)
+    {
+        var face = Get(command.Style);
+        var baseSize = (float)face.Font.BaseSize;
+        var scale = size / baseSize;
+        _text.Set(command.Text!);
+        var lines = _text.CountLines();
+        var pivot = command.Alignment.FromTopLeft();
+        var top = -pivot.Y * TextMetrics.BlockHeight(lines, baseSize);
+        var color = ColorConvert.ToRaylib(command.Color);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(position.X, position.Y, 0f);
+        if (command.Rotation != 0f) Rlgl.Rotatef(command.Rotation, 0f, 0f, 1f);
+        // Glyphs are laid out y down; in a y-up pass the flip keeps them upright.
+        Rlgl.Scalef(scale, yUp ? -scale : scale, 1f);
+        fixed (byte* bytes = _text.Bytes)
+        {
+            var line = 0;
+            for (var start = 0; start <= _text.Length; line++)
+            {
+                var end = _text.LineEnd(start);
+                var width = LineWidth(face, bytes, start, end);
+                var origin = new Vector2(-pivot.X * width, top + line * TextMetrics.LineAdvance * baseSize);
+                var saved = bytes[end];
+                bytes[end] = 0;
+                RL.DrawTextEx(face.Font, (sbyte*)(bytes + start), origin, baseSize, face.Spacing, color);
+                bytes[end] = saved;
+                start = end + 1;
+            }
+        }
+        Rlgl.PopMatrix();
+    }
+
+    public void Dispose()
+    {
+        if (_regular.Owned) RL.UnloadFont(_regular.Font);
+        if (_bold.Owned) RL.UnloadFont(_bold.Font);
+    }
+
+    private Face Get(FontStyle style) => style == FontStyle.Bold ? _bold : _regular;
+
+    private static float LineWidth(in Face face, byte* bytes, int start, int end)
+    {
+        if (end == start) return 0f;
+        var saved = bytes[end];
+        bytes[end] = 0;
+        var width = RL.MeasureTextEx(face.Font, (sbyte*)(bytes + start), face.Font.BaseSize, face.Spacing).X;
+        bytes[end] = saved;
+        return width;
+    }
+
+    private static Face LoadFace(Log log, string? path, string role)
+    {
+        if (path != null && File.Exists(path))
+        {
+            var codepoints = Codepoints();
+            var font = RL.LoadFontEx(path, LoadedSize, codepoints, codepoints.Length);
+            if (RL.IsFontValid(font) && font.Texture.Id != RL.GetFontDefault().Texture.Id)
+            {
+                RL.GenTextureMipmaps(ref font.Texture);
+                RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
+                log.Write($"Font ({role}): {path}");
+                return new Face(font, 0f, Owned: true);
+            }
+            log.Write($"Font ({role}): {path} could not be loaded; using the built-in font");
+        }
+        else
+        {
+            log.Write(path == null
+                ? $"Font ({role}): none found through fontconfig; using the built-in font"
+                : $"Font ({role}): {path} does not exist; using the built-in font");
+        }
+        var builtIn = RL.GetFontDefault();
+        // raylib spaces its built-in font by a tenth of the size between glyphs.
+        return new Face(builtIn, builtIn.BaseSize / 10f, Owned: false);
+    }
+
+    /// <summary>Latin-1 and Latin Extended-A, plus the typographic punctuation that translations use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 384; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC });
+        return list.ToArray();
+    }
+
+    /// <summary>The font file fontconfig picks for the pattern, or null when fc-match is missing or finds nothing.</summary>
+    private static string? FindWithFontconfig(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add(pattern);
+            using var process = Process.Start(start);
+            if (process == null) return null;
+            var output = process.StandardOutput.ReadToEnd().Trim();
+            if (!process.WaitForExit(5000) || process.ExitCode != 0) return null;
+            return output.Length == 0 ? null : output;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    private readonly record struct Face(Font Font, float Spacing, bool Owned);
+}
+
+internal static class ColorConvert
+{
+    public static RColor ToRaylib(Crestline.Engine.Color color) =>
+        new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
+
+    private static byte ToByte(float value) => (byte)(Math.Clamp(value, 0f, 1f) * 255f + 0.5f);
+}

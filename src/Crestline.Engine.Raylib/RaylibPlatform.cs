@@ -1,0 +1,206 @@
+using System.Numerics;
+using Crestline.Engine.Rendering;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Crestline.Engine.Raylib;
+
+/// <summary>
+/// The desktop platform over an open raylib window (see <see cref="RaylibHost"/>).
+/// <para>
+/// Input: every touch point, the left mouse button while held (at the mouse), and the space bar and a game pad's
+/// lower face button (at the screen centre, never over the interface) count as fingers. F11 and Alt+Enter toggle
+/// borderless full screen. While the window has lost focus the game is paused.
+/// </para>
+/// <para>
+/// Drawing: the world layer goes into a texture through the main camera's y-up view; bloom is added when its
+/// intensity is above 0; the picture is put on the window mirrored as the camera asks; the screen layer goes on top.
+/// </para>
+/// </summary>
+public sealed class RaylibPlatform : IPlatform, IDisposable
+{
+    /// <summary>Finger ids of the devices that stand in for touches; real touch points keep raylib's ids (0 and up).</summary>
+    public const int MouseFingerId = -1;
+    public const int SpaceBarFingerId = -2;
+    public const int GamepadFingerId = -3;
+
+    private FontSet? _fonts;
+    private TextureCache? _textures;
+    private BloomPass? _bloom;
+    private DrawListPainter? _painter;
+    private RenderTexture2D _world;
+    private int _worldWidth;
+    private int _worldHeight;
+    private bool _pausedForFocus;
+    private string? _screenshotPath;
+    private bool _disposed;
+
+    /// <summary>A TrueType file for regular text; by default the one fontconfig picks for sans-serif.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>A TrueType file for bold text; by default the one fontconfig picks for bold sans-serif.</summary>
+    public string? BoldFontPath { get; init; }
+
+    /// <summary>Pause the game while the window is not focused.</summary>
+    public bool PauseWhenUnfocused { get; set; } = true;
+
+    /// <summary>True from <see cref="RequestScreenshot"/> until the next frame has been saved.</summary>
+    public bool ScreenshotPending => _screenshotPath != null;
+
+    /// <summary>Path and success of each screenshot, once written.</summary>
+    public event Action<string, bool>? ScreenshotTaken;
+
+    /// <summary>Saves the next rendered frame, as shown in the window, to a PNG file at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new ArgumentException($"screenshots are saved as PNG; give a path ending in .png, not {path}", nameof(path));
+        }
+        _screenshotPath = path;
+    }
+
+    public void PollInput(Runtime runtime)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        EnsureResources(runtime);
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
+        // A minimised window reports no size; keep the last one so the frame's arithmetic stays sound.
+        if (width > 0 && height > 0) runtime.Graphics.ScreenSize = new Vector2(width, height);
+        ToggleFullscreenOnRequest();
+        FollowFocus(runtime);
+        PollFingers(runtime);
+    }
+
+    public void Render(Runtime runtime)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        EnsureResources(runtime);
+        var list = runtime.Graphics.DrawList;
+        var view = list.View;
+        var frame = runtime.Time.FrameCount;
+        var width = Math.Max(1, RL.GetRenderWidth());
+        var height = Math.Max(1, RL.GetRenderHeight());
+        EnsureWorldTarget(width, height);
+
+        RL.BeginTextureMode(_world);
+        var background = view.HasCamera ? view.BackgroundColor.WithAlpha(1f) : Color.Black;
+        RL.ClearBackground(ColorConvert.ToRaylib(background));
+        if (view.HasCamera) _painter!.PaintWorld(list, view.ViewBounds, frame);
+        RL.EndTextureMode();
+
+        var glow = default(Texture2D);
+        var bloom = view.HasCamera && view.BloomIntensity > 0f && _bloom!.Available;
+        if (bloom) glow = _bloom!.Render(_world.Texture, view.BloomThreshold);
+
+        RL.BeginDrawing();
+        RL.ClearBackground(new RColor(0, 0, 0, 255));
+        var screen = new Rectangle(0, 0, width, height);
+        // Render textures are stored bottom-up, so an upright copy reads them with a negative height; each mirror
+        // flips one more axis of the read.
+        var source = new Rectangle(0, 0, view.MirrorX ? -_worldWidth : _worldWidth, view.MirrorY ? _worldHeight : -_worldHeight);
+        RL.DrawTexturePro(_world.Texture, source, screen, Vector2.Zero, 0f, RColor.White);
+        if (bloom)
+        {
+            var glowSource = new Rectangle(0, 0, view.MirrorX ? -glow.Width : glow.Width, view.MirrorY ? glow.Height : -glow.Height);
+            _bloom!.Composite(glow, glowSource, screen, view.BloomIntensity);
+        }
+        _painter!.PaintScreen(list, view.InterfaceScale * width / view.ScreenSize.X, frame);
+        if (_screenshotPath != null) SaveScreenshot(runtime);
+        RL.EndDrawing();
+        _textures!.Sweep(frame);
+    }
+
+    /// <summary>Frees the fonts, textures, shaders and render targets; the window must still be open.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_worldWidth > 0) RL.UnloadRenderTexture(_world);
+        _worldWidth = 0;
+        _bloom?.Dispose();
+        _textures?.Dispose();
+        _fonts?.Dispose();
+        RaylibHost.Forget(this);
+    }
+
+    private void EnsureResources(Runtime runtime)
+    {
+        if (_painter != null) return;
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the raylib platform needs an open window: call RaylibHost.Open first");
+        RaylibHost.Track(this);
+        _fonts = FontSet.Load(runtime.Log, FontPath, BoldFontPath);
+        _textures = new TextureCache();
+        _bloom = new BloomPass(runtime.Log);
+        _painter = new DrawListPainter(_fonts, _textures);
+        runtime.Graphics.TextMeasurer = _fonts;
+    }
+
+    private void EnsureWorldTarget(int width, int height)
+    {
+        if (width == _worldWidth && height == _worldHeight) return;
+        if (_worldWidth > 0) RL.UnloadRenderTexture(_world);
+        _world = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(_world.Texture, Raylib_cs.TextureFilter.Bilinear);
+        _worldWidth = width;
+        _worldHeight = height;
+    }
+
+    private void SaveScreenshot(Runtime runtime)
+    {
+        var path = _screenshotPath!;
+        _screenshotPath = null;
+        // Everything queued so far must reach the back buffer before it is read.
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (directory != null) Directory.CreateDirectory(directory);
+        var saved = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        runtime.Log.Write(saved ? $"Screenshot saved: {path}" : $"Screenshot could not be saved: {path}");
+        ScreenshotTaken?.Invoke(path, saved);
+    }
+
+    private static void ToggleFullscreenOnRequest()
+    {
+        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) RL.ToggleBorderlessWindowed();
+    }
+
+    private void FollowFocus(Runtime runtime)
+    {
+        var focused = RL.IsWindowFocused();
+        if (!focused && PauseWhenUnfocused && !_pausedForFocus && !runtime.Time.Paused)
+        {
+            _pausedForFocus = true;
+            runtime.Time.Paused = true;
+            runtime.Log.Write("Window lost focus: paused");
+        }
+        else if (_pausedForFocus && (focused || !PauseWhenUnfocused))
+        {
+            _pausedForFocus = false;
+            runtime.Time.Paused = false;
+            runtime.Log.Write("Window focused: resumed");
+        }
+    }
+
+    private static void PollFingers(Runtime runtime)
+    {
+        var input = runtime.Input;
+        input.BeginPoll(runtime.Time.RealTime);
+        var touches = RL.GetTouchPointCount();
+        for (var i = 0; i < touches; i++) input.Report(RL.GetTouchPointId(i), RL.GetTouchPosition(i));
+        // On a desktop the first touch point mirrors the mouse; report the button only when there is no real touch.
+        if (touches == 0 && RL.IsMouseButtonDown(MouseButton.Left)) input.Report(MouseFingerId, RL.GetMousePosition());
+        var center = runtime.Graphics.ScreenSize * 0.5f;
+        if (RL.IsKeyDown(KeyboardKey.Space)) input.Report(SpaceBarFingerId, center, neverOverInterface: true);
+        if (RL.IsGamepadAvailable(0) && RL.IsGamepadButtonDown(0, GamepadButton.RightFaceDown))
+        {
+            input.Report(GamepadFingerId, center, neverOverInterface: true);
+        }
+        input.EndPoll();
+    }
+}

@@ -1,0 +1,284 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherAabb = nkast.Aether.Physics2D.Collision.AABB;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+
+namespace Crestline.Engine.Physics;
+
+/// <summary>
+/// Where a collider's shape sits on its body: the collider object's pose relative to the body's object.
+/// Shapes are built in the collider's own space (with <see cref="Collider.Offset"/>) and mapped through it.
+/// </summary>
+internal readonly record struct ShapeFrame(Vector2 Position, float Rotation)
+{
+    public static readonly ShapeFrame Identity = new(Vector2.Zero, 0f);
+
+    public Vector2 Map(Vector2 local) => Position + Transform.Rotate(local, Rotation);
+}
+
+/// <summary>
+/// A shape that collides, or that senses overlaps when <see cref="IsTrigger"/> is set.
+/// <para>
+/// It belongs to the <see cref="Rigidbody"/> on its object or nearest ancestor (<see cref="AttachedRigidbody"/>);
+/// without one it gets a static body of its own that follows its object's transform. Its layer is its object's
+/// <see cref="GameObject.Layer"/>. It takes part while enabled and active; disabling or destroying a touching
+/// collider ends its contacts (the end callbacks follow the next step). Sizes are in world units and ignore the
+/// transform's scale. The pose of a collider on a descendant of its rigid body is taken when the collider is
+/// enabled or its shape changes.
+/// </para>
+/// </summary>
+public abstract class Collider : Component
+{
+    private Fixture? _fixture;
+    private AetherBody? _body;
+    private AetherBody? _ownBody;
+    private Rigidbody? _attachedRigidbody;
+    private ShapeFrame _builtFrame;
+    private bool _shapeDirty = true;
+    private bool _isTrigger;
+    private float _friction = DefaultFriction;
+    private float _restitution;
+    private Vector2 _offset;
+    private int _appliedLayer;
+    private int _appliedMatrixVersion;
+    private Vector2 _syncedPosition;
+    private float _syncedRotation;
+
+    public const float DefaultFriction = 0.4f;
+
+    /// <summary>Unique within the world, in creation order; orders callbacks and names contact pairs.</summary>
+    internal int Id { get; private set; }
+
+    /// <summary>True while the collider's shape is in the world (enabled, active, with a valid shape).</summary>
+    internal bool InWorld => _body != null;
+
+    internal bool HasOwnBody => _body != null && _body == _ownBody;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            // Its contacts change kind (and a trigger has no mass): end them and let them begin again.
+            MarkShapeChanged();
+        }
+    }
+
+    /// <summary>Friction coefficient; a pair uses the square root of the product of theirs.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "Friction must be zero or more");
+            _friction = value;
+            if (_fixture != null) _fixture.Friction = value;
+            ResetContactMaterials();
+        }
+    }
+
+    /// <summary>Bounciness 0 (none) to 1; a pair uses the larger of the two.</summary>
+    public float Restitution
+    {
+        get => _restitution;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "Restitution must be zero or more");
+            _restitution = value;
+            if (_fixture != null) _fixture.Restitution = value;
+            ResetContactMaterials();
+        }
+    }
+
+    /// <summary>Shift of the shape in the object's local space, in world units.</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            if (_offset == value) return;
+            _offset = value;
+            MarkShapeChanged();
+        }
+    }
+
+    /// <summary>The rigid body this collider moves with, or null when it has a static body of its own.</summary>
+    public Rigidbody? AttachedRigidbody => _attachedRigidbody;
+
+    /// <summary>World bounding box of the shape; a point at the object's position while out of the world.</summary>
+    public Bounds2D Bounds
+    {
+        get
+        {
+            if (_fixture == null || _body == null) return new Bounds2D(Transform.Position, Transform.Position);
+            _body.GetTransform(out var transform);
+            var shape = _fixture.Shape;
+            shape.ComputeAABB(out var box, ref transform, 0);
+            for (var i = 1; i < shape.ChildCount; i++)
+            {
+                shape.ComputeAABB(out AetherAabb child, ref transform, i);
+                box.Combine(ref child);
+            }
+            return new Bounds2D(box.LowerBound.ToNumerics(), box.UpperBound.ToNumerics());
+        }
+    }
+
+    /// <summary>True when the physics engine's current contacts say the two touch (or overlap, for triggers).</summary>
+    public bool IsTouching(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        return Runtime.Physics.AreTouching(this, other);
+    }
+
+    /// <summary>False while the shape has nothing to build yet (a polygon or chain without points).</summary>
+    private protected abstract bool HasShape { get; }
+
+    /// <summary>The Aether shape in body space, solid ones with unit density (the body scales the mass).</summary>
+    private protected abstract AetherShape BuildShape(in ShapeFrame frame, float density);
+
+    /// <summary>Rebuilds the shape in the world after a change of size, points or offset.</summary>
+    private protected void MarkShapeChanged()
+    {
+        _shapeDirty = true;
+        Detach();
+        Attach();
+    }
+
+    protected internal override void Awake() => Id = Runtime.Physics.AddCollider(this);
+
+    protected internal override void OnEnable() => Attach();
+
+    protected internal override void OnDisable() => Detach();
+
+    protected internal override void OnDestroy()
+    {
+        if (_ownBody != null) Runtime.Physics.DestroyBody(_ownBody);
+        _ownBody = null;
+        Runtime.Physics.RemoveCollider(this);
+    }
+
+    /// <summary>Takes the shape out of the world and puts it back, finding its rigid body again.</summary>
+    internal void Reattach()
+    {
+        if (!InWorld) return;
+        Detach();
+        Attach();
+    }
+
+    /// <summary>Takes the shape out of its body (ending its contacts), as when the collider is disabled.</summary>
+    internal void Detach()
+    {
+        if (_fixture == null || _body == null) return;
+        _body.Remove(_fixture);
+        if (_body == _ownBody) _ownBody.Enabled = false;
+        var rigidbody = _attachedRigidbody;
+        _body = null;
+        _attachedRigidbody = null;
+        rigidbody?.ApplyMass();
+    }
+
+    /// <summary>Puts the shape into the world on the body it belongs to, if the collider is enabled and active.</summary>
+    internal void Attach()
+    {
+        if (!IsActiveAndEnabled || !HasShape || InWorld) return;
+        var rigidbody = FindRigidbody();
+        AetherBody body;
+        ShapeFrame frame;
+        if (rigidbody != null)
+        {
+            body = rigidbody.Body!;
+            frame = FrameOn(rigidbody);
+        }
+        else
+        {
+            body = OwnBody();
+            frame = ShapeFrame.Identity;
+        }
+        if (_fixture == null || _shapeDirty || frame != _builtFrame)
+        {
+            _fixture = new Fixture(BuildShape(frame, _isTrigger ? 0f : 1f)) { Tag = this };
+            _builtFrame = frame;
+            _shapeDirty = false;
+        }
+        _fixture.IsSensor = _isTrigger;
+        _fixture.Friction = _friction;
+        _fixture.Restitution = _restitution;
+        body.Add(_fixture);
+        _body = body;
+        _attachedRigidbody = rigidbody;
+        ApplyFilter();
+        rigidbody?.ApplyMass();
+    }
+
+    /// <summary>The rigid body on this object or the nearest ancestor, if it is created; null otherwise.</summary>
+    internal Rigidbody? FindRigidbody()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var rigidbody = t.GameObject.GetComponent<Rigidbody>();
+            // A rigid body that is not created yet adopts its colliders when it is.
+            if (rigidbody != null) return rigidbody.Body != null && !rigidbody.IsDestroyed ? rigidbody : null;
+        }
+        return null;
+    }
+
+    private ShapeFrame FrameOn(Rigidbody rigidbody)
+    {
+        if (rigidbody.GameObject == GameObject) return ShapeFrame.Identity;
+        var bodyRotation = rigidbody.Transform.Rotation;
+        var position = Transform.Rotate(Transform.Position - rigidbody.Transform.Position, -bodyRotation);
+        return new ShapeFrame(position, Transform.Rotation - bodyRotation);
+    }
+
+    private AetherBody OwnBody()
+    {
+        _ownBody ??= Runtime.Physics.CreateBody(Transform.Position, Transform.Rotation, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        _ownBody.Enabled = true;
+        SyncOwnBody();
+        return _ownBody;
+    }
+
+    /// <summary>Before a step: the layer and the matrix; an own body follows its object if game code moved it.</summary>
+    internal void PrepareStep()
+    {
+        if (!InWorld) return;
+        if (GameObject.Layer != _appliedLayer || Runtime.Physics.Layers.MatrixVersion != _appliedMatrixVersion) ApplyFilter();
+        if (HasOwnBody && (_syncedPosition != Transform.Position || _syncedRotation != Transform.Rotation)) SyncOwnBody();
+    }
+
+    private void SyncOwnBody()
+    {
+        _syncedPosition = Transform.Position;
+        _syncedRotation = Transform.Rotation;
+        _ownBody!.SetTransform(_syncedPosition.ToAether(), _syncedRotation * AetherConversions.DegreesToRadians);
+    }
+
+    private void ApplyFilter()
+    {
+        var layer = GameObject.Layer;
+        if ((uint)layer >= PhysicsLayers.Count)
+        {
+            throw new InvalidOperationException($"{GameObject.Name} is on layer {layer}; physics layers are 0 to {PhysicsLayers.Count - 1}");
+        }
+        var layers = Runtime.Physics.Layers;
+        _fixture!.CollisionCategories = (Category)(1 << layer);
+        _fixture.CollidesWith = (Category)layers.CollisionMask(layer);
+        _appliedLayer = layer;
+        _appliedMatrixVersion = layers.MatrixVersion;
+    }
+
+    private void ResetContactMaterials()
+    {
+        if (_fixture == null || _body == null) return;
+        for (var edge = _body.ContactList; edge != null; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            if (contact.FixtureA != _fixture && contact.FixtureB != _fixture) continue;
+            contact.ResetFriction();
+            contact.ResetRestitution();
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Crestline.Engine.Rendering;
+
+/// <summary>
+/// Triangles with per-vertex colours in the object's local space, optionally textured; for filled ground and other
+/// shapes built once by code. The vertex colours are tinted by <see cref="Renderer.Color"/>.
+/// </summary>
+public sealed class MeshRenderer : Renderer
+{
+    private Vector2[] _positions = Array.Empty<Vector2>();
+    private Vector2[] _uvs = Array.Empty<Vector2>();
+    private Color[] _colors = Array.Empty<Color>();
+    private int[] _indices = Array.Empty<int>();
+    private int _vertexCount;
+    private int _indexCount;
+    private Rect _localBounds;
+
+    /// <summary>Sampled at each vertex's UV; with <see cref="TextureWrap.Repeat"/> the image tiles.</summary>
+    public ProceduralTexture? Texture { get; set; }
+
+    public int VertexCount => _vertexCount;
+    public int IndexCount => _indexCount;
+
+    /// <summary>The rectangle around the vertices in local units.</summary>
+    public Rect LocalBounds => _localBounds;
+
+    /// <summary>
+    /// Copies a mesh in, reusing the buffers when they are large enough (a pooled piece can be rebuilt without
+    /// allocating). <paramref name="colors"/> and <paramref name="uvs"/> are one per vertex or empty (white, (0, 0)).
+    /// </summary>
+    public void SetMesh(ReadOnlySpan<Vector2> positions, ReadOnlySpan<int> indices, ReadOnlySpan<Color> colors = default, ReadOnlySpan<Vector2> uvs = default)
+    {
+        if (indices.Length % 3 != 0) throw new ArgumentException($"a mesh needs three indices per triangle, got {indices.Length}", nameof(indices));
+        if (!colors.IsEmpty && colors.Length != positions.Length)
+        {
+            throw new ArgumentException($"{colors.Length} colours for {positions.Length} vertices; give one per vertex or none", nameof(colors));
+        }
+        if (!uvs.IsEmpty && uvs.Length != positions.Length)
+        {
+            throw new ArgumentException($"{uvs.Length} texture coordinates for {positions.Length} vertices; give one per vertex or none", nameof(uvs));
+        }
+        for (var i = 0; i < indices.Length; i++)
+        {
+            if ((uint)indices[i] >= (uint)positions.Length)
+            {
+                throw new ArgumentOutOfRangeException(nameof(indices), indices[i], $"index {i} points past the {positions.Length} vertices");
+            }
+        }
+        EnsureCapacity(ref _positions, positions.Length);
+        EnsureCapacity(ref _uvs, positions.Length);
+        EnsureCapacity(ref _colors, positions.Length);
+        EnsureCapacity(ref _indices, indices.Length);
+        positions.CopyTo(_positions);
+        indices.CopyTo(_indices);
+        if (colors.IsEmpty) Array.Fill(_colors, Color.White, 0, positions.Length);
+        else colors.CopyTo(_colors);
+        if (uvs.IsEmpty) Array.Clear(_uvs, 0, positions.Length);
+        else uvs.CopyTo(_uvs);
+        _vertexCount = positions.Length;
+        _indexCount = indices.Length;
+        _localBounds = default;
+        if (_vertexCount == 0) return;
+        _localBounds = new Rect(_positions[0].X, _positions[0].Y, 0f, 0f);
+        for (var i = 1; i < _vertexCount; i++) _localBounds = _localBounds.Encapsulate(_positions[i]);
+    }
+
+    public void ClearMesh()
+    {
+        _vertexCount = 0;
+        _indexCount = 0;
+        _localBounds = default;
+    }
+
+    public override Rect Bounds
+    {
+        get
+        {
+            if (_vertexCount == 0) return PointBounds();
+            var matrix = LocalToWorld();
+            var bounds = Rect.FromMinMax(Vector2.Transform(_localBounds.Min, matrix), Vector2.Transform(_localBounds.Min, matrix));
+            bounds = bounds.Encapsulate(Vector2.Transform(_localBounds.Max, matrix));
+            bounds = bounds.Encapsulate(Vector2.Transform(new Vector2(_localBounds.XMin, _localBounds.YMax), matrix));
+            return bounds.Encapsulate(Vector2.Transform(new Vector2(_localBounds.XMax, _localBounds.YMin), matrix));
+        }
+    }
+
+    public override void Draw(DrawList list)
+    {
+        if (_indexCount == 0) return;
+        var matrix = LocalToWorld();
+        var tint = Color;
+        var vertices = list.AddTriangles(_vertexCount, _indexCount, out var indices, Texture);
+        for (var i = 0; i < _vertexCount; i++)
+        {
+            vertices[i] = new DrawVertex(Vector2.Transform(_positions[i], matrix), ColorMath.Multiply(_colors[i], tint), _uvs[i]);
+        }
+        new ReadOnlySpan<int>(_indices, 0, _indexCount).CopyTo(indices);
+    }
+
+    private static void EnsureCapacity<T>(ref T[] buffer, int needed)
+    {
+        if (buffer.Length < needed) buffer = new T[needed];
+    }
+}

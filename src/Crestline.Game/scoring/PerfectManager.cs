@@ -1,0 +1,104 @@
+using Crestline.Engine;
+using Events;
+using UI;
+
+namespace Gameplay.Perfect;
+
+/// <summary>
+/// The perfect-landing multiplier: a step index into the designed multipliers, raised by each perfect landing
+/// during a run and dropped to the first step by any other landing and by death.
+/// </summary>
+public sealed class PerfectManager : Component
+{
+    public const string PerfectTrigger = "PerfectTrigger";
+
+    /// <summary>Step i multiplies every payment by this; step 0 has no perfect landing, the last is the top.</summary>
+    internal int[] _perfectMultipliers = { 1 };
+
+    /// <summary>The label of step i is entry i − 1.</summary>
+    internal PopLabel[] _perfectTexts = Array.Empty<PopLabel>();
+
+    private int _perfectMultiplierIndex;
+    private bool _isGameStarted;
+
+    protected override void Awake()
+    {
+        if (_perfectMultipliers.Length == 0) throw new InvalidOperationException("PerfectManager needs at least one multiplier");
+        if (_perfectTexts.Length < _perfectMultipliers.Length - 1) throw new InvalidOperationException("PerfectManager needs a label for every step above the first");
+        // Subscribing when created puts the manager ahead of listeners that subscribe before the first frame.
+        GameEvents.AddListener(GameStartedEvent.TYPE, OnGameStarted);
+        GameEvents.AddListener(ChallengeEvent.Started, OnGameStarted);
+        GameEvents.AddListener(DeathEvent.TYPE, ResetPerfectMultiplier);
+        GameEvents.AddListener(LandingValidatedEvent.TYPE, LandingValidated);
+        GameEvents.AddListener(ReviveEvent.TYPE, OnRevive);
+        GameEvents.AddListener(GameOverEvent.TYPE, OnGameFinished);
+        GameEvents.AddListener(ChallengeEvent.Failed, OnGameFinished);
+        GameEvents.AddListener(ChallengeEvent.FinishLineReached, OnGameFinished);
+        ResetPerfectMultiplier();
+    }
+
+    protected override void OnDestroy()
+    {
+        GameEvents.RemoveListener(GameStartedEvent.TYPE, OnGameStarted);
+        GameEvents.RemoveListener(ChallengeEvent.Started, OnGameStarted);
+        GameEvents.RemoveListener(DeathEvent.TYPE, ResetPerfectMultiplier);
+        GameEvents.RemoveListener(LandingValidatedEvent.TYPE, LandingValidated);
+        GameEvents.RemoveListener(ReviveEvent.TYPE, OnRevive);
+        GameEvents.RemoveListener(GameOverEvent.TYPE, OnGameFinished);
+        GameEvents.RemoveListener(ChallengeEvent.Failed, OnGameFinished);
+        GameEvents.RemoveListener(ChallengeEvent.FinishLineReached, OnGameFinished);
+    }
+
+    public int MultiplierIndex => _perfectMultiplierIndex;
+
+    public int GetMultiplier() => _perfectMultipliers[_perfectMultiplierIndex];
+
+    public bool IsMaxPerfect() => IsMaxPerfectMultiplier(_perfectMultiplierIndex);
+
+    public bool IsMaxPerfectMultiplier(int multiplierIndex) => _perfectMultipliers.Length == multiplierIndex + 1;
+
+    private void OnGameStarted(Event e) => _isGameStarted = true;
+
+    private void OnRevive(Event e) => _isGameStarted = true;
+
+    private void OnGameFinished(Event e) => _isGameStarted = false;
+
+    private void LandingValidated(Event e)
+    {
+        if (!_isGameStarted) return;
+        if (!((LandingValidatedEvent)e).Landing.IsPerfect())
+        {
+            ResetPerfectMultiplier();
+            return;
+        }
+        GameEvents.DispatchEvent(new PerfectEvent(PerfectEvent.PERFECT_LANDING));
+        IncrementPerfectMultiplier();
+        DisplayPerfect(_perfectMultiplierIndex);
+    }
+
+    private void ResetPerfectMultiplier(Event e) => ResetPerfectMultiplier();
+
+    private void ResetPerfectMultiplier()
+    {
+        GameEvents.DispatchEvent(new PerfectEvent(PerfectEvent.NON_PERFECT_LANDING));
+        // Listeners of the exit still see the old step.
+        if (IsMaxPerfect()) GameEvents.DispatchEvent(new PerfectEvent(PerfectEvent.EXIT_MAX));
+        _perfectMultiplierIndex = 0;
+    }
+
+    private void IncrementPerfectMultiplier()
+    {
+        var last = _perfectMultipliers.Length - 1;
+        var i = _perfectMultiplierIndex;
+        if (i != last && i + 1 >= last) GameEvents.DispatchEvent(new PerfectEvent(PerfectEvent.ENTER_MAX));
+        _perfectMultiplierIndex = Math.Min(i + 1, last);
+    }
+
+    private void DisplayPerfect(int perfectMultiplierIndex)
+    {
+        if (perfectMultiplierIndex <= 0) return;
+        var label = _perfectTexts[perfectMultiplierIndex - 1];
+        if (!label.Text.Contains('\n')) label.Text += "\nX" + _perfectMultipliers[perfectMultiplierIndex];
+        label.SetTrigger(PerfectTrigger);
+    }
+}
