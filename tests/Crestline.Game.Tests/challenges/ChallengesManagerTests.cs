@@ -123,7 +123,7 @@ public class ChallengesManagerTests : FreshProcessTest
         Assert.False(GameSettings.GetBool(Setting.UseClassicScoring));
         Assert.False(GameSettings.GetBool(Setting.PerfectNeedsScoringJump));
         Assert.True(process.Manager.GetChallenge(3003).IsNew());
-        Assert.Equal(["Starting challenge : 3003"], process.Log.Lines);
+        Assert.Equal(["Starting challenge : 3003"], process.Lines);
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public class ChallengesManagerTests : FreshProcessTest
         Assert.True(manager.GetChallenge(1002).IsNew());
         Assert.Equal(1, process.Store.GetInt("Challenge_IsNew_2"));
         Assert.Equal(139, Listeners(ChallengeEvent.Started));
-        Assert.Single(process.Log.Lines, "<Challenge:2> is not new anymore.");
+        Assert.Single(process.Lines, "<Challenge:2> is not new anymore.");
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public class ChallengesManagerTests : FreshProcessTest
         [
             "Starting challenge : 1", "<Challenge:1> is not new anymore.", "Finish line reached, validating challenge ...",
             "<Challenge:1> complete!", "<Challenge:1> is complete.", "Challenge complete for the first time, giving reward!",
-        ], first.Log.Lines);
+        ], first.Lines);
         first.Exit();
 
         first.StartAndTouch(1);
@@ -178,7 +178,7 @@ public class ChallengesManagerTests : FreshProcessTest
         first.Exit();
         Assert.Equal(30, first.Wallet.GetCurrentAmount());
         Assert.Equal(2, first.Outcomes.Count);
-        Assert.Single(first.Log.Lines, "<Challenge:1> is complete.");
+        Assert.Single(first.Lines, "<Challenge:1> is complete.");
         first.Dispose();
 
         // A new process: the buses and settings start empty, the store is the one written above.
@@ -194,7 +194,7 @@ public class ChallengesManagerTests : FreshProcessTest
         Assert.Equal(30, second.Wallet.GetCurrentAmount());
         Assert.Equal(30, second.Wallet.GetLifetimeAmount());
         Assert.Equal(1, second.Manager.GetCompletedChallengesCount());
-        Assert.DoesNotContain("<Challenge:1> is complete.", second.Log.Lines);
+        Assert.DoesNotContain("<Challenge:1> is complete.", second.Lines);
     }
 
     [Fact]
@@ -227,7 +227,7 @@ public class ChallengesManagerTests : FreshProcessTest
         Assert.Equal((ChallengeEvent.Failed, 2003), (outcome.Type, outcome.Id));
         Assert.False(process.Store.HasKey("Challenge_IsComplete_2003"));
         Assert.Equal(0, process.Wallet.GetCurrentAmount());
-        Assert.Equal("<Challenge:2003> failed", process.Log.Lines[^1]);
+        Assert.Equal("<Challenge:2003> failed", process.Lines[^1]);
     }
 
     [Fact]
@@ -252,8 +252,8 @@ public class ChallengesManagerTests : FreshProcessTest
             GameEvents.DispatchEvent(new ChallengeEvent(ChallengeEvent.ForceDisplayPreviousChallenge, id));
             Assert.False(ChallengesManager.HasPreviousChallenge());
         }
-        Assert.Equal("Clearing previous challenge.", process.Log.Lines[^1]);
-        Assert.Contains("Exiting current challenge, restoring default settings.", process.Log.Lines);
+        Assert.Equal("Clearing previous challenge.", process.Lines[^1]);
+        Assert.Contains("Exiting current challenge, restoring default settings.", process.Lines);
     }
 
     [Fact]

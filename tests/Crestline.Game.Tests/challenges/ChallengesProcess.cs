@@ -14,16 +14,19 @@ namespace Crestline.Game.Tests.Challenges;
 /// </summary>
 internal sealed class ChallengesProcess : IDisposable
 {
-    public ChallengesProcess(IKeyValueStore? store = null, Action<Scene>? buildGame = null)
+    private readonly int _linesAtStartUp;
+
+    public ChallengesProcess(IKeyValueStore? store = null, Action<Scene>? buildGame = null, HeadlessPlatform? platform = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Log = new Log(keepLines: true);
-        Runtime = new Runtime(new RuntimeOptions { Store = Store, Log = Log });
+        Runtime = new Runtime(new RuntimeOptions { Store = Store, Log = Log, Platform = platform ?? new HeadlessPlatform() });
         Runtime.Scenes.Register(GameScenes.Bootstrap, BuildBootstrap);
         Runtime.Scenes.Register(GameScenes.Game, buildGame ?? (_ => { }));
         Host = new HeadlessHost(Runtime);
         Runtime.Scenes.Load(GameScenes.Bootstrap);
         Host.RunFrames(1);
+        _linesAtStartUp = Log.Lines.Count;
     }
 
     public IKeyValueStore Store { get; }
@@ -32,6 +35,9 @@ internal sealed class ChallengesProcess : IDisposable
     public HeadlessHost Host { get; }
     public ChallengesManager Manager => ChallengesManager.Instance!;
     public CurrencyManager Wallet => CurrencyManager.Instance!;
+
+    /// <summary>The lines logged since the start-up scene was built (the engine's own start-up lines left out).</summary>
+    public List<string> Lines => Log.Lines.Skip(_linesAtStartUp).ToList();
 
     /// <summary>Outcome events of the run so far ("ChallengeEvent.Failed" and "ChallengeEvent.Complete"), in order.</summary>
     public List<ChallengeEvent> Outcomes { get; } = new();

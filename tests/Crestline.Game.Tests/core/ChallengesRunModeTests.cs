@@ -42,6 +42,7 @@ public class ChallengesRunModeTests : FreshProcessTest
     public void A_challenge_goes_from_played_to_left_to_forgotten()
     {
         var manager = CreateManager();
+        var linesBefore = _log.Lines.Count;
 
         manager.SetCurrentChallenge(new Challenge105(ChallengeType.MirrorY));
         Assert.True(ChallengesManager.IsInChallenge());
@@ -55,7 +56,7 @@ public class ChallengesRunModeTests : FreshProcessTest
 
         ChallengesManager.Instance!.ClearPreviousChallenge();
         Assert.False(ChallengesManager.HasPreviousChallenge());
-        Assert.Equal(["Clearing previous challenge."], _log.Lines);
+        Assert.Equal(["Clearing previous challenge."], _log.Lines.Skip(linesBefore));
     }
 
     [Fact]
