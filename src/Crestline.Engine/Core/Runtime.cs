@@ -1,3 +1,4 @@
+using Crestline.Engine.Audio;
 using Crestline.Engine.Diagnostics;
 using Crestline.Engine.Input;
 using Crestline.Engine.Physics;
@@ -14,6 +15,9 @@ public sealed class RuntimeOptions
     public IKeyValueStore Store { get; init; } = new MemoryKeyValueStore();
     public Log Log { get; init; } = new Log();
     public int Seed { get; init; } = 1;
+
+    /// <summary>The sound device; none means a <see cref="SilentAudioDevice"/>. The host disposes it after the runtime.</summary>
+    public IAudioDevice? Audio { get; init; }
 }
 
 /// <summary>
@@ -58,6 +62,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         Graphics = new Graphics(this);
         Localization = new Localization();
+        Audio = new AudioSystem(options.Audio ?? new SilentAudioDevice(), Time, Log);
     }
 
     public IPlatform Platform { get; }
@@ -72,6 +77,7 @@ public sealed class Runtime : IDisposable
     public PhysicsWorld Physics { get; }
     public Graphics Graphics { get; }
     public Localization Localization { get; }
+    public AudioSystem Audio { get; }
 
     /// <summary>True between the start and the end of <see cref="RunFrame"/>.</summary>
     public bool InFrame { get; private set; }

@@ -35,6 +35,7 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void PollInput(Runtime runtime)
     {
+        runtime.Graphics.ScreenSize = ScreenSize;
         var input = runtime.Input;
         input.BeginPoll(runtime.Time.RealTime);
         for (var i = 0; i < _held.Count; i++) input.Report(_held[i].Id, _held[i].Position, _held[i].NeverOverInterface);

@@ -183,7 +183,8 @@ public abstract class Collider : Component
     /// <summary>Puts the shape into the world on the body it belongs to, if the collider is enabled and active.</summary>
     internal void Attach()
     {
-        if (!IsActiveAndEnabled || !HasShape || InWorld) return;
+        // Setters may run before the component is created (a scene builder sets them first); it attaches then.
+        if (!Awoken || !IsActiveAndEnabled || !HasShape || InWorld) return;
         var rigidbody = FindRigidbody();
         AetherBody body;
         ShapeFrame frame;

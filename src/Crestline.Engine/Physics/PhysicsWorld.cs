@@ -43,6 +43,7 @@ public sealed class PhysicsWorld : IDisposable
     private bool _stepping;
     private bool _disposed;
 
+    /// <summary>One per runtime, made by it.</summary>
     internal PhysicsWorld(Runtime runtime)
     {
         _ = runtime;

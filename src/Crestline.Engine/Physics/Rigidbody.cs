@@ -9,10 +9,10 @@ public enum BodyType
     /// <summary>Moved by forces, gravity and contacts.</summary>
     Dynamic,
 
-    /// <summary>Moved by its velocity only; pushes dynamic bodies but is not pushed.</summary>
+    /// <summary>Moved by its velocity only; pushes dynamic bodies but is not pushed. Meets dynamic bodies only.</summary>
     Kinematic,
 
-    /// <summary>Does not move unless teleported.</summary>
+    /// <summary>Does not move unless teleported. Meets dynamic bodies only.</summary>
     Static,
 }
 
@@ -24,6 +24,11 @@ public enum BodyType
 /// written to the object's transform. A transform moved by game code between steps (a kinematic or static body
 /// placed by hand, or a teleport) is pushed to the body before the next step: setting <see cref="Transform"/>'s
 /// position or <see cref="Position"/> teleports. Units: world units, seconds, degrees.
+/// </para>
+/// <para>
+/// Limits of the physics engine, per step of 0.02 s: no body moves more than 2 world units (100 units/s) nor turns
+/// more than 90° (78.5 rad/s), so a ball of radius r rolls without slipping only up to r × 78.5 units/s; faster,
+/// its spin stays at the limit and ground friction slows it.
 /// </para>
 /// </summary>
 public sealed class Rigidbody : Component
@@ -188,6 +193,7 @@ public sealed class Rigidbody : Component
     {
         var body = Runtime.Physics.CreateBody(Transform.Position, Transform.Rotation, ToAether(_bodyType));
         body.Tag = this;
+        // Never asleep: a sleeping body would miss teleports and moving triggers, and a scene has few bodies.
         body.SleepingAllowed = false;
         body.IgnoreGravity = true;
         body.LinearDamping = _linearDrag;
@@ -204,15 +210,11 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnable()
     {
-        if (_body == null) return;
         PushTransform();
-        _body.Enabled = true;
+        _body!.Enabled = true;
     }
 
-    protected internal override void OnDisable()
-    {
-        if (_body != null) _body.Enabled = false;
-    }
+    protected internal override void OnDisable() => _body!.Enabled = false;
 
     protected internal override void OnDestroy()
     {

@@ -3,6 +3,7 @@ using Crestline.Engine;
 using Crestline.Engine.Physics;
 using Crestline.Engine.Rendering;
 using Gameplay.Player;
+using Look;
 using Values = Crestline.Game.Scenes.GameSceneValues.Ball;
 
 namespace Crestline.Game.Scenes;
@@ -23,7 +24,7 @@ public static class BallBuilder
         body.Mass = Values.Mass;
         body.GravityScale = Values.GravityScale;
         body.LinearDrag = Values.LinearDrag;
-        body.AngularDrag = Values.AngularDrag;
+        body.FixedRotation = true;
 
         var solid = ball.AddComponent<CircleCollider>();
         solid.Radius = Values.Radius;
@@ -54,6 +55,7 @@ public static class BallBuilder
     private static void AddPlainLook(Scene scene, Transform ball)
     {
         var look = scene.CreateObject("Look", ball);
+        look.AddComponent(new RollingLook { _radius = Values.Radius });
         var disc = look.AddComponent<ShapeRenderer>();
         disc.Shape = ShapeType.Circle;
         disc.Radius = Values.Radius;

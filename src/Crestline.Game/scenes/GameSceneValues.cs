@@ -25,11 +25,13 @@ public static class GameSceneValues
         /// <summary>Per second. Caps a held ball near 54 / 0.6 = 90 units/s on the flat and slows long flights a little.</summary>
         public const float LinearDrag = 0.6f;
 
-        /// <summary>Per second; enough to calm the spin after a landing without stopping the roll.</summary>
-        public const float AngularDrag = 0.5f;
 
-        /// <summary>Grip on the ground: enough to roll rather than slide, little enough not to brake on landings.</summary>
-        public const float Friction = 0.3f;
+        /// <summary>
+        /// The body slides without friction and without turning; its look rolls by the distance it covers. The
+        /// physics engine turns no body more than 90° a step, so a turning unit ball would slip above 39 units/s
+        /// and brake itself; a sliding one keeps every unit of speed the player earns.
+        /// </summary>
+        public const float Friction = 0f;
 
         /// <summary>World units the ball must roll after a landing, without jumping, for it to count as smooth.</summary>
         public const float SmoothLandingValidationDistance = 3f;

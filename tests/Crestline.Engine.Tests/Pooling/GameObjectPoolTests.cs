@@ -192,10 +192,20 @@ public class GameObjectPoolTests
     {
         GameObjectPool pool = null!;
         GameObject? inner = null;
+        var spawning = false;
         pool = new GameObjectPool(Game, "Bot", parent =>
         {
             var bot = parent.GameObject.Scene.CreateObject("Bot", parent);
-            bot.AddComponent(new SpawnsAnother { OnSpawned = () => inner ??= pool.Spawn(Vector2.One) });
+            bot.AddComponent(new SpawnsAnother
+            {
+                OnSpawned = () =>
+                {
+                    // Only the outer object spawns; the inner one's own notification must not recurse.
+                    if (spawning) return;
+                    spawning = true;
+                    inner = pool.Spawn(Vector2.One);
+                },
+            });
             return bot;
         });
 

@@ -18,6 +18,7 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+[Collection(RaylibNativeCollection.Name)]
 public sealed class RaylibWindowTests
 {
     private static readonly Color Background = Color.FromRgba(0, 0, 255, 255);

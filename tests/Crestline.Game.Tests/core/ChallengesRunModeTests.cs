@@ -11,8 +11,6 @@ public class ChallengesRunModeTests : FreshProcessTest
 
     public ChallengesRunModeTests() => _runtime = new Runtime(new RuntimeOptions { Log = _log });
 
-    private sealed class TestChallenge(int id) : Challenge(id);
-
     private ChallengesManager CreateManager()
     {
         var bootstrap = _runtime.CreateObject("ChallengesManager");
@@ -44,8 +42,9 @@ public class ChallengesRunModeTests : FreshProcessTest
     public void A_challenge_goes_from_played_to_left_to_forgotten()
     {
         var manager = CreateManager();
+        var linesBefore = _log.Lines.Count;
 
-        manager.SetCurrentChallenge(new TestChallenge(2105));
+        manager.SetCurrentChallenge(new Challenge105(ChallengeType.MirrorY));
         Assert.True(ChallengesManager.IsInChallenge());
         Assert.Equal(2105, ChallengesManager.CurrentChallengeId);
         Assert.False(ChallengesManager.HasPreviousChallenge());
@@ -57,7 +56,7 @@ public class ChallengesRunModeTests : FreshProcessTest
 
         ChallengesManager.Instance!.ClearPreviousChallenge();
         Assert.False(ChallengesManager.HasPreviousChallenge());
-        Assert.Equal(["Clearing previous challenge."], _log.Lines);
+        Assert.Equal(["Clearing previous challenge."], _log.Lines.Skip(linesBefore));
     }
 
     [Fact]
@@ -65,7 +64,7 @@ public class ChallengesRunModeTests : FreshProcessTest
     {
         _runtime.Scenes.Register("Game", scene => scene.CreateObject("Ball"));
         var manager = CreateManager();
-        manager.SetCurrentChallenge(new TestChallenge(7));
+        manager.SetCurrentChallenge(new Challenge007(ChallengeType.Normal));
 
         _runtime.Scenes.Load("Game");
         _runtime.Scenes.Load("Game");
@@ -91,9 +90,9 @@ public class ChallengesRunModeTests : FreshProcessTest
     public void A_destroyed_manager_counts_as_none_at_once_and_is_gone_at_the_end_of_the_frame()
     {
         var manager = CreateManager();
-        manager.SetCurrentChallenge(new TestChallenge(3));
+        manager.SetCurrentChallenge(new Challenge003(ChallengeType.Normal));
         manager.LeaveCurrentChallenge();
-        manager.SetCurrentChallenge(new TestChallenge(4));
+        manager.SetCurrentChallenge(new Challenge004(ChallengeType.Normal));
         var destroyer = _runtime.CreateObject("Destroyer").AddComponent<ManagerDestroyer>();
 
         new HeadlessHost(_runtime).RunFrames(1);

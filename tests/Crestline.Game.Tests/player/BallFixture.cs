@@ -16,7 +16,12 @@ public sealed class BallFixture : IDisposable
     public readonly List<string> Events = new();
     private readonly string[] _watched;
 
-    public BallFixture(params string[] watchedTypes)
+    public BallFixture(params string[] watchedTypes) : this(null, watchedTypes)
+    {
+    }
+
+    /// <param name="start">Where the ball waits instead of the course's start, placed before the first frame.</param>
+    public BallFixture(Vector2? start, params string[] watchedTypes)
     {
         Runtime = new Runtime(new RuntimeOptions { Platform = Platform });
         Host = new HeadlessHost(Runtime);
@@ -29,6 +34,9 @@ public sealed class BallFixture : IDisposable
         BallTestScene.Register(Runtime);
         Runtime.Scenes.Load(BallTestScene.Name);
         Player = BallTestScene.Player(Runtime);
+        if (start is { } position) Player.Body.Position = position;
+        // A few physics steps so that the resting ball's contacts exist before any test touches it.
+        Host.RunFrames(5);
     }
 
     public PlayerController Player { get; }

@@ -11,9 +11,8 @@ public sealed class PlayerControllerTests : FreshProcessTest
     [Fact]
     public void Before_the_first_touch_the_ball_waits_frozen_even_on_a_slope()
     {
-        using var ball = new BallFixture();
-        var onSlope = new Vector2((BallTestScene.FallStartX + BallTestScene.FallEndX) / 2, 4.7f);
-        ball.Teleport(onSlope, new Vector2(5, 0));
+        var onSlope = new Vector2((BallTestScene.FallStartX + BallTestScene.FallEndX) / 2, 4.6f);
+        using var ball = new BallFixture(onSlope);
         ball.Host.RunSeconds(1);
 
         Assert.Equal(Vector2.Zero, ball.Velocity);
