@@ -32,6 +32,15 @@ public sealed class TouchInput
     /// <summary>Raised once for each finger that went up this frame.</summary>
     public event Action<Finger>? FingerUp;
 
+    /// <summary>Id of the finger a built-in player holds down through <see cref="SimulatedHold"/>.</summary>
+    public const int SimulatedFingerId = -100;
+
+    /// <summary>
+    /// While true, every poll reports one more finger, never over the interface, as a held space bar would:
+    /// how a built-in player (the autoplayer) touches the screen without a device.
+    /// </summary>
+    public bool SimulatedHold { get; set; }
+
     public void RegisterHitTest(IInterfaceHitTest hitTest) => _hitTests.Add(hitTest);
     public void UnregisterHitTest(IInterfaceHitTest hitTest) => _hitTests.Remove(hitTest);
 
@@ -75,6 +84,7 @@ public sealed class TouchInput
     /// <summary>Ends the poll and raises the down and up notifications.</summary>
     public void EndPoll()
     {
+        if (SimulatedHold) Report(SimulatedFingerId, Vector2.Zero, neverOverInterface: true);
         // Keep the order the fingers went down in, whatever order the platform reported them.
         _fingers.Sort(static (a, b) => a.StartTime.CompareTo(b.StartTime));
         for (var i = 0; i < _previous.Count; i++)
