@@ -9,8 +9,10 @@ namespace Gameplay.Cameras;
 
 /// <summary>
 /// Moves the camera on the same object to the right with the player's ball, after all per-frame work: the ball is
-/// kept <see cref="_leftBorderOffset"/> from the view's left edge, the view never scrolls back to the left, and it
-/// widens while the ball flies above <see cref="_minYForDezoom"/>.
+/// kept <see cref="LeftBorderOffset"/> from the view's left edge, the view never scrolls back to the left, and it
+/// widens while the ball flies above the dezoom height. The view's height and its y stay those it had when created,
+/// apart from the zoom. Before the endless game starts the ball waits further in (the start offset); the first touch
+/// moves it to its running distance over <see cref="GameStartOffsetDuration"/>.
 /// <para>
 /// Following (enabled) ↔ paused (disabled). Death, the end of a challenge and an opened menu pause it; a revive and
 /// a closed menu resume it, the follow starting again when the camera has slid back into place.

@@ -222,6 +222,26 @@ public sealed class CameraFollowPlayerTests : FreshProcessTest
         foreach (var type in SevenEvents) Assert.Equal(0, GameEvents.Dispatcher.ListenerCount(type));
     }
 
+    [Fact]
+    public void Following_zooming_and_bounds_allocate_nothing_frame_by_frame()
+    {
+        using var rig = new CameraRig();
+        for (var i = 0; i < 30; i++) StepBall(rig, i);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 30; i < 150; i++) StepBall(rig, i);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    // Forward and back, in and out of the zoom height.
+    private static void StepBall(CameraRig rig, int frame)
+    {
+        rig.MoveBall(frame * 0.5f - (frame % 7), CameraRig.MinYForDezoom + (frame % 20) - 10f);
+        rig.Frames(1);
+    }
+
     public static TheoryData<string, Action<CameraFollowPlayer>> BadSceneValues => new()
     {
         { "player", follow => follow._player = null! },

@@ -75,12 +75,18 @@ internal sealed class CameraRig : IDisposable
     {
         var ball = scene.CreateObject("Ball");
         ball.Transform.Position = BallStart;
+        BuildCamera(scene, ball.Transform, values);
+    }
+
+    /// <summary>Builds the camera object following <paramref name="player"/>.</summary>
+    public static void BuildCamera(Scene scene, Transform player, Action<CameraFollowPlayer>? values = null)
+    {
         var cameraObject = scene.CreateObject("Camera");
         cameraObject.Transform.Position = CameraStart;
         cameraObject.AddComponent<Camera>().OrthographicSize = DefaultSize;
         var follow = new CameraFollowPlayer
         {
-            _player = ball.Transform,
+            _player = player,
             _startLeftBorderOffset = StartOffset,
             _gameLeftBorderOffset = GameOffset,
             _minYForDezoom = MinYForDezoom,
