@@ -107,8 +107,7 @@ public sealed class CameraFollowPlayer : Component
     /// The camera x that puts the view's left edge at the ball's x − <see cref="LeftBorderOffset"/>, or at the
     /// furthest edge reached so far when that lies further right.
     /// </summary>
-    public float GetCameraLeftPosition() =>
-        MathF.Max(_leftBorderOffsetMin, _player.Position.X - _leftBorderOffset) + _cameraHalfWidth;
+    public float GetCameraLeftPosition() => FollowedLeftEdge() + _cameraHalfWidth;
 
     /// <summary>Stops following; a resume animation under way is dropped.</summary>
     public void Pause()
@@ -134,7 +133,7 @@ public sealed class CameraFollowPlayer : Component
     protected override void LateUpdate()
     {
         RefreshHalfWidth();
-        var left = MathF.Max(_leftBorderOffsetMin, _player.Position.X - _leftBorderOffset);
+        var left = FollowedLeftEdge();
         _leftBorderOffsetMin = left;
         _position.X = left + _cameraHalfWidth;
         Transform.Position = _position;
@@ -180,6 +179,8 @@ public sealed class CameraFollowPlayer : Component
     private void OnMenuClose(Event e) => Resume(0f);
 
     private void FollowAgain() => Enabled = true;
+
+    private float FollowedLeftEdge() => MathF.Max(_leftBorderOffsetMin, _player.Position.X - _leftBorderOffset);
 
     private void RefreshHalfWidth()
     {
