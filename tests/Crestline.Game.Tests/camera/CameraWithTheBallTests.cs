@@ -1,0 +1,48 @@
+using System.Numerics;
+using Crestline.Engine;
+using Crestline.Engine.Physics;
+using Crestline.Game.Scenes;
+using Events;
+
+namespace Crestline.Game.Tests.Cameras;
+
+/// <summary>The camera behind the real ball, rolling under a held touch on a long flat ground.</summary>
+public sealed class CameraWithTheBallTests : FreshProcessTest
+{
+    private const string SceneName = "CameraAndBall";
+
+    [Fact]
+    public void The_camera_follows_the_rolling_ball_to_its_running_distance_and_never_moves_left()
+    {
+        var platform = new HeadlessPlatform();
+        using var runtime = new Runtime(new RuntimeOptions { Platform = platform });
+        GameLayers.Configure(runtime.Physics.Layers);
+        runtime.Scenes.Register(SceneName, Build);
+        runtime.Scenes.Load(SceneName);
+        var host = new HeadlessHost(runtime);
+        using var rig = new CameraRig(runtime, host, platform);
+        rig.Frames(5);
+        Assert.Equal(CameraRig.StartOffset, rig.BallDistanceFromLeftEdge, 1e-3f);
+
+        platform.Hold();
+        var lastLeft = rig.ViewLeft;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            rig.Frames(1);
+            Assert.True(rig.ViewLeft >= lastLeft, $"frame {frame}: the view went left from {lastLeft} to {rig.ViewLeft}");
+            lastLeft = rig.ViewLeft;
+        }
+
+        Assert.True(rig.Ball.Position.X > 20f, $"the held ball only reached x = {rig.Ball.Position.X}");
+        Assert.Equal(CameraRig.GameOffset, rig.BallDistanceFromLeftEdge, 1e-3f);
+    }
+
+    private static void Build(Scene scene)
+    {
+        var ground = scene.CreateObject("Ground");
+        ground.Layer = scene.Runtime.Physics.Layers.IndexOf(GameLayers.Ground);
+        ground.AddComponent<ChainCollider>().SetPoints(new Vector2[] { new(-30f, 0f), new(1000f, 0f) });
+        var player = BallBuilder.BuildPlayer(scene, CameraRig.BallStart);
+        CameraRig.BuildCamera(scene, player.Transform);
+    }
+}
