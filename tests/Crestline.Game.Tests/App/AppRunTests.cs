@@ -97,16 +97,19 @@ public sealed class AppRunTests : IDisposable
     }
 
     [Fact]
-    public void Features_that_are_not_built_yet_say_so_instead_of_pretending()
+    public void A_challenge_given_on_the_command_line_starts_after_start_up_and_an_unknown_one_falls_back()
     {
-        var screenshot = Path.Combine(_folder, "shot.png");
-        Assert.Equal(0, Run("--headless", "--frames", "5", "--autoplay", "--challenge", "1005", "--screenshot", screenshot, "--at", "0.05"));
+        Assert.Equal(0, Run("--headless", "--frames", "120", "--autoplay", "--challenge", "1005", "--seed", "1"));
+        Assert.Contains("Starting challenge : 1005", OutputLines);
 
-        var lines = OutputLines;
-        Assert.Contains("--autoplay is not available yet: no built-in player will touch the screen", lines);
-        Assert.Contains("--challenge 1005 is not available yet: the endless game starts instead", lines);
-        Assert.Contains($"--screenshot is not available yet: \"{screenshot}\" will not be written", lines);
-        Assert.False(File.Exists(screenshot));
+        Assert.Equal(0, Run("--headless", "--frames", "120", "--challenge", "77", "--seed", "1"));
+        Assert.Contains("There is no challenge 77; starting the endless game", OutputLines);
+    }
+
+    [Fact]
+    public void A_screenshot_needs_a_window()
+    {
+        Assert.Equal(2, Run("--headless", "--frames", "5", "--screenshot", Path.Combine(_folder, "shot.png")));
     }
 
     [Fact]
