@@ -48,6 +48,14 @@ public static class TerrainPieces
         var trigger = hole.AddComponent<BoxCollider>();
         trigger.Size = new Vector2(gapEnd - gapStart, TerrainShapes.HoleTriggerDepth);
         trigger.IsTrigger = true;
+
+        // The pit's walls: without them a ball diving into the gap could pass under the far side's ground,
+        // which is only a line, and fall past the trigger for ever.
+        var walls = scene.CreateObject("HoleWalls", piece.Transform);
+        walls.Layer = hole.Layer;
+        var bottom = TerrainShapes.HoleTriggerTop - TerrainShapes.HoleTriggerDepth;
+        walls.AddComponent<ChainCollider>().SetPoints(new[] { runs[0][^1], new Vector2(gapStart, bottom) });
+        walls.AddComponent<ChainCollider>().SetPoints(new[] { runs[1][0], new Vector2(gapEnd, bottom) });
     }
 
     private static void AddRing(Scene scene, GameObject piece, Vector2 position)
