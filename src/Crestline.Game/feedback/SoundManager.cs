@@ -14,7 +14,10 @@ namespace Sounds;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    /// <summary>Seconds of the jump clip skipped at each take-off: its soft lead-in would lag behind the ball.</summary>
+    /// <summary>
+    /// Seconds of the jump clip skipped at each take-off: the clip's silent lead-in
+    /// (<see cref="SoundRecipes.JumpLeadIn"/>), so the spring sounds the moment the ball leaves the ground.
+    /// </summary>
     public const float JumpSoundStartTime = 0.05f;
 
     internal SoundLibrary _soundLibrary = null!;
