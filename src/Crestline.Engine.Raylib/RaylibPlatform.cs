@@ -16,6 +16,7 @@ namespace Crestline.Engine.Raylib;
 /// <para>
 /// Drawing: the world layer goes into a texture through the main camera's y-up view; bloom is added when its
 /// intensity is above 0; the picture is put on the window mirrored as the camera asks; the screen layer goes on top.
+/// The whole of it is shifted by <see cref="Graphics.ScreenShakeOffset"/>.
 /// </para>
 /// </summary>
 public sealed class RaylibPlatform : IPlatform, IDisposable
@@ -98,6 +99,10 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
         RL.BeginDrawing();
         RL.ClearBackground(new RColor(0, 0, 0, 255));
+        // A jolt moves everything drawn from here on; the offset is in screen pixels, the drawing in render pixels.
+        var shake = runtime.Graphics.ScreenShakeOffset * (width / view.ScreenSize.X);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(shake.X, shake.Y, 0f);
         var screen = new Rectangle(0, 0, width, height);
         // Render textures are stored bottom-up, so an upright copy reads them with a negative height; each mirror
         // flips one more axis of the read.
@@ -109,6 +114,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             _bloom!.Composite(glow, glowSource, screen, view.BloomIntensity);
         }
         _painter!.PaintScreen(list, view.InterfaceScale * width / view.ScreenSize.X, frame);
+        Rlgl.PopMatrix();
         if (_screenshotPath != null) SaveScreenshot(runtime);
         RL.EndDrawing();
         _textures!.Sweep(frame);
