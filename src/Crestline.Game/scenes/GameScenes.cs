@@ -5,6 +5,7 @@ using Crestline.Engine.Physics;
 using Crestline.Engine.Pooling;
 using Crestline.Engine.Rendering;
 using Crestline.Engine.Storage;
+using Crestline.Game.Feedback;
 using Currency;
 using Events;
 using Flow;
@@ -82,6 +83,7 @@ public static class GameScenes
         Persistent(scene, "StatsManager").AddComponent<StatsManager>();
         Persistent(scene, "SkinsManager").AddComponent<SkinsManager>();
         Persistent(scene, "CurrencyManager").AddComponent<CurrencyManager>();
+        FeedbackObjects.BuildPersistent(scene);
         scene.CreateObject("Bootstrap").AddComponent(new Flow.Bootstrap { _startingSceneName = Game, _startingChallengeId = options.ChallengeId });
     }
 
@@ -100,6 +102,7 @@ public static class GameScenes
         var bounds = AddCamera(scene, player.Transform);
         AddTerrain(scene, bounds);
         AddCoins(scene, player, bounds);
+        FeedbackObjects.Build(scene, player);
         scene.CreateObject("ScoreManager").AddComponent<Gameplay.Score.ScoreManager>();
         var flow = scene.CreateObject("GameManager");
         flow.AddComponent<GameManager>();
