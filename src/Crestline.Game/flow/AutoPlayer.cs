@@ -3,12 +3,14 @@ using Crestline.Engine;
 using Crestline.Engine.Physics;
 using Events;
 using Gameplay.Player;
+using Gameplay.Settings;
 
 namespace Flow;
 
 /// <summary>
 /// A built-in player for unattended runs: it holds the touch on the ground like a bot does, and in the air,
-/// after the top of each jump, pulls down only when the predicted landing is on a face rising toward the ball.
+/// after the top of each jump, predicts where it would land with and without pulling down and pulls only when
+/// that brings it down on a falling face it would otherwise miss.
 /// After a game over, or a challenge's end, it ends the run so that a long session plays game after game.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -58,7 +60,7 @@ public sealed class AutoPlayer : Component
     {
         if (_player == null || !_afterClimax || Time.Time - _lastDecisionAt < _updateFrequency) return;
         _lastDecisionAt = Time.Time;
-        _pullDown = PredictsSteepLanding(_player.Body);
+        _pullDown = !LandsOnFallingFace(_player.Body, pull: false) && LandsOnFallingFace(_player.Body, pull: true);
     }
 
     protected override void Update()
@@ -94,26 +96,24 @@ public sealed class AutoPlayer : Component
         if (float.IsPositiveInfinity(_endGameAt)) _endGameAt = Time.Time + _endGameDelay;
     }
 
-    /// <summary>Integrates the flight with gravity and drag, one physics step a point, until it meets the ground.</summary>
-    private bool PredictsSteepLanding(Rigidbody body)
+    /// <summary>
+    /// Integrates the flight with gravity, drag and, when asked, the pull of a held touch, one physics step a
+    /// point, until it meets the ground; true when that ground falls to the right (a safe landing).
+    /// </summary>
+    private bool LandsOnFallingFace(Rigidbody body, bool pull)
     {
         var dt = Time.FixedDeltaTime;
-        var gravity = Runtime.Physics.Gravity * body.GravityScale;
+        var acceleration = Runtime.Physics.Gravity * body.GravityScale;
+        if (pull) acceleration += new Vector2(0, -GameSettings.GetFloat(GameSettings.Id.PlayerAttractPower) * Time.TargetFrameRate * dt / body.Mass);
         var keep = 1 - dt * body.LinearDrag;
         var position = body.Position;
-        var step = body.Velocity * dt;
-        var previous = position;
-        for (var i = 0; i < 500 && position.Y > -10; i++)
+        var velocity = body.Velocity;
+        for (var i = 0; i < 500 && position.Y > -12; i++)
         {
-            step = keep * (step + dt * dt * gravity);
-            position += step;
-            if (i > 0 && Runtime.Physics.Linecast(previous, position, _groundMask, _hits) > 0)
-            {
-                var normal = _hits[0].Normal;
-                normal = normal.LengthSquared() < 1e-10f ? Vector2.Zero : Vector2.Normalize(normal);
-                return normal.X < 0 && normal.Y > 0.4f;
-            }
-            previous = position;
+            velocity = (velocity + acceleration * dt) * keep;
+            var next = position + velocity * dt;
+            if (Runtime.Physics.Linecast(position, next, _groundMask, _hits) > 0) return _hits[0].Normal.X > 0;
+            position = next;
         }
         return false;
     }

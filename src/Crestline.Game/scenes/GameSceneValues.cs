@@ -21,11 +21,17 @@ public static class GameSceneValues
         /// <summary>Kilograms. With mass 1 the thrust of 2700 × 0.02 per step gives 54 units/s² on flat ground.</summary>
         public const float Mass = 1f;
 
-        /// <summary>Times world gravity (9.81): a heavy fall that keeps flights short and landings readable.</summary>
-        public const float GravityScale = 2.5f;
+        /// <summary>
+        /// Times world gravity (9.81): heavy enough that flights stay readable and land on the next falling face,
+        /// light enough that a 45° kicker taken at 55+ units/s throws the ball past the high-jump line.
+        /// </summary>
+        public const float GravityScale = 2.2f;
 
-        /// <summary>Per second. Caps a held ball near 54 / 0.6 = 90 units/s on the flat and slows long flights a little.</summary>
-        public const float LinearDrag = 0.6f;
+        /// <summary>
+        /// Per second. A held ball would tend to 54 / 0.5 = 108 units/s on the flat; the physics engine's limit of 2
+        /// units a step caps it at 100, and the climbs keep it near 50–65 on the hills.
+        /// </summary>
+        public const float LinearDrag = 0.5f;
 
 
         /// <summary>
