@@ -46,7 +46,9 @@ public sealed class ScoringObjects
     /// with its <see cref="PlayerJumpMonitor"/>: <see cref="Gameplay.Score.Scoring"/> and
     /// <see cref="Gameplay.Perfect.PerfectBloom"/> find it by type when they are created and follow its height.
     /// Called outside a scene build, it still works if the ball already exists: the components are created in an
-    /// order in which each finds what it needs.
+    /// order in which each finds what it needs. Make objects carrying <see cref="PerfectEnabled"/> or
+    /// <see cref="PerfectDisabled"/> after this call: the perfect manager resets when it is created, and with a single
+    /// step that reset announces leaving the top step, which would hide objects created before it.
     /// </summary>
     /// <param name="scene">The game scene being built.</param>
     /// <param name="player">The player's ball; the high, huge and perfect labels hang above it and move with it.</param>
