@@ -12,6 +12,7 @@ using Flow;
 using Gameplay.Cameras;
 using Gameplay.Currency;
 using Gameplay.Player;
+using Gameplay.Score;
 using Gameplay.Settings;
 using Gameplay.Terrains;
 using Misc;
@@ -103,7 +104,7 @@ public static class GameScenes
         AddTerrain(scene, bounds);
         AddCoins(scene, player, bounds);
         FeedbackObjects.Build(scene, player);
-        scene.CreateObject("ScoreManager").AddComponent<Gameplay.Score.ScoreManager>();
+        ScoringObjects.Build(scene, player.Transform);
         var flow = scene.CreateObject("GameManager");
         flow.AddComponent<GameManager>();
         flow.AddComponent<TapToContinue>();
@@ -229,13 +230,11 @@ public interface IRunStatistics
 /// <summary>The run's figures: games are counted at each game over, the best score is read from the store when asked.</summary>
 internal sealed class RunStatistics : IRunStatistics
 {
-    internal const string BestScoreKey = "BestScore";
-
     private readonly IKeyValueStore _store;
 
     public RunStatistics(IKeyValueStore store) => _store = store;
 
     public int GamesPlayed { get; internal set; }
 
-    public int BestScore => _store.GetInt(BestScoreKey);
+    public int BestScore => _store.GetInt(ScoreManager.BEST_SCORE_KEY);
 }
