@@ -11,7 +11,8 @@ namespace Crestline.Engine.Raylib;
 /// The desktop platform over an open raylib window (see <see cref="RaylibHost"/>).
 /// <para>
 /// Input: every touch point, the left mouse button while held (at the mouse), and the space bar and a game pad's
-/// lower face button (at the screen centre, never over the interface) count as fingers; the mouse hovers wherever it
+/// lower face button (at the screen centre, never over the interface) count as fingers, the space bar only while the
+/// interface does not want the keyboard (<see cref="UI.InterfaceSystem.WantsKeyboard"/>); the mouse hovers wherever it
 /// is; the keys of <see cref="Key"/> and the typed characters go to <see cref="Runtime.Keyboard"/>. F11 and Alt+Enter
 /// toggle borderless full screen. While the window has lost focus the game is paused.
 /// </para>
@@ -199,7 +200,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // On a desktop the first touch point mirrors the mouse; report the button only when there is no real touch.
         if (touches == 0 && RL.IsMouseButtonDown(MouseButton.Left)) input.Report(MouseFingerId, RL.GetMousePosition());
         var center = runtime.Graphics.ScreenSize * 0.5f;
-        if (RL.IsKeyDown(KeyboardKey.Space)) input.Report(SpaceBarFingerId, center, neverOverInterface: true);
+        if (RL.IsKeyDown(KeyboardKey.Space) && !runtime.Interface.WantsKeyboard) input.Report(SpaceBarFingerId, center, neverOverInterface: true);
         if (RL.IsGamepadAvailable(0) && RL.IsGamepadButtonDown(0, GamepadButton.RightFaceDown))
         {
             input.Report(GamepadFingerId, center, neverOverInterface: true);

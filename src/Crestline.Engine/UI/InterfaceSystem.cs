@@ -72,17 +72,13 @@ public sealed class InterfaceSystem : IInterfaceHitTest
     /// <summary>True while an input field is being edited, so that the game can leave the keys to it.</summary>
     public bool IsEditingText => Focused is InputField;
 
-    public Color FocusRingColor { get; set; } = new(1f, 0.78f, 0.18f);
+    /// <summary>
+    /// True while a control has the keyboard focus or a drop-down list is open: Enter, Space and typing go to the
+    /// interface, so the platform does not also turn the space bar into a finger for the game.
+    /// </summary>
+    public bool WantsKeyboard => Focused != null || OpenDropdown != null;
 
-    /// <summary>Canvases enabled now, back to front.</summary>
-    public IReadOnlyList<Canvas> Canvases
-    {
-        get
-        {
-            SortCanvases();
-            return _canvases;
-        }
-    }
+    public Color FocusRingColor { get; set; } = new(1f, 0.78f, 0.18f);
 
     /// <summary>Gives the focus to <paramref name="selectable"/> (or takes it away), with a visible ring when asked.</summary>
     public void SetFocus(Selectable? selectable, bool showRing = false)
@@ -531,7 +527,7 @@ public sealed class InterfaceSystem : IInterfaceHitTest
         var group = element.Group;
         if (group != null && group.Enabled && (!group.Interactable || group.Alpha <= 0f)) return;
         var selectable = element.Selectable;
-        if (selectable != null && selectable.IsActiveAndEnabled && selectable.Interactable && selectable.TakesTabFocus) _tabStops.Add(selectable);
+        if (selectable != null && selectable.IsActiveAndEnabled && selectable.Interactable) _tabStops.Add(selectable);
         var children = element.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {

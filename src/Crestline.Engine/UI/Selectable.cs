@@ -86,9 +86,6 @@ public abstract class Selectable : Component
         _ => NormalColor,
     };
 
-    /// <summary>Whether Tab stops at this control.</summary>
-    internal virtual bool TakesTabFocus => true;
-
     /// <summary>A press that started on this control ended over it.</summary>
     internal abstract void OnPointerClick();
 

@@ -192,10 +192,6 @@ public sealed class UIRect : Component
         return true;
     }
 
-    /// <summary>A point of this element's frame in canvas-layer units; see <see cref="TryGetLocalToLayer"/>.</summary>
-    public Vector2 LocalToLayer(Vector2 local) =>
-        TryGetLocalToLayer(out var matrix) ? Vector2.Transform(local, matrix) : local;
-
     /// <summary>The rectangle of <paramref name="gameObject"/>, added if it has none.</summary>
     internal static UIRect On(GameObject gameObject) => gameObject.GetComponent<UIRect>() ?? gameObject.AddComponent<UIRect>();
 

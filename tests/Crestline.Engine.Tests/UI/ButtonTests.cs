@@ -124,10 +124,12 @@ public sealed class ButtonTests
         var ring = drawn[1].Bounds;
         Assert.True(ring.Width > 200f + 8f && ring.Width < 200f + 12f, $"the ring is {ring}");
         Assert.Equal(ui.Runtime.Interface.FocusRingColor.R, drawn[1].FirstColor.R, 3);
+        Assert.True(ui.Runtime.Interface.WantsKeyboard);
 
         // A mouse press elsewhere takes the focus away, so Space goes back to the game.
         ui.Tap(new Vector2(10, 10));
         Assert.Null(ui.Runtime.Interface.Focused);
+        Assert.False(ui.Runtime.Interface.WantsKeyboard);
         Assert.Single(ui.DrawnTriangles());
     }
 

@@ -37,7 +37,7 @@ internal sealed class UIFixture : IDisposable
     public UIImage AddImage(string name, Vector2 screenCenter, Vector2 size, UIRect? parent = null) =>
         AddRect(name, screenCenter, size, parent).GameObject.AddComponent<UIImage>();
 
-    /// <summary>An image and a button on it that counts its clicks in <paramref name="clicks"/>.</summary>
+    /// <summary>An image and a button on it that calls <paramref name="onClick"/> at each click.</summary>
     public Button AddButton(string name, Vector2 screenCenter, Vector2 size, Action onClick, UIRect? parent = null)
     {
         var image = AddImage(name, screenCenter, size, parent);
