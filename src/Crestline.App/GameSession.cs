@@ -242,6 +242,7 @@ public static class GameSession
                 Math.Round(_wall.Elapsed.TotalSeconds, 3),
                 statistics.GamesPlayed,
                 statistics.BestScore,
+                statistics.Coins,
                 perFrame,
                 seed);
         }

@@ -225,9 +225,12 @@ public interface IRunStatistics
 
     /// <summary>The best score ever kept in the store.</summary>
     int BestScore { get; }
+
+    /// <summary>The coin balance kept in the store.</summary>
+    int Coins { get; }
 }
 
-/// <summary>The run's figures: games are counted at each game over, the best score is read from the store when asked.</summary>
+/// <summary>The run's figures: games are counted at each game over; the best score and the coins are read from the store when asked.</summary>
 internal sealed class RunStatistics : IRunStatistics
 {
     private readonly IKeyValueStore _store;
@@ -237,4 +240,6 @@ internal sealed class RunStatistics : IRunStatistics
     public int GamesPlayed { get; internal set; }
 
     public int BestScore => _store.GetInt(ScoreManager.BEST_SCORE_KEY);
+
+    public int Coins => _store.GetInt(CurrencyManager.PrefsAmount);
 }

@@ -38,6 +38,7 @@ public sealed class AppRunTests : IDisposable
         Assert.True(report.GetProperty("wallSeconds").GetDouble() >= 0);
         Assert.Equal(0, report.GetProperty("gamesPlayed").GetInt32());
         Assert.Equal(0, report.GetProperty("bestScore").GetInt32());
+        Assert.Equal(0, report.GetProperty("coins").GetInt32());
         Assert.True(report.GetProperty("bytesAllocatedPerFrame").GetDouble() >= 0);
         Assert.Equal(7, report.GetProperty("seed").GetInt32());
         Assert.Equal("", _error.ToString());
@@ -104,6 +105,19 @@ public sealed class AppRunTests : IDisposable
 
         Assert.Equal(0, Run("--headless", "--frames", "120", "--challenge", "77", "--seed", "1"));
         Assert.Contains("There is no challenge 77; starting the endless game", OutputLines);
+    }
+
+    [Fact]
+    public void Two_minutes_of_autoplay_score_points_and_collect_coins_and_the_store_holds_what_the_run_reports()
+    {
+        Assert.Equal(0, Run("--headless", "--autoplay", "--seconds", "120", "--seed", "2", "--report"));
+
+        var report = Report();
+        Assert.True(report.GetProperty("bestScore").GetInt32() > 0);
+        Assert.True(report.GetProperty("coins").GetInt32() > 0);
+        using var store = new SqliteKeyValueStore(Path.Combine(DataDirectory, "store.db"));
+        Assert.Equal(report.GetProperty("bestScore").GetInt32(), store.GetInt("BestScore"));
+        Assert.Equal(report.GetProperty("coins").GetInt32(), store.GetInt("Currency.Amount"));
     }
 
     [Fact]
