@@ -159,10 +159,13 @@ public sealed class ScoringObjects
         // The plate is a picture, not a control: touches on it start the run like touches anywhere else.
         plate.RaycastTarget = false;
         var lineHeight = Display.BestScorePlateSize.Y * 0.5f;
-        CreateLabel(scene, "BestScoreCaption", plate.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -4f),
-            new Vector2(Display.BestScorePlateSize.X, lineHeight), Display.BestScoreFontSize * 0.7f).Text = ScoringValues.Points.BestScoreCaption;
+        var caption = CreateLabel(scene, "BestScoreCaption", plate.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -4f),
+            new Vector2(Display.BestScorePlateSize.X, lineHeight), Display.BestScoreFontSize * 0.7f);
+        caption.Text = ScoringValues.Points.BestScoreCaption;
         var best = CreateLabel(scene, "BestScoreLabel", plate.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 4f),
             new Vector2(Display.BestScorePlateSize.X, lineHeight), Display.BestScoreFontSize);
+        // The caption belongs to the number: it steps aside and comes back with it.
+        caption.GameObject.AddComponent(new FollowAlpha { _source = best });
 
         var display = canvas.GameObject.AddComponent(new ScoringUI
         {

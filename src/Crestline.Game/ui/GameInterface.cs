@@ -216,8 +216,8 @@ public sealed class GameInterface
         panelShadow.EffectDistance = new Vector2(0f, -6f);
         panelShadow.EffectColor = Palette.Shadow;
         var half = GameOverValues.PanelSize.X * 0.25f;
-        var captionY = 80f;
-        var numberY = -10f;
+        var captionY = 60f;
+        var numberY = -20f;
         Widgets.Text(scene, "ScoreCaption", panel.Transform, Center, new Vector2(-half, captionY), new Vector2(240f, 34f), "SCORE",
             GameOverValues.CaptionFontSize, Palette.Ink.WithAlpha(0.6f));
         var score = Widgets.Text(scene, "Score", panel.Transform, Center, new Vector2(-half, numberY), new Vector2(240f, 90f), "0",

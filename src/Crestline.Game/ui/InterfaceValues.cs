@@ -75,7 +75,7 @@ public static class InterfaceValues
         /// </summary>
         public const int ReviveAvailableDuration = 5;
 
-        public static readonly Vector2 PanelSize = new(520f, 300f);
+        public static readonly Vector2 PanelSize = new(520f, 250f);
         public static readonly Vector2 ReviveButtonSize = new(320f, 92f);
         public static readonly Vector2 ContinueButtonSize = new(360f, 72f);
         public const float NumberFontSize = 72f;
@@ -103,8 +103,8 @@ public static class InterfaceValues
         public const float TitleFontSize = 64f;
         public static readonly Vector2 OpenButtonSize = new(240f, 64f);
         public static readonly Vector2 BackButtonSize = new(220f, 72f);
-        public static readonly Color SkinsBackdrop = new(0.16f, 0.2f, 0.34f, 0.92f);
-        public static readonly Color ChallengesBackdrop = new(0.3f, 0.16f, 0.14f, 0.92f);
+        public static readonly Color SkinsBackdrop = new(0.16f, 0.2f, 0.34f, 0.97f);
+        public static readonly Color ChallengesBackdrop = new(0.3f, 0.16f, 0.14f, 0.97f);
     }
 
     /// <summary>The hint and the controls shown before the first touch.</summary>
