@@ -132,8 +132,11 @@ internal sealed class DrawListPainter
         if (indices.Length == 0) return;
         // Untextured triangles sample raylib's 1 × 1 white texture, so the vertex colours come through unchanged.
         var textureId = command.Texture == null ? Rlgl.GetTextureIdDefault() : _textures.Get(command.Texture, frame).Id;
+        // Texture, mode, texture again: a new texture opens a draw call whose mode may be stale, and Begin puts the
+        // default texture back whenever it changes the mode; the second call lands on the now empty draw call.
         Rlgl.SetTexture(textureId);
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         for (var i = 0; i < indices.Length; i++)
         {
             if (i % (TrianglesPerBatchCheck * 3) == 0) Rlgl.CheckRenderBatchLimit(TrianglesPerBatchCheck * 3);
@@ -159,6 +162,7 @@ internal sealed class DrawListPainter
         float v0 = command.FlipY ? 1f : 0f, v1 = 1f - v0;
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         QuadCorner(center - right + up, u0, v0);
         QuadCorner(center - right - up, u0, v1);

@@ -32,7 +32,8 @@ public sealed class UIImage : Graphic
     internal override void Paint(UIPainter painter, Rect rect, Color? solid)
     {
         var from = Shown(Color, solid);
-        if (Texture != null && solid == null)
+        // A texture's shadow is the texture in the shadow's colour: a white picture gives its own silhouette.
+        if (Texture != null)
         {
             painter.Texture(rect, Texture, from);
             return;

@@ -19,6 +19,7 @@ using Misc;
 using Services;
 using Skins;
 using Stats;
+using UI;
 using CameraValues = Crestline.Game.Scenes.GameSceneValues.Camera;
 using CoinValues = Crestline.Game.Scenes.GameSceneValues.Coins;
 using TerrainValues = Crestline.Game.Scenes.GameSceneValues.Terrain;
@@ -63,6 +64,7 @@ public static class GameScenes
         GameEvents.Reset();
         GameSettings.Reset();
         KeploDialLoader.Reset();
+        FadeToBlack.Reset();
         GameLayers.Configure(runtime.Physics.Layers);
         var statistics = new RunStatistics(runtime.Store);
         GameEvents.AddListener(GameOverEvent.TYPE, _ => statistics.GamesPlayed++);
@@ -105,9 +107,9 @@ public static class GameScenes
         AddCoins(scene, player, bounds);
         FeedbackObjects.Build(scene, player);
         ScoringObjects.Build(scene, player.Transform);
+        var ui = GameInterface.Build(scene);
         var flow = scene.CreateObject("GameManager");
-        flow.AddComponent<GameManager>();
-        flow.AddComponent<TapToContinue>();
+        flow.AddComponent(new GameManager { _gameUI = ui.GameUI, _challengeUI = ui.ChallengeUI });
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();
     }
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Crestline.Engine;
-using Crestline.Engine.Rendering;
+using Crestline.Engine.UI;
 using Events;
 
 namespace Gameplay.Score;
@@ -15,10 +15,10 @@ public sealed class ScoreManager : Component
     public const string BEST_SCORE_KEY = "BestScore";
 
     /// <summary>Shows the run's score; set in the scene.</summary>
-    internal ScreenTextRenderer _scoreText = null!;
+    internal UIText _scoreText = null!;
 
     /// <summary>Shows the best score as it was when the scene loaded; set in the scene.</summary>
-    internal ScreenTextRenderer _bestScoreText = null!;
+    internal UIText _bestScoreText = null!;
 
     private int _score;
     private int _bestScore;

@@ -1,17 +1,20 @@
 using System.Numerics;
 using Crestline.Engine;
 using Crestline.Engine.Rendering;
+using Crestline.Engine.UI;
 using Gameplay.Perfect;
 using Gameplay.Player;
 using UI;
 using Appearance = Gameplay.Score.ScoringValues.Appearance;
+using Display = UI.InterfaceValues.Scoring;
 
 namespace Gameplay.Score;
 
 /// <summary>
 /// The scoring objects of a game scene, made by <see cref="Build"/>: the scoring line with its pop-up, the score
-/// labels, the high, huge and perfect labels near the ball, and the managers, all with the values of
-/// <see cref="ScoringValues"/> and linked together.
+/// display (its own screen canvas with the score and best-score labels and their <see cref="UI.ScoringUI"/>), the
+/// high, huge and perfect labels near the ball, and the managers, all with the values of <see cref="ScoringValues"/>
+/// and <see cref="UI.InterfaceValues.Scoring"/> and linked together.
 /// </summary>
 public sealed class ScoringObjects
 {
@@ -37,8 +40,9 @@ public sealed class ScoringObjects
     /// <summary>The labels of perfect steps 1 and up, in step order.</summary>
     public IReadOnlyList<PopLabel> PerfectLabels { get; private init; } = Array.Empty<PopLabel>();
 
-    public ScreenTextRenderer ScoreLabel { get; private init; } = null!;
-    public ScreenTextRenderer BestScoreLabel { get; private init; } = null!;
+    public UIText ScoreLabel { get; private init; } = null!;
+    public UIText BestScoreLabel { get; private init; } = null!;
+    public ScoringUI ScoringUI { get; private init; } = null!;
 
     /// <summary>
     /// Creates the scoring objects in <paramref name="scene"/>. Call it from the scene's builder, so that the
@@ -57,11 +61,7 @@ public sealed class ScoringObjects
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(player);
 
-        var scoreLabel = CreateScreenText(scene, "ScoreLabel", Anchor.Top, new Vector2(0f, Appearance.LabelMargin), Appearance.ScoreFontSize);
-        CreateScreenText(scene, "BestScoreCaption", Anchor.TopRight, new Vector2(-Appearance.LabelMargin, Appearance.LabelMargin), Appearance.BestScoreFontSize)
-            .Text = ScoringValues.Points.BestScoreCaption;
-        var bestScoreLabel = CreateScreenText(scene, "BestScoreLabel", Anchor.TopRight,
-            new Vector2(-Appearance.LabelMargin, Appearance.LabelMargin + Appearance.BestScoreFontSize * 1.2f), Appearance.BestScoreFontSize);
+        var (scoringUI, scoreLabel, bestScoreLabel) = BuildScoreDisplay(scene);
 
         var managers = scene.CreateObject("Score");
         var scoreManager = managers.AddComponent(new ScoreManager { _scoreText = scoreLabel, _bestScoreText = bestScoreLabel });
@@ -135,16 +135,56 @@ public sealed class ScoringObjects
             PerfectLabels = perfectLabels,
             ScoreLabel = scoreLabel,
             BestScoreLabel = bestScoreLabel,
+            ScoringUI = scoringUI,
         };
     }
 
-    private static ScreenTextRenderer CreateScreenText(Scene scene, string name, Anchor anchor, Vector2 offset, float fontSize)
+    /// <summary>
+    /// The score display on its own screen canvas, shown in the endless game and in challenges alike: the run's score
+    /// at the top centre, the best score with its caption on a plate in the top-right corner.
+    /// </summary>
+    private static (ScoringUI Display, UIText Score, UIText BestScore) BuildScoreDisplay(Scene scene)
     {
-        var text = scene.CreateObject(name).AddComponent<ScreenTextRenderer>();
-        text.ScreenAnchor = anchor;
-        text.Offset = offset;
+        var canvas = scene.CreateObject("ScoreDisplay").AddComponent<Canvas>();
+        canvas.SortingOrder = UI.InterfaceValues.Sorting.Score;
+        var root = canvas.Transform;
+        var score = CreateLabel(scene, "ScoreLabel", root, new Vector2(0.5f, 1f), new Vector2(0f, -Display.Margin),
+            new Vector2(600f, Display.ScoreFontSize * 1.25f), Display.ScoreFontSize);
+
+        var plate = scene.CreateObject("BestScorePlate", root).AddComponent<UIImage>();
+        plate.RectTransform.SetAnchor(Vector2.One, Display.BestScorePlateSize);
+        plate.RectTransform.AnchoredPosition = new Vector2(-Display.Margin, -Display.Margin);
+        plate.Color = Display.BestScorePlate;
+        plate.CornerRadius = 16f;
+        // The plate is a picture, not a control: touches on it start the run like touches anywhere else.
+        plate.RaycastTarget = false;
+        var lineHeight = Display.BestScorePlateSize.Y * 0.5f;
+        var caption = CreateLabel(scene, "BestScoreCaption", plate.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -4f),
+            new Vector2(Display.BestScorePlateSize.X, lineHeight), Display.BestScoreFontSize * 0.7f);
+        caption.Text = ScoringValues.Points.BestScoreCaption;
+        var best = CreateLabel(scene, "BestScoreLabel", plate.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 4f),
+            new Vector2(Display.BestScorePlateSize.X, lineHeight), Display.BestScoreFontSize);
+        // The caption belongs to the number: it steps aside and comes back with it.
+        caption.GameObject.AddComponent(new FollowAlpha { _source = best });
+
+        var display = canvas.GameObject.AddComponent(new ScoringUI
+        {
+            _scoreText = score,
+            _bestScoreText = best,
+            _bestScoreImage = plate,
+            _fadeOutDuration = Display.FadeOutDuration,
+            _fadeInDuration = Display.FadeInDuration,
+        });
+        return (display, score, best);
+    }
+
+    private static UIText CreateLabel(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
+    {
+        var text = scene.CreateObject(name, parent).AddComponent<UIText>();
+        text.RectTransform.SetAnchor(anchor, size);
+        text.RectTransform.AnchoredPosition = position;
         text.FontSize = fontSize;
-        text.Color = Appearance.ScoreColor;
+        text.Color = Display.Text;
         text.Style = FontStyle.Bold;
         return text;
     }

@@ -113,16 +113,5 @@ public static class ScoringValues
 
         /// <summary>World units above the ball's centre where the high and huge labels pop up, clear of the perfect ones.</summary>
         public const float JumpLabelHeight = 5f;
-
-        /// <summary>Interface units: the run's score, at the top centre of the window.</summary>
-        public const float ScoreFontSize = 64f;
-
-        /// <summary>Interface units: the best score and its caption, at the top right.</summary>
-        public const float BestScoreFontSize = 32f;
-
-        /// <summary>Interface units from the window's top edge (and right edge for the best score).</summary>
-        public const float LabelMargin = 24f;
-
-        public static readonly Color ScoreColor = new(1f, 1f, 1f);
     }
 }

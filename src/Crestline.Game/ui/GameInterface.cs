@@ -1,0 +1,313 @@
+using System.Numerics;
+using Crestline.Engine;
+using Crestline.Engine.Rendering;
+using Crestline.Engine.UI;
+using Services;
+using CameraValues = Crestline.Game.Scenes.GameSceneValues.Camera;
+using CurrencyValues = UI.InterfaceValues.Currency;
+using GameOverValues = UI.InterfaceValues.GameOver;
+using MenuValues = UI.InterfaceValues.Menus;
+using Palette = UI.InterfaceValues.Palette;
+using SettingsValues = UI.InterfaceValues.Settings;
+using Sorting = UI.InterfaceValues.Sorting;
+
+namespace UI;
+
+/// <summary>
+/// The interface of a game scene, made by <see cref="Build"/>: the endless game's screen (coins, the controls of the
+/// time before the first touch, the settings column, the game-over screen), the challenge's screen, the skins menu
+/// above the play area and the challenges menu below it, the publisher's panels, the wait indicator and the fade
+/// to black. The score display is the scoring objects' own.
+/// </summary>
+public sealed class GameInterface
+{
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+
+    private GameInterface()
+    {
+    }
+
+    /// <summary>The endless game's interface, for <c>GameManager._gameUI</c>.</summary>
+    public GameObject GameUI { get; private init; } = null!;
+
+    /// <summary>The challenge's interface, for <c>GameManager._challengeUI</c>.</summary>
+    public GameObject ChallengeUI { get; private init; } = null!;
+
+    public GameOverUI GameOver { get; private init; } = null!;
+    public ReviveButton ReviveButton { get; private init; } = null!;
+    public Button ReviveControl { get; private init; } = null!;
+    public Button ContinueButton { get; private init; } = null!;
+    public CurrencyUI Currency { get; private init; } = null!;
+    public StartControls StartControls { get; private init; } = null!;
+    public Menu SkinsMenu { get; private init; } = null!;
+    public Menu ChallengesMenu { get; private init; } = null!;
+    public Button SkinsButton { get; private init; } = null!;
+    public Button ChallengesButton { get; private init; } = null!;
+    public Button SkinsBackButton { get; private init; } = null!;
+    public Button ChallengesBackButton { get; private init; } = null!;
+    public SettingsButton Settings { get; private init; } = null!;
+    public Button SettingsControl { get; private init; } = null!;
+    public Button VibrationControl { get; private init; } = null!;
+    public Button VolumeControl { get; private init; } = null!;
+    public Button PrivacyControl { get; private init; } = null!;
+    public ChallengeEndUI ChallengeEnd { get; private init; } = null!;
+    public PublisherPanels PublisherPanels { get; private init; } = null!;
+    public WaitPopUp WaitPopUp { get; private init; } = null!;
+    public FadeToBlack FadeToBlack { get; private init; } = null!;
+
+    /// <summary>
+    /// Creates the interface in <paramref name="scene"/>. Call it from the game scene's builder after the main camera
+    /// (the menus stand at heights taken from its rest position) and before the <c>GameManager</c>, which is given
+    /// <see cref="GameUI"/> and <see cref="ChallengeUI"/>; the game-over and challenge screens find the game manager
+    /// and the score manager when they are created, at the end of the build.
+    /// </summary>
+    public static GameInterface Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+
+        var gameCanvas = Widgets.ScreenCanvas(scene, "GameUI", Sorting.GameUI);
+        var gameRoot = gameCanvas.Transform;
+        var currency = BuildCurrency(scene, gameRoot);
+
+        var startGroup = Widgets.Stretched(scene, "StartControls", gameRoot);
+        startGroup.GameObject.AddComponent<CanvasGroup>();
+        var startControls = startGroup.GameObject.AddComponent<StartControls>();
+        Widgets.Text(scene, "PlayHint", startGroup.Transform, Bottom, new Vector2(0f, 150f), new Vector2(900f, 44f), InterfaceValues.StartScreen.PlayHint,
+            InterfaceValues.StartScreen.HintFontSize, Palette.Hint);
+        var skinsButton = Widgets.TextButton(scene, "SkinsButton", startGroup.Transform, Top, new Vector2(0f, -40f), MenuValues.OpenButtonSize,
+            MenuValues.SkinsTitle, 30f, Palette.Paper, Palette.Ink);
+        var challengesButton = Widgets.TextButton(scene, "ChallengesButton", startGroup.Transform, Bottom, new Vector2(0f, 40f), MenuValues.OpenButtonSize,
+            MenuValues.ChallengesTitle, 30f, Palette.Paper, Palette.Ink);
+        var settings = BuildSettings(scene, startGroup.Transform);
+
+        var gameOver = BuildGameOver(scene, gameRoot);
+
+        var restY = CameraValues.Y;
+        var viewHeight = 2f * CameraValues.OrthographicSize;
+        var skins = BuildMenu(scene, "SkinsMenu", restY + MenuValues.Distance, viewHeight, MenuValues.SkinsTitle, MenuValues.SkinsBackdrop, backAtTop: false);
+        var challenges = BuildMenu(scene, "ChallengesMenu", restY - MenuValues.Distance, viewHeight, MenuValues.ChallengesTitle, MenuValues.ChallengesBackdrop,
+            backAtTop: true);
+        skinsButton.OnClick += skins.Menu.Show;
+        challengesButton.OnClick += challenges.Menu.Show;
+
+        var challengeCanvas = Widgets.ScreenCanvas(scene, "ChallengeUI", Sorting.ChallengeUI);
+        var challengeEnd = BuildChallengeEnd(scene, challengeCanvas.Transform);
+
+        var publisher = PublisherPanels.Build(scene);
+        var wait = BuildWaitPopUp(scene);
+        var fade = BuildFade(scene);
+
+        return new GameInterface
+        {
+            GameUI = gameCanvas.GameObject,
+            ChallengeUI = challengeCanvas.GameObject,
+            GameOver = gameOver.Screen,
+            ReviveButton = gameOver.Revive,
+            ReviveControl = gameOver.ReviveControl,
+            ContinueButton = gameOver.Continue,
+            Currency = currency,
+            StartControls = startControls,
+            SkinsMenu = skins.Menu,
+            ChallengesMenu = challenges.Menu,
+            SkinsButton = skinsButton,
+            ChallengesButton = challengesButton,
+            SkinsBackButton = skins.Back,
+            ChallengesBackButton = challenges.Back,
+            Settings = settings.Button,
+            SettingsControl = settings.Control,
+            VibrationControl = settings.Vibration,
+            VolumeControl = settings.Volume,
+            PrivacyControl = settings.Privacy,
+            ChallengeEnd = challengeEnd,
+            PublisherPanels = publisher,
+            WaitPopUp = wait,
+            FadeToBlack = fade,
+        };
+    }
+
+    private static CurrencyUI BuildCurrency(Scene scene, Transform root)
+    {
+        var margin = InterfaceValues.Scoring.Margin;
+        var coinSize = new Vector2(CurrencyValues.IconSize, CurrencyValues.IconSize);
+        var coin = Widgets.Image(scene, "CoinIcon", root, TopLeft, new Vector2(margin, -margin - 8f), coinSize, Palette.Coin, CurrencyValues.IconSize * 0.5f);
+        var edge = coin.GameObject.AddComponent<Shadow>();
+        edge.EffectDistance = new Vector2(0f, -3f);
+        edge.EffectColor = Palette.CoinEdge;
+        coin.RaycastTarget = false;
+        var text = Widgets.Text(scene, "Coins", root, TopLeft, new Vector2(margin + CurrencyValues.IconSize + 12f, -margin - 8f),
+            new Vector2(260f, CurrencyValues.IconSize), "0", CurrencyValues.FontSize, Color.White, alignment: Anchor.Left);
+        return text.GameObject.AddComponent<CurrencyUI>();
+    }
+
+    private sealed record SettingsParts(SettingsButton Button, Button Control, Button Vibration, Button Volume, Button Privacy);
+
+    /// <summary>
+    /// The settings column in the lower-left corner. The sub-buttons are made first, so they are drawn behind the
+    /// settings button they fold out from; all of them are centred on the column's pivot, so their local Y is 0 there.
+    /// </summary>
+    private static SettingsParts BuildSettings(Scene scene, Transform parent)
+    {
+        var size = new Vector2(SettingsValues.ButtonSize, SettingsValues.ButtonSize);
+        var column = scene.CreateObject("Settings", parent).AddComponent<UIRect>();
+        column.AnchorMin = Vector2.Zero;
+        column.AnchorMax = Vector2.Zero;
+        column.Pivot = new Vector2(0.5f, 0.5f);
+        column.SizeDelta = size;
+        column.AnchoredPosition = SettingsValues.Position;
+
+        var vibration = Widgets.IconButton(scene, "VibrationButton", column.Transform, Center, Vector2.Zero, SettingsValues.SubButtonSize,
+            InterfaceIcons.VibrationOn);
+        var vibrationToggle = vibration.GameObject.AddComponent(new VibrationButton
+        {
+            _vibrationActivatedSprite = InterfaceIcons.VibrationOn,
+            _vibrationDeactivatedSprite = InterfaceIcons.VibrationOff,
+        });
+        vibration.OnClick += vibrationToggle.OnButtonTriggered;
+
+        var volume = Widgets.IconButton(scene, "VolumeButton", column.Transform, Center, Vector2.Zero, SettingsValues.SubButtonSize, InterfaceIcons.Disc);
+        var volumeLabel = Widgets.Label(scene, volume.Transform, "", 22f, Color.White);
+        volumeLabel.GameObject.AddComponent(new FollowAlpha { _source = volume.TargetGraphic! });
+        var volumeStep = volume.GameObject.AddComponent(new VolumeButton { _label = volumeLabel });
+        volume.OnClick += volumeStep.OnButtonTriggered;
+
+        var privacy = Widgets.IconButton(scene, "PrivacySettingsButton", column.Transform, Center, Vector2.Zero, SettingsValues.SubButtonSize,
+            InterfaceIcons.Lock);
+        var privacyOpen = privacy.GameObject.AddComponent<PrivacySettingsButton>();
+        privacy.OnClick += privacyOpen.ShowPrivacySettings;
+
+        var control = Widgets.IconButton(scene, "SettingsButton", column.Transform, Center, Vector2.Zero, SettingsValues.ButtonSize, InterfaceIcons.Disc);
+        var icon = Widgets.Image(scene, "Icon", control.Transform, Center, Vector2.Zero, size * 0.62f, Color.White);
+        icon.Texture = InterfaceIcons.Gear;
+        icon.RaycastTarget = false;
+        var iconShadow = icon.GameObject.AddComponent<Shadow>();
+        iconShadow.EffectDistance = SettingsValues.IconShadowDistance;
+        iconShadow.EffectColor = Palette.Shadow;
+
+        var subButtons = new[] { vibration.GameObject, volume.GameObject, privacy.GameObject };
+        var expanded = new float[subButtons.Length];
+        for (var i = 0; i < expanded.Length; i++) expanded[i] = SettingsValues.SubButtonSpacing * (i + 1) - SettingsButton.ExpandedOffset;
+        var settings = control.GameObject.AddComponent(new SettingsButton
+        {
+            _icon = icon,
+            _subButtons = subButtons,
+            _subButtonsExpandedYPositions = expanded,
+            _shrinkDuration = SettingsValues.ShrinkDuration,
+            _expandDuration = SettingsValues.ExpandDuration,
+            _iconAnimationRotation = SettingsValues.IconAnimationRotation,
+        });
+        control.OnClick += settings.OnTriggered;
+        return new SettingsParts(settings, control, vibration, volume, privacy);
+    }
+
+    private sealed record GameOverParts(GameOverUI Screen, ReviveButton Revive, Button ReviveControl, Button Continue);
+
+    private static GameOverParts BuildGameOver(Scene scene, Transform root)
+    {
+        var screen = Widgets.Stretched(scene, "GameOver", root);
+        screen.GameObject.AddComponent<CanvasGroup>();
+        // The dimmed window behind the panel catches touches, so none of them reaches the game beneath.
+        screen.GameObject.AddComponent<UIImage>().Color = Palette.Dim;
+
+        var panel = Widgets.Image(scene, "Panel", screen.Transform, Center, new Vector2(0f, 110f), GameOverValues.PanelSize, Palette.Paper, 28f);
+        var panelShadow = panel.GameObject.AddComponent<Shadow>();
+        panelShadow.EffectDistance = new Vector2(0f, -6f);
+        panelShadow.EffectColor = Palette.Shadow;
+        var half = GameOverValues.PanelSize.X * 0.25f;
+        var captionY = 60f;
+        var numberY = -20f;
+        Widgets.Text(scene, "ScoreCaption", panel.Transform, Center, new Vector2(-half, captionY), new Vector2(240f, 34f), "SCORE",
+            GameOverValues.CaptionFontSize, Palette.Ink.WithAlpha(0.6f));
+        var score = Widgets.Text(scene, "Score", panel.Transform, Center, new Vector2(-half, numberY), new Vector2(240f, 90f), "0",
+            GameOverValues.NumberFontSize, Palette.Ink);
+        Widgets.Text(scene, "BestScoreCaption", panel.Transform, Center, new Vector2(half, captionY), new Vector2(240f, 34f), "BEST",
+            GameOverValues.CaptionFontSize, Palette.Ink.WithAlpha(0.6f));
+        var best = Widgets.Text(scene, "BestScore", panel.Transform, Center, new Vector2(half, numberY), new Vector2(240f, 90f), "0",
+            GameOverValues.NumberFontSize, Palette.Accent);
+
+        // Made before the continue button, so that Tab comes to the offer first.
+        var reviveControl = Widgets.TextButton(scene, "ReviveButton", screen.Transform, Center, new Vector2(0f, -110f), GameOverValues.ReviveButtonSize,
+            GameOverValues.ReviveText, 36f, Palette.Accent, Color.White);
+        reviveControl.GameObject.AddComponent<CanvasGroup>();
+        var label = reviveControl.GameObject.GetComponentInChildren<UIText>(includeInactive: true)!;
+        label.RectTransform.Stretch(right: 80f);
+        var badge = Widgets.Image(scene, "Countdown", reviveControl.Transform, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(64f, 64f),
+            Palette.AccentDark, 32f);
+        badge.RaycastTarget = false;
+        var countdown = Widgets.Label(scene, badge.Transform, "", 36f, Color.White);
+        var revive = reviveControl.GameObject.AddComponent(new ReviveButton { _countdownText = countdown });
+
+        var continueButton = Widgets.TextButton(scene, "ContinueButton", screen.Transform, Center, new Vector2(0f, -220f), GameOverValues.ContinueButtonSize,
+            GameOverValues.ContinueText, 30f, Palette.Paper, Palette.Ink);
+        Widgets.Text(scene, "KeyboardHint", screen.Transform, Bottom, new Vector2(0f, 26f), new Vector2(900f, 30f), GameOverValues.KeyboardHint, 22f,
+            Palette.Hint, FontStyle.Regular);
+
+        var gameOver = screen.GameObject.AddComponent(new GameOverUI
+        {
+            _scoreText = score,
+            _bestScoreText = best,
+            _reviveButton = revive,
+            _reviveAvailableDuration = GameOverValues.ReviveAvailableDuration,
+            _continueButton = continueButton,
+        });
+        reviveControl.OnClick += gameOver.OnReviveButtonTriggered;
+        return new GameOverParts(gameOver, revive, reviveControl, continueButton);
+    }
+
+    private sealed record MenuParts(Menu Menu, Button Back);
+
+    /// <summary>
+    /// A menu standing in the world at <paramref name="y"/>, one view high, with its title and a back button on the
+    /// side facing the play area. Its contents come with the skins and challenges.
+    /// </summary>
+    private static MenuParts BuildMenu(Scene scene, string name, float y, float viewHeight, string title, Color backdrop, bool backAtTop)
+    {
+        var canvas = Widgets.WorldCanvas(scene, name, new Vector2(0f, y), viewHeight, Sorting.Menus);
+        var root = canvas.Transform;
+        // Wider than the reference window, so that a wide window sees no edge.
+        var background = Widgets.Stretched(scene, "Backdrop", root);
+        background.Stretch(left: -1280f, right: -1280f, bottom: -40f, top: -40f);
+        background.GameObject.AddComponent<UIImage>().Color = backdrop;
+        Widgets.Text(scene, "Title", root, Center, new Vector2(0f, 40f), new Vector2(900f, 90f), title, MenuValues.TitleFontSize, Color.White);
+        var back = Widgets.TextButton(scene, "BackButton", root, backAtTop ? Top : Bottom, new Vector2(0f, backAtTop ? -60f : 60f),
+            MenuValues.BackButtonSize, MenuValues.BackText, 32f, Palette.Paper, Palette.Ink);
+        canvas.GameObject.AddComponent<FollowCameraX>();
+        var menu = canvas.GameObject.AddComponent(new Menu { _transitionDuration = MenuValues.TransitionDuration });
+        back.OnClick += menu.Hide;
+        return new MenuParts(menu, back);
+    }
+
+    private static ChallengeEndUI BuildChallengeEnd(Scene scene, Transform root)
+    {
+        var screen = Widgets.Stretched(scene, "ChallengeEnd", root);
+        screen.GameObject.AddComponent<UIImage>().Color = Palette.Dim;
+        var outcome = Widgets.Text(scene, "Outcome", screen.Transform, Center, new Vector2(0f, 60f), new Vector2(1000f, 80f), "", 60f, Color.White);
+        var continueButton = Widgets.TextButton(scene, "ContinueButton", screen.Transform, Center, new Vector2(0f, -60f), GameOverValues.ContinueButtonSize,
+            GameOverValues.ContinueText, 30f, Palette.Paper, Palette.Ink);
+        Widgets.Text(scene, "KeyboardHint", screen.Transform, Bottom, new Vector2(0f, 26f), new Vector2(900f, 30f), GameOverValues.KeyboardHint, 22f,
+            Palette.Hint, FontStyle.Regular);
+        return screen.GameObject.AddComponent(new ChallengeEndUI { _outcomeText = outcome, _continueButton = continueButton });
+    }
+
+    private static WaitPopUp BuildWaitPopUp(Scene scene)
+    {
+        var canvas = Widgets.ScreenCanvas(scene, "WaitPopUp", Sorting.WaitPopUp);
+        var screen = Widgets.Stretched(scene, "Wait", canvas.Transform);
+        screen.GameObject.AddComponent<UIImage>().Color = Palette.Dim;
+        var size = new Vector2(InterfaceValues.Wait.Size, InterfaceValues.Wait.Size);
+        var shadow = Widgets.Image(scene, "ArrowShadow", screen.Transform, Center, new Vector2(3f, -3f), size, Palette.Shadow);
+        shadow.Texture = InterfaceIcons.WaitArrow;
+        var arrow = Widgets.Image(scene, "Arrow", screen.Transform, Center, Vector2.Zero, size, Color.White);
+        arrow.Texture = InterfaceIcons.WaitArrow;
+        return screen.GameObject.AddComponent(new WaitPopUp { _arrow = arrow, _arrowShadow = shadow, _rotationDuration = InterfaceValues.Wait.RotationDuration });
+    }
+
+    private static FadeToBlack BuildFade(Scene scene)
+    {
+        var canvas = Widgets.ScreenCanvas(scene, "FadeToBlack", Sorting.FadeToBlack);
+        Widgets.Stretched(scene, "Black", canvas.Transform).GameObject.AddComponent<UIImage>().Color = Color.Black;
+        return canvas.GameObject.AddComponent<FadeToBlack>();
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Crestline.Engine;
+
+namespace UI;
+
+/// <summary>
+/// The tunable numbers, colours and texts of the game scene's interface, with their units and reasons. Positions
+/// and sizes are interface units of the 1280 × 720 reference window (y up from the anchor) unless said otherwise.
+/// </summary>
+public static class InterfaceValues
+{
+    /// <summary>Drawing order of the screen canvases: higher on top.</summary>
+    public static class Sorting
+    {
+        public const int Score = 0;
+        public const int GameUI = 10;
+        public const int ChallengeUI = 10;
+        public const int PublisherPanels = 100;
+        public const int WaitPopUp = 150;
+
+        /// <summary>Over everything: a fade hides the whole window.</summary>
+        public const int FadeToBlack = 200;
+
+        /// <summary>World canvases of the menus: in front of the ground, the coins and the world labels.</summary>
+        public const int Menus = 60;
+    }
+
+    public static class Palette
+    {
+        public static readonly Color Ink = Color.FromRgba(36, 40, 58);
+        public static readonly Color Paper = Color.FromRgba(250, 246, 240);
+        public static readonly Color Accent = Color.FromRgba(255, 122, 69);
+        public static readonly Color AccentDark = Color.FromRgba(214, 86, 40);
+        public static readonly Color Calm = Color.FromRgba(72, 120, 196);
+        public static readonly Color Coin = Color.FromRgba(255, 204, 40);
+        public static readonly Color CoinEdge = Color.FromRgba(200, 130, 20);
+        public static readonly Color Dim = new(0f, 0f, 0f, 0.45f);
+        public static readonly Color Shadow = new(0f, 0f, 0f, 0.3f);
+        public static readonly Color Hint = new(1f, 1f, 1f, 0.85f);
+    }
+
+    /// <summary>The score display at the top of the window.</summary>
+    public static class Scoring
+    {
+        /// <summary>Seconds: the best score steps aside quickly when a menu opens.</summary>
+        public const float FadeOutDuration = 0.2f;
+
+        /// <summary>Seconds: the run's score and the best score come back gently.</summary>
+        public const float FadeInDuration = 0.4f;
+
+        public const float ScoreFontSize = 64f;
+        public const float BestScoreFontSize = 30f;
+        public const float Margin = 24f;
+
+        /// <summary>The plate behind the best score, so the corner reads on a bright sky; its alpha is the designed one.</summary>
+        public static readonly Vector2 BestScorePlateSize = new(150f, 84f);
+
+        public static readonly Color BestScorePlate = new(0f, 0f, 0f, 0.18f);
+        public static readonly Color Text = Color.White;
+    }
+
+    /// <summary>The coin balance in the top-left corner.</summary>
+    public static class Currency
+    {
+        public const float FontSize = 34f;
+        public const float IconSize = 34f;
+    }
+
+    /// <summary>The game-over screen and its revive offer.</summary>
+    public static class GameOver
+    {
+        /// <summary>
+        /// Seconds the revive is offered: long enough to read the offer and move the mouse or press Tab, short
+        /// enough that a player who does not want it is not kept waiting.
+        /// </summary>
+        public const int ReviveAvailableDuration = 5;
+
+        public static readonly Vector2 PanelSize = new(520f, 250f);
+        public static readonly Vector2 ReviveButtonSize = new(320f, 92f);
+        public static readonly Vector2 ContinueButtonSize = new(360f, 72f);
+        public const float NumberFontSize = 72f;
+        public const float CaptionFontSize = 26f;
+        public const string ReviveText = "Revive";
+        public const string ContinueText = "Tap to continue";
+        public const string KeyboardHint = "Tab: choose   Enter: press";
+    }
+
+    /// <summary>The two menus standing in the world above and below the play area.</summary>
+    public static class Menus
+    {
+        /// <summary>Seconds of the camera's pan to a menu and back.</summary>
+        public const float TransitionDuration = 0.6f;
+
+        /// <summary>
+        /// World units between the centre of the view at rest and the centre of a menu: one view height and a
+        /// little, so a menu stands just out of sight until the camera pans to it.
+        /// </summary>
+        public const float Distance = 24f;
+
+        public const string SkinsTitle = "Skins";
+        public const string ChallengesTitle = "Challenges";
+        public const string BackText = "Back";
+        public const float TitleFontSize = 64f;
+        public static readonly Vector2 OpenButtonSize = new(240f, 64f);
+        public static readonly Vector2 BackButtonSize = new(220f, 72f);
+        public static readonly Color SkinsBackdrop = new(0.16f, 0.2f, 0.34f, 0.97f);
+        public static readonly Color ChallengesBackdrop = new(0.3f, 0.16f, 0.14f, 0.97f);
+    }
+
+    /// <summary>The hint and the controls shown before the first touch.</summary>
+    public static class StartScreen
+    {
+        public const string PlayHint = "Click or hold Space to play";
+        public const float HintFontSize = 30f;
+    }
+
+    /// <summary>The settings button in the lower-left corner and its fold-out sub-buttons.</summary>
+    public static class Settings
+    {
+        public const float ButtonSize = 84f;
+        public const float SubButtonSize = 72f;
+
+        /// <summary>The settings button's centre from the lower-left corner of the window.</summary>
+        public static readonly Vector2 Position = new(70f, 70f);
+
+        /// <summary>Interface units between the centres of neighbouring buttons of the column.</summary>
+        public const float SubButtonSpacing = 90f;
+
+        /// <summary>
+        /// The fold-out adds this to each expanded position as it moves a sub-button, so the positions of the column
+        /// are given this much below where the buttons end up.
+        /// </summary>
+        public const float ExpandedOffset = 150f;
+
+        public const float ShrinkDuration = 0.2f;
+        public const float ExpandDuration = 0.3f;
+
+        /// <summary>Degrees the gear turns as the column opens: a third of a turn, a clear spin without dizziness.</summary>
+        public const float IconAnimationRotation = 120f;
+
+        /// <summary>Drop shadow under the gear, interface units, falling to the lower right.</summary>
+        public static readonly Vector2 IconShadowDistance = new(3f, -3f);
+    }
+
+    /// <summary>The wait indicator.</summary>
+    public static class Wait
+    {
+        /// <summary>Seconds of one full turn of the arrow.</summary>
+        public const float RotationDuration = 1f;
+
+        public const float Size = 96f;
+    }
+
+    /// <summary>The publisher's panels drawn over the game.</summary>
+    public static class Publisher
+    {
+        public const float BannerHeight = 72f;
+        public static readonly Vector2 PanelSize = new(560f, 300f);
+        public static readonly Color VideoBackdrop = new(0.05f, 0.05f, 0.08f, 0.96f);
+        public static readonly Color Banner = new(0.12f, 0.12f, 0.16f, 0.95f);
+    }
+
+    /// <summary>The fade to black across a reload.</summary>
+    public static class Fade
+    {
+        /// <summary>Seconds of the fade either way.</summary>
+        public const float Duration = 0.3f;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Crestline.Engine;
+using Crestline.Engine.Raylib;
+using Crestline.Engine.Storage;
+using Crestline.Game.Scenes;
+using Crestline.Game.Tests.App;
+using Gameplay.Player;
+using UI;
+using RL = Raylib_cs.Raylib;
+
+namespace Crestline.Game.Tests.UI;
+
+/// <summary>
+/// The game's interface drawn in a real window and photographed at the moments a player sees: the start screen with
+/// the settings column open, each menu open, the interface during a run, the game-over screen with the revive
+/// countdown, and the rewarded video. Set CRESTLINE_UI_SHOTS to a folder to keep the pictures for looking at;
+/// otherwise they go to a temporary folder that is removed.
+/// </summary>
+public sealed class InterfaceScreenshotTests : FreshProcessTest
+{
+    [DisplayFact]
+    public void The_interface_is_drawn_at_each_moment_a_player_sees_it()
+    {
+        var keep = Environment.GetEnvironmentVariable("CRESTLINE_UI_SHOTS");
+        var folder = keep ?? Path.Combine(Path.GetTempPath(), "crestline-game-ui-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        RaylibHost.Open(new WindowOptions { Width = 1280, Height = 720, Title = "Crestline interface" });
+        try
+        {
+            var platform = new RaylibPlatform { PauseWhenUnfocused = false };
+            using var runtime = new Runtime(new RuntimeOptions { Platform = platform, Store = new MemoryKeyValueStore(), Seed = 1 });
+            GameScenes.Register(runtime, new GameOptions { PublisherInitDelay = 0 });
+            runtime.Scenes.Load(GameScenes.FirstScene);
+            var host = new HeadlessHost(runtime);
+            Assert.True(host.RunUntil(() => runtime.Find<PlayerController>() is { } p && p.Time.FrameCount > 10, 300));
+            var shots = new Shots(platform, host, folder);
+            var menus = new List<Menu>();
+            runtime.FindAll(menus, includeInactive: true);
+            var skins = menus.Single(m => m.GameObject.Name == "SkinsMenu");
+            var challenges = menus.Single(m => m.GameObject.Name == "ChallengesMenu");
+
+            runtime.Find<SettingsButton>()!.Expand(0f);
+            var start = shots.Take("start-settings-open.png");
+            runtime.Find<SettingsButton>()!.Shrink(0f);
+            AssertNear(InterfaceValues.Palette.Paper, start, new Vector2(550f, 60f));
+
+            skins.Show();
+            host.RunSeconds(InterfaceValues.Menus.TransitionDuration + 0.1f);
+            var skinsShot = shots.Take("menu-skins.png");
+            AssertNear(InterfaceValues.Menus.SkinsBackdrop, skinsShot, new Vector2(200f, 360f), onSky: true);
+            skins.Hide();
+            host.RunSeconds(InterfaceValues.Menus.TransitionDuration + 0.1f);
+
+            challenges.Show();
+            host.RunSeconds(InterfaceValues.Menus.TransitionDuration + 0.1f);
+            var challengesShot = shots.Take("menu-challenges.png");
+            AssertNear(InterfaceValues.Menus.ChallengesBackdrop, challengesShot, new Vector2(200f, 360f), onSky: false);
+            challenges.Hide();
+            host.RunSeconds(InterfaceValues.Menus.TransitionDuration + 0.1f);
+
+            runtime.Input.SimulatedHold = true;
+            host.RunSeconds(2.5f);
+            runtime.Input.SimulatedHold = false;
+            host.RunSeconds(1f);
+            shots.Take("run-hud.png");
+
+            runtime.Find<PlayerController>()!.Die();
+            host.RunSeconds(global::Flow.GameManager.DeathEffectDuration + 1.3f);
+            var gameOver = shots.Take("game-over-revive-countdown.png");
+            Assert.Equal("4", runtime.Find<ReviveButton>()!.CountdownText);
+            AssertNear(InterfaceValues.Palette.Paper, gameOver, new Vector2(640f, 200f));
+            AssertNear(InterfaceValues.Palette.Accent, gameOver, new Vector2(530f, 450f));
+
+            runtime.Find<GameOverUI>()!.OnReviveButtonTriggered();
+            host.RunSeconds(1f);
+            var video = shots.Take("rewarded-video.png");
+            AssertNear(InterfaceValues.Publisher.VideoBackdrop, video, new Vector2(100f, 100f), onSky: false);
+        }
+        finally
+        {
+            RaylibHost.Close();
+            if (keep == null) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// The pixel is the colour as drawn: an opaque one exactly, a translucent one over the sky or the ground, so only
+    /// its hue is compared, loosely.
+    /// </summary>
+    private static void AssertNear(Color expected, string path, Vector2 at, bool onSky = false)
+    {
+        var image = RL.LoadImage(path);
+        try
+        {
+            var pixel = RL.GetImageColor(image, (int)at.X, (int)at.Y);
+            var (r, g, b, _) = expected.ToRgba();
+            var tolerance = expected.A >= 0.999f ? 6 : 40;
+            var message = $"{Path.GetFileName(path)} at {at}: {pixel.R},{pixel.G},{pixel.B}, expected about {r},{g},{b}{(onSky ? " over the sky" : "")}";
+            Assert.True(Math.Abs(pixel.R - r) <= tolerance && Math.Abs(pixel.G - g) <= tolerance && Math.Abs(pixel.B - b) <= tolerance, message);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private sealed class Shots
+    {
+        private readonly RaylibPlatform _platform;
+        private readonly HeadlessHost _host;
+        private readonly string _folder;
+        private string? _saved;
+
+        public Shots(RaylibPlatform platform, HeadlessHost host, string folder)
+        {
+            _platform = platform;
+            _host = host;
+            _folder = folder;
+            platform.ScreenshotTaken += (path, ok) => _saved = ok ? path : null;
+        }
+
+        public string Take(string name)
+        {
+            var path = Path.Combine(_folder, name);
+            _saved = null;
+            _platform.RequestScreenshot(path);
+            _host.RunFrames(1);
+            Assert.Equal(path, _saved);
+            return path;
+        }
+    }
+}
