@@ -155,10 +155,10 @@ public static class BallLooks
                 var glow = parts.Sprite("Glow", GlowTexture, 2.4f, BallParts.BehindOrder, tint: mid.WithAlpha(0.55f));
                 parts.GrowWithHeight(glow, 1f, 1.5f);
                 parts.Stream("Flames",
-                    new ColorGradient(new GradientKey(0f, core), new GradientKey(0.3f, mid.WithAlpha(0.95f)),
-                        new GradientKey(0.75f, edge.WithAlpha(0.6f)), new GradientKey(1f, edge.WithAlpha(0f))),
-                    rate: 45f, size: new FloatRange(0.45f, 0.8f), lifetime: new FloatRange(0.25f, 0.5f), speed: new FloatRange(1f, 3f),
-                    coneAngle: 22f, perUnit: 1.2f, gravity: -0.15f, spread: 0.3f);
+                    new ColorGradient(new GradientKey(0f, core.WithAlpha(0.9f)), new GradientKey(0.3f, mid.WithAlpha(0.75f)),
+                        new GradientKey(0.7f, edge.WithAlpha(0.4f)), new GradientKey(1f, edge.WithAlpha(0f))),
+                    rate: 90f, size: new FloatRange(0.22f, 0.55f), lifetime: new FloatRange(0.18f, 0.38f), speed: new FloatRange(1.5f, 3.5f),
+                    coneAngle: 18f, perUnit: 2f, gravity: -0.15f, spread: 0.32f);
             },
         };
     }
@@ -524,11 +524,14 @@ public static class BallLooks
             Body = q =>
             {
                 var r = q.Length();
-                var crescent = Circle(q, new Vector2(-0.25f, 0.3f), 0.55f) < 0f && Circle(q, new Vector2(-0.1f, 0.15f), 0.55f) > 0f;
-                if (crescent) return Color.White.WithAlpha(0.85f);
-                if (Circle(q, new Vector2(0.42f, -0.45f), 0.1f) < 0f) return Color.White.WithAlpha(0.6f);
-                var rim = SmoothStep(0.6f, 1f, r);
-                return Color.Lerp(Hex(0xCFF4FF), Hex(0x6FB8D8), rim).WithAlpha(0.18f + rim * 0.6f);
+                // A clear sphere: a bright thin rim, the world seen upside down in its lower half, two reflections.
+                var spot = Vector2.Distance(q, new Vector2(-0.35f, 0.4f));
+                if (spot < 0.16f) return Color.White.WithAlpha(0.95f - spot * 3f);
+                if (Ellipse(q, new Vector2(0.38f, -0.5f), new Vector2(0.14f, 0.07f)) < 0f) return Color.White.WithAlpha(0.55f);
+                var rim = SmoothStep(0.7f, 1f, r);
+                var world = q.Y < -0.1f ? Color.Lerp(Hex(0x7ABF6A), Hex(0x4A7A3A), -q.Y) : Color.Lerp(Hex(0xDDF4FF), Hex(0x9ACFEA), q.Y);
+                var body = Color.Lerp(world, Hex(0xF2FCFF), rim);
+                return body.WithAlpha(0.14f + rim * 0.75f);
             },
             Shading = false,
             Trail = Hex(0xE6FAFF),
@@ -546,11 +549,15 @@ public static class BallLooks
             Body = q =>
             {
                 var r = q.Length();
-                if (r < 0.3f) return Color.Clear;
+                if (r < 0.34f) return Color.Clear;
                 var angle = MathF.Atan2(q.Y, q.X);
                 var wave = 0.035f * MathF.Sin(angle * 9f);
-                var iced = r > 0.38f + wave && r < 0.88f + wave;
-                if (!iced) return Color.Lerp(Hex(0xE8B070), Hex(0xB8783A), MathF.Abs(r - 0.6f) * 2f);
+                // The ring's tube is lit from the upper left: its outer side there, its inner side opposite.
+                var across = (r - 0.67f) / 0.33f;
+                var facing = Vector2.Dot(q / MathF.Max(r, 1e-4f), Vector2.Normalize(new Vector2(-0.6f, 0.8f)));
+                var light = 0.82f + 0.28f * across * facing - 0.18f * across * across;
+                var iced = r > 0.42f + wave && r < 0.88f + wave;
+                if (!iced) return Scale(Color.Lerp(Hex(0xE8B070), Hex(0xC8884A), MathF.Abs(across)), light);
                 // Sprinkles: a few cells of a grid hold a short coloured stroke.
                 var cell = q * 7f;
                 var cx = (int)MathF.Floor(cell.X);
@@ -560,10 +567,11 @@ public static class BallLooks
                     var centre = new Vector2(cx + 0.5f, cy + 0.5f);
                     var turn = Hash(cx, cy, 10) * MathF.PI;
                     var along = new Vector2(MathF.Cos(turn), MathF.Sin(turn)) * 0.28f;
-                    if (Segment(cell, centre - along, centre + along) < 0.11f) return sprinkles[(int)(Hash(cx, cy, 11) * sprinkles.Length)];
+                    if (Segment(cell, centre - along, centre + along) < 0.11f) return Scale(sprinkles[(int)(Hash(cx, cy, 11) * sprinkles.Length)], light);
                 }
-                return Hex(0xF58DB5);
+                return Scale(Hex(0xF58DB5), light);
             },
+            Shading = false,
             Trail = Hex(0xF58DB5),
             Damage = new ParticleEffect
             {

@@ -82,7 +82,7 @@ public static class Gallery
     private static void BuildGroundCell(Scene scene, Vector2 origin, SkinId id, TerrainMaterial material)
     {
         BuildBackground(scene, origin, Color.FromRgba(150, 196, 226));
-        BuildLabel(scene, origin, "Ground " + id);
+        BuildLabel(scene, origin, "Ground " + id, Color.FromRgba(20, 30, 50));
         const float scale = 0.25f;
         var piece = scene.CreateObject("Ground " + id);
         piece.Transform.Position = origin + new Vector2(0.1f, -2.1f);
@@ -142,14 +142,14 @@ public static class Gallery
         box.SortingOrder = -200;
     }
 
-    private static void BuildLabel(Scene scene, Vector2 origin, string text)
+    private static void BuildLabel(Scene scene, Vector2 origin, string text, Color? color = null)
     {
         var label = scene.CreateObject("Label " + text);
         label.Transform.Position = origin + new Vector2(CellWidth / 2f, -0.28f);
         var renderer = label.AddComponent<TextRenderer>();
         renderer.Text = text;
         renderer.FontSize = LabelSize;
-        renderer.Color = Color.White;
+        renderer.Color = color ?? Color.White;
         renderer.SortingOrder = 100;
     }
 }

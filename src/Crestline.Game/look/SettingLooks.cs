@@ -313,17 +313,30 @@ public static class SettingLooks
                 Name = "Volcanoes", Width = 100f, Height = 24f, BottomY = -14f, Speed = -0.85f, FollowY = 0.6f,
                 Picture = p =>
                 {
-                    var height = Peaks(p.X, 2, 0.3f, 0.6f, 62);
-                    if (p.Y >= height) return Color.Clear;
-                    // Lava runs down from the craters.
+                    // Two cones with flat, glowing craters, lava running down from them, and smoke above.
+                    const float aspect = 100f / 24f;
                     for (var i = 0; i < 2; i++)
                     {
-                        var centre = (i + 0.2f + 0.6f * Hash(i, 62)) / 2f;
-                        var x = WrapOffset(p.X, centre);
-                        var wiggle = 0.01f * MathF.Sin(p.Y * 40f + i);
-                        if (MathF.Abs(x + wiggle) < 0.006f + (height - p.Y) * 0.01f && height - p.Y < 0.35f && MathF.Abs(x) < 0.03f) return Hex(0xFF8A1A);
+                        var centre = 0.25f + i * 0.5f;
+                        var x = WrapOffset(p.X, centre) * aspect;
+                        var top = 0.72f - i * 0.12f;
+                        var crater = 0.12f;
+                        var flank = top - (MathF.Abs(x) - crater) * 0.55f;
+                        var height = MathF.Abs(x) < crater ? top : flank;
+                        if (p.Y < height)
+                        {
+                            var stream = MathF.Abs(x + 0.04f * MathF.Sin(p.Y * 30f + i * 2f)) < 0.025f + (top - p.Y) * 0.03f && top - p.Y < 0.4f;
+                            if (stream) return Color.Lerp(Hex(0xFFC03A), Hex(0xE0400A), (top - p.Y) / 0.4f);
+                            if (top - p.Y < 0.03f && MathF.Abs(x) < crater) return Hex(0xFFD86A);
+                            return Color.Lerp(Hex(0x140606), Hex(0x2A0E0A), p.Y / top);
+                        }
+                        var plume = new Vector2(x * 0.8f, (p.Y - top) * 1.6f - 0.1f);
+                        if (p.Y > top && plume.Length() < 0.1f + (p.Y - top) * 0.9f && Fractal(new Vector2(x * 3f, p.Y * 6f), 62 + i) > 0.5f)
+                        {
+                            return Hex(0x3A1A14, Math.Clamp(0.8f - (p.Y - top) * 2.2f, 0f, 0.8f));
+                        }
                     }
-                    return Color.Lerp(Hex(0x2A0E0A), Hex(0x4A1A10), p.Y);
+                    return Color.Clear;
                 },
             },
             new SceneryLayer
