@@ -145,6 +145,10 @@ public sealed class AppCommandLine
         {
             result.AddError("--at needs --screenshot FILE: it says when to take the screenshot");
         }
+        if (result.GetResult(_screenshot) != null && result.GetResult(_headless) != null && result.GetValue(_headless))
+        {
+            result.AddError("--screenshot needs a window: leave out --headless (under Xvfb, run it with xvfb-run)");
+        }
     }
 
     private static float? ParseSeconds(ArgumentResult result, string name, bool allowZero)

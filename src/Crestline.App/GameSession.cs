@@ -76,7 +76,6 @@ public static class GameSession
         var seed = options.Seed ?? SeedFromClock();
         log.Write($"Crestline starting at {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}Z, data folder \"{dataDirectory}\"");
         log.Write(options.Seed.HasValue ? $"Seed {seed}" : $"Seed {seed}, from the clock (--seed {seed} replays this run)");
-        LogFeaturesNotAvailable(options, log);
 
         using var store = new SqliteKeyValueStore(Path.Combine(dataDirectory, DataDirectory.StoreFileName), log);
         RunReport report;
@@ -86,7 +85,7 @@ public static class GameSession
             var frames = HeadlessFrames(options, HeadlessHost.DefaultFrameTime);
             var measure = new FrameMeasure(Math.Min(WarmUpFrames, frames));
             IRunStatistics statistics;
-            using (var runtime = StartRuntime(platform, store, log, seed, out statistics))
+            using (var runtime = StartRuntime(platform, store, log, seed, GameOptionsOf(options, dataDirectory), out statistics))
             {
                 var host = new HeadlessHost(runtime, HeadlessHost.DefaultFrameTime);
                 measure.Begin();
@@ -107,13 +106,15 @@ public static class GameSession
                 var maxFrames = options.Frames ?? int.MaxValue;
                 var maxSeconds = options.Seconds ?? float.PositiveInfinity;
                 IRunStatistics statistics;
-                using (var runtime = StartRuntime(new RaylibPlatform(), store, log, seed, out statistics))
+                var platform = new RaylibPlatform();
+                var screenshot = new ScreenshotRequest(options, platform, log);
+                using (var runtime = StartRuntime(platform, store, log, seed, GameOptionsOf(options, dataDirectory), out statistics))
                 {
                     measure.Begin();
                     RaylibHost.Run(runtime, () =>
                     {
                         measure.MarkWarmUpAt(runtime.Time.FrameCount);
-                        return runtime.Time.FrameCount >= maxFrames || runtime.Time.RealTime >= maxSeconds;
+                        return screenshot.IsDone(runtime) || runtime.Time.FrameCount >= maxFrames || runtime.Time.RealTime >= maxSeconds;
                     });
                     measure.End(runtime);
                 }
@@ -134,19 +135,57 @@ public static class GameSession
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static Runtime StartRuntime(IPlatform platform, IKeyValueStore store, Log log, int seed, out IRunStatistics statistics)
+    private static GameOptions GameOptionsOf(AppOptions options, string dataDirectory) => new()
+    {
+        DataDirectory = dataDirectory,
+        Autoplay = options.Autoplay,
+        ChallengeId = options.ChallengeId,
+    };
+
+    private static Runtime StartRuntime(IPlatform platform, IKeyValueStore store, Log log, int seed, GameOptions gameOptions, out IRunStatistics statistics)
     {
         var runtime = new Runtime(new RuntimeOptions { Platform = platform, Store = store, Log = log, Seed = seed });
-        statistics = GameScenes.Register(runtime);
+        statistics = GameScenes.Register(runtime, gameOptions);
         runtime.Scenes.Load(GameScenes.FirstScene);
         return runtime;
     }
 
-    private static void LogFeaturesNotAvailable(AppOptions options, Log log)
+
+    /// <summary>The screenshot of --screenshot: asked for at the first frame at or after --at seconds of game time.</summary>
+    private sealed class ScreenshotRequest
     {
-        if (options.Autoplay) log.Write("--autoplay is not available yet: no built-in player will touch the screen");
-        if (options.ChallengeId is { } id) log.Write($"--challenge {id} is not available yet: the endless game starts instead");
-        if (options.ScreenshotPath != null) log.Write($"--screenshot is not available yet: \"{options.ScreenshotPath}\" will not be written");
+        /// <summary>Seconds of game time when --at is not given: the scene has settled by then.</summary>
+        public const float DefaultAt = 1f;
+
+        private readonly string? _path;
+        private readonly float _at;
+        private readonly RaylibPlatform _platform;
+        private bool _requested;
+        private bool _taken;
+
+        public ScreenshotRequest(AppOptions options, RaylibPlatform platform, Log log)
+        {
+            _path = options.ScreenshotPath;
+            _at = options.ScreenshotAt ?? DefaultAt;
+            _platform = platform;
+            platform.ScreenshotTaken += (path, saved) =>
+            {
+                _taken = true;
+                log.Write(saved ? $"Screenshot saved to \"{path}\"" : $"Screenshot could not be saved to \"{path}\"");
+            };
+        }
+
+        /// <summary>True once the picture is written, which ends the run.</summary>
+        public bool IsDone(Runtime runtime)
+        {
+            if (_path == null) return false;
+            if (!_requested && runtime.Time.Time >= _at)
+            {
+                _requested = true;
+                _platform.RequestScreenshot(Path.GetFullPath(_path));
+            }
+            return _taken;
+        }
     }
 
     /// <summary>A seed from the clock, logged so that the run can be replayed.</summary>
@@ -209,6 +248,7 @@ public static class GameSession
                 Math.Round(_wall.Elapsed.TotalSeconds, 3),
                 statistics.GamesPlayed,
                 statistics.BestScore,
+                statistics.Coins,
                 perFrame,
                 seed);
         }

@@ -10,6 +10,7 @@ namespace Crestline.App;
 /// <param name="WallSeconds">Real seconds the frame loop took, from the first frame to the last.</param>
 /// <param name="GamesPlayed">Games that ended in this run.</param>
 /// <param name="BestScore">The best score kept in the store at exit.</param>
+/// <param name="Coins">The coin balance kept in the store at exit.</param>
 /// <param name="BytesAllocatedPerFrame">
 /// Managed bytes allocated on the game-loop thread per frame after the warm-up frames; null when the run was
 /// too short to have frames after the warm-up.
@@ -21,6 +22,7 @@ public sealed record RunReport(
     double WallSeconds,
     int GamesPlayed,
     int BestScore,
+    int Coins,
     double? BytesAllocatedPerFrame,
     int Seed);
 

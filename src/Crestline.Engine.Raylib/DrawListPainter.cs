@@ -27,26 +27,69 @@ internal sealed class DrawListPainter
         _textures = textures;
     }
 
-    /// <summary>Draws the world commands into the current target, seen through <paramref name="view"/>.</summary>
-    public void PaintWorld(DrawList list, Rect view, int frame)
+    /// <summary>Draws the world commands into the current target of <paramref name="width"/> × <paramref name="height"/> pixels, seen through <paramref name="view"/>.</summary>
+    public void PaintWorld(DrawList list, Rect view, int width, int height, int frame)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(view.XMin, view.XMax, view.YMin, view.YMax, -10.0, 10.0));
         Rlgl.DisableBackfaceCulling();
         var count = list.WorldCount;
-        for (var i = 0; i < count; i++) Paint(list, list.GetSorted(i), 1f, yUp: true, frame);
-        Rlgl.DrawRenderBatchActive();
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var command = ref list.GetSorted(i);
+            if (command.Kind is DrawKind.Clip or DrawKind.ClipEnd)
+            {
+                // The target's pixel rows count up from the view's bottom edge, as the projection does.
+                var pixelsPerUnit = new Vector2(width / view.Width, height / view.Height);
+                Clip(command, (command.Position - view.Min) * pixelsPerUnit, command.Size * pixelsPerUnit);
+                continue;
+            }
+            Paint(list, command, 1f, yUp: true, frame);
+        }
+        EndClip();
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Draws the screen commands over the current target, <paramref name="scale"/> pixels per interface unit.</summary>
-    public void PaintScreen(DrawList list, float scale, int frame)
+    /// <summary>Draws the screen commands over the current target of <paramref name="height"/> pixels, <paramref name="scale"/> pixels per interface unit.</summary>
+    public void PaintScreen(DrawList list, float scale, int height, int frame)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        for (var i = list.WorldCount; i < list.Count; i++) Paint(list, list.GetSorted(i), scale, yUp: false, frame);
-        Rlgl.DrawRenderBatchActive();
+        for (var i = list.WorldCount; i < list.Count; i++)
+        {
+            ref readonly var command = ref list.GetSorted(i);
+            if (command.Kind is DrawKind.Clip or DrawKind.ClipEnd)
+            {
+                // The window's pixel rows count up from its bottom edge; the screen layer runs down from the top.
+                var size = command.Size * scale;
+                Clip(command, new Vector2(command.Position.X * scale, height - command.Position.Y * scale - size.Y), size);
+                continue;
+            }
+            Paint(list, command, scale, yUp: false, frame);
+        }
+        EndClip();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Starts (or, for a clip end, stops) the scissor test; <paramref name="origin"/> counts pixels from the bottom-left.</summary>
+    private static void Clip(in DrawCommand command, Vector2 origin, Vector2 size)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (command.Kind == DrawKind.ClipEnd)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        var x = (int)MathF.Floor(origin.X);
+        var y = (int)MathF.Floor(origin.Y);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, Math.Max(0, (int)MathF.Ceiling(origin.X + size.X) - x), Math.Max(0, (int)MathF.Ceiling(origin.Y + size.Y) - y));
+    }
+
+    private static void EndClip()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
     }
 
     private void Paint(DrawList list, in DrawCommand command, float scale, bool yUp, int frame)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crestline.Engine.Input;
 using Crestline.Engine.Rendering;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -10,12 +11,15 @@ namespace Crestline.Engine.Raylib;
 /// The desktop platform over an open raylib window (see <see cref="RaylibHost"/>).
 /// <para>
 /// Input: every touch point, the left mouse button while held (at the mouse), and the space bar and a game pad's
-/// lower face button (at the screen centre, never over the interface) count as fingers. F11 and Alt+Enter toggle
-/// borderless full screen. While the window has lost focus the game is paused.
+/// lower face button (at the screen centre, never over the interface) count as fingers, the space bar only while the
+/// interface does not want the keyboard (<see cref="UI.InterfaceSystem.WantsKeyboard"/>); the mouse hovers wherever it
+/// is; the keys of <see cref="Key"/> and the typed characters go to <see cref="Runtime.Keyboard"/>. F11 and Alt+Enter
+/// toggle borderless full screen. While the window has lost focus the game is paused.
 /// </para>
 /// <para>
 /// Drawing: the world layer goes into a texture through the main camera's y-up view; bloom is added when its
 /// intensity is above 0; the picture is put on the window mirrored as the camera asks; the screen layer goes on top.
+/// The whole of it is shifted by <see cref="Graphics.ScreenShakeOffset"/>.
 /// </para>
 /// </summary>
 public sealed class RaylibPlatform : IPlatform, IDisposable
@@ -73,6 +77,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         ToggleFullscreenOnRequest();
         FollowFocus(runtime);
         PollFingers(runtime);
+        PollKeyboard(runtime.Keyboard);
     }
 
     public void Render(Runtime runtime)
@@ -89,7 +94,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         RL.BeginTextureMode(_world);
         var background = view.HasCamera ? view.BackgroundColor.WithAlpha(1f) : Color.Black;
         RL.ClearBackground(ColorConvert.ToRaylib(background));
-        if (view.HasCamera) _painter!.PaintWorld(list, view.ViewBounds, frame);
+        if (view.HasCamera) _painter!.PaintWorld(list, view.ViewBounds, _worldWidth, _worldHeight, frame);
         RL.EndTextureMode();
 
         var glow = default(Texture2D);
@@ -98,6 +103,10 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
         RL.BeginDrawing();
         RL.ClearBackground(new RColor(0, 0, 0, 255));
+        // A jolt moves everything drawn from here on; the offset is in screen pixels, the drawing in render pixels.
+        var shake = runtime.Graphics.ScreenShakeOffset * (width / view.ScreenSize.X);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(shake.X, shake.Y, 0f);
         var screen = new Rectangle(0, 0, width, height);
         // Render textures are stored bottom-up, so an upright copy reads them with a negative height; each mirror
         // flips one more axis of the read.
@@ -108,7 +117,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             var glowSource = new Rectangle(0, 0, view.MirrorX ? -glow.Width : glow.Width, view.MirrorY ? glow.Height : -glow.Height);
             _bloom!.Composite(glow, glowSource, screen, view.BloomIntensity);
         }
-        _painter!.PaintScreen(list, view.InterfaceScale * width / view.ScreenSize.X, frame);
+        _painter!.PaintScreen(list, view.InterfaceScale * width / view.ScreenSize.X, height, frame);
+        Rlgl.PopMatrix();
         if (_screenshotPath != null) SaveScreenshot(runtime);
         RL.EndDrawing();
         _textures!.Sweep(frame);
@@ -196,11 +206,44 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // On a desktop the first touch point mirrors the mouse; report the button only when there is no real touch.
         if (touches == 0 && RL.IsMouseButtonDown(MouseButton.Left)) input.Report(MouseFingerId, RL.GetMousePosition());
         var center = runtime.Graphics.ScreenSize * 0.5f;
-        if (RL.IsKeyDown(KeyboardKey.Space)) input.Report(SpaceBarFingerId, center, neverOverInterface: true);
+        if (RL.IsKeyDown(KeyboardKey.Space) && !runtime.Interface.WantsKeyboard) input.Report(SpaceBarFingerId, center, neverOverInterface: true);
         if (RL.IsGamepadAvailable(0) && RL.IsGamepadButtonDown(0, GamepadButton.RightFaceDown))
         {
             input.Report(GamepadFingerId, center, neverOverInterface: true);
         }
+        input.HoverPosition = touches == 0 && RL.IsCursorOnScreen() ? RL.GetMousePosition() : null;
         input.EndPoll();
+    }
+
+    private static void PollKeyboard(KeyboardInput keyboard)
+    {
+        keyboard.BeginPoll();
+        ReportKey(keyboard, Key.Tab, KeyboardKey.Tab);
+        ReportKey(keyboard, Key.Space, KeyboardKey.Space);
+        ReportKey(keyboard, Key.Escape, KeyboardKey.Escape);
+        ReportKey(keyboard, Key.Left, KeyboardKey.Left);
+        ReportKey(keyboard, Key.Right, KeyboardKey.Right);
+        ReportKey(keyboard, Key.Up, KeyboardKey.Up);
+        ReportKey(keyboard, Key.Down, KeyboardKey.Down);
+        ReportKey(keyboard, Key.Backspace, KeyboardKey.Backspace);
+        ReportKey(keyboard, Key.Shift, KeyboardKey.LeftShift);
+        ReportKey(keyboard, Key.Shift, KeyboardKey.RightShift);
+        // Alt+Enter belongs to the full-screen toggle.
+        if (!RL.IsKeyDown(KeyboardKey.LeftAlt) && !RL.IsKeyDown(KeyboardKey.RightAlt))
+        {
+            ReportKey(keyboard, Key.Enter, KeyboardKey.Enter);
+            ReportKey(keyboard, Key.Enter, KeyboardKey.KpEnter);
+        }
+        for (var codepoint = RL.GetCharPressed(); codepoint != 0; codepoint = RL.GetCharPressed())
+        {
+            // Characters beyond the basic plane do not fit one char; the interface's fonts have none of them anyway.
+            if (codepoint <= char.MaxValue) keyboard.ReportTyped((char)codepoint);
+        }
+    }
+
+    private static void ReportKey(KeyboardInput keyboard, Key key, KeyboardKey device)
+    {
+        if (!RL.IsKeyDown(device)) return;
+        keyboard.Report(key, RL.IsKeyPressed(device) || RL.IsKeyPressedRepeat(device));
     }
 }

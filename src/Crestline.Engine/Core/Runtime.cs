@@ -5,6 +5,7 @@ using Crestline.Engine.Physics;
 using Crestline.Engine.Rendering;
 using Crestline.Engine.Storage;
 using Crestline.Engine.Tweening;
+using Crestline.Engine.UI;
 
 namespace Crestline.Engine;
 
@@ -27,6 +28,7 @@ public sealed class RuntimeOptions
 /// <list type="number">
 /// <item>Poll input.</item>
 /// <item>Components created or enabled since the last frame get their <see cref="Component.Start"/>.</item>
+/// <item>The interface lays out and hands out its presses, clicks, drags and keys (<see cref="InterfaceSystem"/>).</item>
 /// <item>While the accumulated game time holds a fixed step (at most <see cref="GameTime.MaxStepsPerFrame"/>):
 /// every <see cref="Component.FixedUpdate"/>, then the world step, then the collision and trigger callbacks.</item>
 /// <item>Every <see cref="Component.Update"/> in creation order; routines waiting on time, a condition or the next
@@ -59,6 +61,8 @@ public sealed class Runtime : IDisposable
         Routines = new RoutineScheduler(this);
         Tweens = new TweenManager(this);
         Input = new TouchInput();
+        Keyboard = new KeyboardInput();
+        Interface = new InterfaceSystem(this);
         Physics = new PhysicsWorld(this);
         Graphics = new Graphics(this);
         Localization = new Localization();
@@ -74,6 +78,10 @@ public sealed class Runtime : IDisposable
     public RoutineScheduler Routines { get; }
     public TweenManager Tweens { get; }
     public TouchInput Input { get; }
+    public KeyboardInput Keyboard { get; }
+
+    /// <summary>The interface toolkit: canvases, focus, the hit test that tells <see cref="TouchInput"/> what is over the interface, immediate labels.</summary>
+    public InterfaceSystem Interface { get; }
     public PhysicsWorld Physics { get; }
     public Graphics Graphics { get; }
     public Localization Localization { get; }
@@ -98,6 +106,7 @@ public sealed class Runtime : IDisposable
             Time.BeginFrame(realDeltaTime);
             Platform.PollInput(this);
             RunStarts();
+            Interface.Process();
             while (Time.TryTakeFixedStep()) RunFixedStep();
             RunUpdates();
             Routines.ResumeFrameRoutines();

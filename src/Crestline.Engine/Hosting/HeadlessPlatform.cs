@@ -10,6 +10,10 @@ namespace Crestline.Engine;
 public sealed class HeadlessPlatform : IPlatform
 {
     private readonly List<(int Id, Vector2 Position, bool NeverOverInterface)> _held = new();
+    private readonly List<Key> _heldKeys = new();
+    private readonly List<Key> _newlyHeldKeys = new();
+    private readonly List<Key> _tappedKeys = new();
+    private readonly List<char> _typed = new();
 
     /// <summary>Screen size in pixels the headless frame pretends to have.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -33,13 +37,53 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool IsHolding => _held.Count > 0;
 
+    /// <summary>A mouse hovering at this screen point (pixels, y down), or none.</summary>
+    public Vector2? HoverPosition { get; set; }
+
+    /// <summary>A key that goes down at the next frame and comes up after it.</summary>
+    public void TapKey(Key key) => _tappedKeys.Add(key);
+
+    /// <summary>A key held from the next frame on (pressed in that frame) until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key)
+    {
+        if (_heldKeys.Contains(key)) return;
+        _heldKeys.Add(key);
+        _newlyHeldKeys.Add(key);
+    }
+
+    public void ReleaseKey(Key key)
+    {
+        _heldKeys.Remove(key);
+        _newlyHeldKeys.Remove(key);
+    }
+
+    /// <summary>Characters typed at the next frame.</summary>
+    public void Type(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        for (var i = 0; i < text.Length; i++) _typed.Add(text[i]);
+    }
+
     public void PollInput(Runtime runtime)
     {
         runtime.Graphics.ScreenSize = ScreenSize;
         var input = runtime.Input;
         input.BeginPoll(runtime.Time.RealTime);
         for (var i = 0; i < _held.Count; i++) input.Report(_held[i].Id, _held[i].Position, _held[i].NeverOverInterface);
+        input.HoverPosition = HoverPosition;
         input.EndPoll();
+        PollKeyboard(runtime.Keyboard);
+    }
+
+    private void PollKeyboard(KeyboardInput keyboard)
+    {
+        keyboard.BeginPoll();
+        for (var i = 0; i < _heldKeys.Count; i++) keyboard.Report(_heldKeys[i], _newlyHeldKeys.Contains(_heldKeys[i]));
+        for (var i = 0; i < _tappedKeys.Count; i++) keyboard.Report(_tappedKeys[i], pressedThisFrame: true);
+        for (var i = 0; i < _typed.Count; i++) keyboard.ReportTyped(_typed[i]);
+        _newlyHeldKeys.Clear();
+        _tappedKeys.Clear();
+        _typed.Clear();
     }
 
     public void Render(Runtime runtime) => FrameRendered?.Invoke(runtime);

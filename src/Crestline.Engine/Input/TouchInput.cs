@@ -26,6 +26,12 @@ public sealed class TouchInput
     public IReadOnlyList<Finger> Fingers => _fingers;
     public int FingerCount => _fingers.Count;
 
+    /// <summary>
+    /// Where a hovering pointer (the mouse) is, in screen pixels, y down, with or without a button down; null when
+    /// there is none (touch screens, headless runs without a scripted pointer). The interface highlights what it is over.
+    /// </summary>
+    public Vector2? HoverPosition { get; set; }
+
     /// <summary>Raised once for each finger that went down this frame, after the whole poll.</summary>
     public event Action<Finger>? FingerDown;
 

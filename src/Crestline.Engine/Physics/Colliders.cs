@@ -172,6 +172,8 @@ public sealed class ChainCollider : Collider
                 throw new ArgumentException($"Chain points {i - 1} and {i} are closer than {MinSegmentLength} units", nameof(points));
             }
         }
+        // A pooled piece sets the same points again when it is handed out; its shape can stay as it is.
+        if (points.SequenceEqual(_points)) return;
         if (_points.Length != points.Length) _points = new Vector2[points.Length];
         points.CopyTo(_points);
         MarkShapeChanged();

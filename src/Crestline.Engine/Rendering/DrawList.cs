@@ -36,6 +36,15 @@ public enum DrawKind : byte
 
     /// <summary><see cref="DrawCommand.Text"/> placed so that its <see cref="DrawCommand.Alignment"/> point lies at the position.</summary>
     Text,
+
+    /// <summary>
+    /// The commands after this one, up to the next clip command, draw only inside the rectangle from
+    /// <see cref="DrawCommand.Position"/> (its smallest corner in the layer's units) of <see cref="DrawCommand.Size"/>.
+    /// </summary>
+    Clip,
+
+    /// <summary>Ends clipping: the commands after this one draw everywhere again.</summary>
+    ClipEnd,
 }
 
 /// <summary>One vertex of a <see cref="DrawKind.Triangles"/> command.</summary>
@@ -203,6 +212,15 @@ public sealed class DrawList
             FlipX = flipX, FlipY = flipY,
         });
     }
+
+    /// <summary>
+    /// Clips the commands that follow to <paramref name="rect"/> (layer units, axis-aligned; on the screen layer its
+    /// <see cref="Rect.Y"/> is the top edge) until the next clip command. A renderer that clips ends its clip before it
+    /// returns, so that clipping never reaches another renderer's commands.
+    /// </summary>
+    public void AddClip(Rect rect) => Add(new DrawCommand { Kind = DrawKind.Clip, Position = rect.Min, Size = rect.Size });
+
+    public void AddClipEnd() => Add(new DrawCommand { Kind = DrawKind.ClipEnd });
 
     /// <param name="text">Drawn as it stands; lines are split at '\n'.</param>
     /// <param name="position">Where the <paramref name="alignment"/> point of the text's box lies.</param>

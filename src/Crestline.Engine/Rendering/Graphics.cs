@@ -20,6 +20,7 @@ public sealed class Graphics
     private Vector2 _screenSize = DefaultScreenSize;
     private float _bloomIntensity;
     private float _bloomThreshold = 0.8f;
+    private Vector2 _screenShakeOffset;
     private ITextMeasurer _textMeasurer = new ApproximateTextMeasurer();
 
     internal Graphics(Runtime runtime) => ArgumentNullException.ThrowIfNull(runtime);
@@ -76,6 +77,20 @@ public sealed class Graphics
         {
             if (!(value >= 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "bloom threshold must be a finite value of at least 0");
             _bloomThreshold = value;
+        }
+    }
+
+    /// <summary>
+    /// Pixels (y down) by which the platform shifts the whole finished picture, world and interface alike, for a
+    /// brief jolt; zero when still. Read every frame; whoever starts a jolt puts it back to zero.
+    /// </summary>
+    public Vector2 ScreenShakeOffset
+    {
+        get => _screenShakeOffset;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) throw new ArgumentOutOfRangeException(nameof(value), value, "the screen shake offset must be finite");
+            _screenShakeOffset = value;
         }
     }
 

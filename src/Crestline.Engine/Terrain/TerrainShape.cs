@@ -11,7 +11,7 @@ namespace Crestline.Engine.Terrain;
 public sealed class TerrainShape
 {
     /// <summary>Largest horizontal step between two smoothed points, world units.</summary>
-    public const float SampleSpacing = 0.5f;
+    public const float SampleSpacing = 0.25f;
 
     private readonly List<Vector2[]> _runs = new();
     private readonly List<Vector2[]> _smoothed = new();

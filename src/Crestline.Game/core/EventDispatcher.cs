@@ -60,6 +60,10 @@ public sealed class EventDispatcher : IEventDispatcher
     /// <summary>Number of registrations for the type (0 for a type never named); does not create the list.</summary>
     public int ListenerCount(string type) => _typeToListeners.TryGetValue(type, out var listeners) ? listeners.Count : 0;
 
+    /// <summary>The registrations for the type, in order (none for a type never named); for tests that look for leaks.</summary>
+    internal IReadOnlyList<Action<Event>> Listeners(string type) =>
+        _typeToListeners.TryGetValue(type, out var listeners) ? listeners : Array.Empty<Action<Event>>();
+
     /// <summary>Snapshot buffers held, one per nesting depth reached so far; for tests of buffer reuse.</summary>
     internal int SnapshotBufferCount => _snapshots.Count;
 

@@ -67,11 +67,12 @@ public abstract class AbstractPlayerController : EventDispatcherComponent, ITrig
 
     /// <summary>
     /// The hole test. Trigger news arrives for every collider of the ball, its wider ground sensor included; only
-    /// the ball itself falling into the hole counts, so its solid collider must be the one that overlaps.
+    /// the ball itself falling into the hole counts, so its solid collider must be the one that overlaps. A ball
+    /// already dead does not die again: bouncing in the pit would otherwise end the same game twice.
     /// </summary>
     public void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag(HoleTag) && GroundMonitor.IsSolidColliderTouching(other)) Die();
+        if (IsAlive && other.GameObject.CompareTag(HoleTag) && GroundMonitor.IsSolidColliderTouching(other)) Die();
     }
 
     public void OnTriggerExit(Collider other) { }

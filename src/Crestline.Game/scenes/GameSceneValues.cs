@@ -1,4 +1,6 @@
 using System.Numerics;
+using Crestline.Engine;
+using Gameplay.Terrains;
 
 namespace Crestline.Game.Scenes;
 
@@ -19,11 +21,17 @@ public static class GameSceneValues
         /// <summary>Kilograms. With mass 1 the thrust of 2700 × 0.02 per step gives 54 units/s² on flat ground.</summary>
         public const float Mass = 1f;
 
-        /// <summary>Times world gravity (9.81): a heavy fall that keeps flights short and landings readable.</summary>
-        public const float GravityScale = 2.5f;
+        /// <summary>
+        /// Times world gravity (9.81): heavy enough that flights stay readable and land on the next falling face,
+        /// light enough that a 45° kicker taken at 55+ units/s throws the ball past the high-jump line.
+        /// </summary>
+        public const float GravityScale = 2.2f;
 
-        /// <summary>Per second. Caps a held ball near 54 / 0.6 = 90 units/s on the flat and slows long flights a little.</summary>
-        public const float LinearDrag = 0.6f;
+        /// <summary>
+        /// Per second. A held ball would tend to 54 / 0.5 = 108 units/s on the flat; the physics engine's limit of 2
+        /// units a step caps it at 100, and the climbs keep it near 50–65 on the hills.
+        /// </summary>
+        public const float LinearDrag = 0.5f;
 
 
         /// <summary>
@@ -42,7 +50,98 @@ public static class GameSceneValues
         /// <summary>Ratio: the ball may lose this share of its speed at impact for a perfect landing.</summary>
         public const float MaxSpeedLossForPerfect = 0.3f;
 
-        /// <summary>Where the ball waits for the first touch: on the start plateau, a few units from its left end.</summary>
-        public static readonly Vector2 StartPosition = new(8f, Radius);
+        /// <summary>Where the ball waits for the first touch: on the start plateau, 4 units before its end.</summary>
+        public static readonly Vector2 StartPosition = new(0f, Radius);
+    }
+
+    /// <summary>The view: sized so the whole height of the hills and the first scoring lines are in sight.</summary>
+    public static class Camera
+    {
+        /// <summary>Half the view's height at rest, world units: the valleys (−10) to above the first scoring line (4).</summary>
+        public const float OrthographicSize = 11f;
+
+        /// <summary>World y of the view's centre at rest.</summary>
+        public const float Y = -1f;
+
+        /// <summary>World units from the view's left edge to the waiting ball: it sits well inside the view.</summary>
+        public const float StartLeftBorderOffset = 9f;
+
+        /// <summary>During a run the ball drifts back to a third of the view, to see what comes.</summary>
+        public const float GameLeftBorderOffset = 13f;
+
+        /// <summary>World y above which the view widens, so that a high flight stays in sight.</summary>
+        public const float MinYForDezoom = 5f;
+
+        /// <summary>Growth of the half height per unit of height above the threshold.</summary>
+        public const float DezoomFactor = 0.6f;
+
+        /// <summary>The view rises by all of its growth, so its bottom edge stays on the ground.</summary>
+        public const float DezoomPositionCompensationFactor = 1f;
+
+        public static readonly Color Sky = Color.FromRgba(126, 198, 240, 255);
+        public static readonly Color SkyHigh = Color.FromRgba(60, 120, 210, 255);
+    }
+
+    /// <summary>The chain of terrain pieces.</summary>
+    public static class Terrain
+    {
+        public const TerrainId StartingTerrainId = TerrainId.StartTerrain;
+
+        /// <summary>The start piece's left edge, so that its 20-unit plateau reaches past the view's left edge.</summary>
+        public const float StartingTerrainOffsetX = -16f;
+
+        /// <summary>World y of the baseline every piece starts and ends on.</summary>
+        public const float OffsetY = 0f;
+
+        /// <summary>Pieces are kept and created this far beyond the view, world units.</summary>
+        public const float Margin = 30f;
+
+        /// <summary>
+        /// The endless game's draw: jumps listed twice are twice as likely; holes and the tricky pieces rarer; the
+        /// ring pieces and the finish line belong to challenges.
+        /// </summary>
+        public static readonly TerrainId[] EndlessPieces =
+        {
+            TerrainId.SmallJump, TerrainId.SmallJump, TerrainId.MediumJump, TerrainId.MediumJump,
+            TerrainId.CamelBack, TerrainId.StepUp, TerrainId.UJump, TerrainId.SmallWoops, TerrainId.SmallWoops,
+            TerrainId.BigWoops, TerrainId.BigStepUp, TerrainId.CrankedLines, TerrainId.BreakingWave,
+            TerrainId.SmallHole, TerrainId.MediumHole, TerrainId.LargeHole,
+        };
+
+        /// <summary>Size of the invisible wall at the view's left edge at start.</summary>
+        public static readonly Vector2 StartBlockerSize = new(1f, 60f);
+    }
+
+    /// <summary>Coins: packs on the flights and rows along the downhill slopes.</summary>
+    public static class Coins
+    {
+        /// <summary>World units between the cells of a pack; a coin is 0.7 across.</summary>
+        public const float GridUnitSize = 1f;
+
+        public const float CoinRadius = 0.35f;
+
+        /// <summary>How far behind the view a coin is cleared.</summary>
+        public const float DestroyMinDistance = 5f;
+
+        /// <summary>No pack lower than this: packs hang in the air, above the crests.</summary>
+        public const float MinCoinsY = 3f;
+
+        /// <summary>Gap after a pack, and its random factor (the gap ranges over 1 to 1 + factor times it).</summary>
+        public const float PacksGapSize = 10f;
+        public const float PacksGapMaxMultiplier = 1.5f;
+
+        /// <summary>Spacing of a row's coins along the slope, and how long a level stretch a row may cross.</summary>
+        public const float StupidCoinsGap = 1.6f;
+        public const int MaxStupidCoins = 3;
+
+        /// <summary>Above the ground point: the ball rolling down the slope runs through them.</summary>
+        public static readonly Vector2 StupidCoinOffset = new(0f, 0.8f);
+
+        /// <summary>Between the starts of two rows, and its random factor.</summary>
+        public const float StupidCoinsGapSize = 45f;
+        public const float StupidCoinsGapMaxMultiplier = 1f;
+
+        /// <summary>Coins made at start, so that the first packs do not build objects mid-run.</summary>
+        public const int Preload = 60;
     }
 }

@@ -1,7 +1,45 @@
+using System.Numerics;
+using Challenges;
 using Crestline.Engine;
+using Crestline.Engine.Physics;
+using Crestline.Engine.Pooling;
+using Crestline.Engine.Rendering;
 using Crestline.Engine.Storage;
+using Crestline.Game.Feedback;
+using Currency;
+using Events;
+using Flow;
+using Gameplay.Cameras;
+using Gameplay.Currency;
+using Gameplay.Player;
+using Gameplay.Score;
+using Gameplay.Settings;
+using Gameplay.Terrains;
+using Misc;
+using Services;
+using Skins;
+using Stats;
+using CameraValues = Crestline.Game.Scenes.GameSceneValues.Camera;
+using CoinValues = Crestline.Game.Scenes.GameSceneValues.Coins;
+using TerrainValues = Crestline.Game.Scenes.GameSceneValues.Terrain;
 
 namespace Crestline.Game.Scenes;
+
+/// <summary>What a host asks of the game beyond the runtime: where files live, and how the run is driven.</summary>
+public sealed record GameOptions
+{
+    /// <summary>The folder of the remote configuration and the analytics; null keeps them in memory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>A built-in player touches the screen and ends each game.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>A challenge to start right after start-up.</summary>
+    public int? ChallengeId { get; init; }
+
+    /// <summary>Seconds the publisher services take to initialise (a test may want none).</summary>
+    public float PublisherInitDelay { get; init; } = 0.5f;
+}
 
 /// <summary>The game's scenes, registered on a runtime by name; the app, the tests and the benchmarks all load these.</summary>
 public static class GameScenes
@@ -13,16 +51,170 @@ public static class GameScenes
     public const string Game = "Game";
 
     /// <summary>The scene a host loads at start-up.</summary>
-    public const string FirstScene = Game;
+    public const string FirstScene = Bootstrap;
 
-    /// <summary>Registers every scene builder on <paramref name="runtime"/>; returns the figures a host reports at exit.</summary>
-    public static IRunStatistics Register(Runtime runtime)
+    /// <summary>
+    /// Registers every scene builder on <paramref name="runtime"/>, after putting the process-wide state
+    /// (event bus, settings, start-up flags) back to that of a new process; returns the figures a host reports.
+    /// </summary>
+    public static IRunStatistics Register(Runtime runtime, GameOptions? options = null)
     {
-        runtime.Scenes.Register(Game, BuildGame);
-        return new RunStatistics(runtime.Store);
+        options ??= new GameOptions();
+        GameEvents.Reset();
+        GameSettings.Reset();
+        KeploDialLoader.Reset();
+        GameLayers.Configure(runtime.Physics.Layers);
+        var statistics = new RunStatistics(runtime.Store);
+        GameEvents.AddListener(GameOverEvent.TYPE, _ => statistics.GamesPlayed++);
+        runtime.Scenes.Register(Bootstrap, scene => BuildBootstrap(scene, options));
+        runtime.Scenes.Register(Game, scene => BuildGame(scene, options));
+        return statistics;
     }
 
-    private static void BuildGame(Scene scene) => scene.CreateObject(Game);
+    /// <summary>
+    /// The process-wide objects, in the order they must hear shared events: the challenges before the
+    /// statistics, the statistics before the skins (whose start-up reads them), then the wallet.
+    /// </summary>
+    private static void BuildBootstrap(Scene scene, GameOptions options)
+    {
+        var services = Persistent(scene, "PublisherServices");
+        services.AddComponent(new PublisherStandIn { DataDirectory = options.DataDirectory, _initDelay = options.PublisherInitDelay });
+        services.AddComponent<KeploDialLoader>();
+        Persistent(scene, "ChallengesManager").AddComponent<ChallengesManager>();
+        Persistent(scene, "StatsManager").AddComponent<StatsManager>();
+        Persistent(scene, "SkinsManager").AddComponent<SkinsManager>();
+        Persistent(scene, "CurrencyManager").AddComponent<CurrencyManager>();
+        FeedbackObjects.BuildPersistent(scene);
+        scene.CreateObject("Bootstrap").AddComponent(new Flow.Bootstrap { _startingSceneName = Game, _startingChallengeId = options.ChallengeId });
+    }
+
+    private static GameObject Persistent(Scene scene, string name)
+    {
+        var gameObject = scene.CreateObject(name);
+        gameObject.AddComponent<PersistAcrossScenes>();
+        return gameObject;
+    }
+
+    private static void BuildGame(Scene scene, GameOptions options)
+    {
+        scene.CreateObject("EnforceBootstrap").AddComponent<EnforceBootstrap>();
+        scene.CreateObject("FPSManager").AddComponent<FPSManager>();
+        var player = BallBuilder.BuildPlayer(scene, GameSceneValues.Ball.StartPosition);
+        var bounds = AddCamera(scene, player.Transform);
+        AddTerrain(scene, bounds);
+        AddCoins(scene, player, bounds);
+        FeedbackObjects.Build(scene, player);
+        ScoringObjects.Build(scene, player.Transform);
+        var flow = scene.CreateObject("GameManager");
+        flow.AddComponent<GameManager>();
+        flow.AddComponent<TapToContinue>();
+        if (options.Autoplay) flow.AddComponent<AutoPlayer>();
+    }
+
+    private static CameraBounds AddCamera(Scene scene, Transform player)
+    {
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Transform.Position = new Vector2(player.Position.X, CameraValues.Y);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = CameraValues.OrthographicSize;
+        camera.BackgroundColor = CameraValues.Sky;
+        var bounds = cameraObject.AddComponent<CameraBounds>();
+        cameraObject.AddComponent(new CameraFollowPlayer
+        {
+            _player = player,
+            _startLeftBorderOffset = CameraValues.StartLeftBorderOffset,
+            _gameLeftBorderOffset = CameraValues.GameLeftBorderOffset,
+            _minYForDezoom = CameraValues.MinYForDezoom,
+            _dezoomFactor = CameraValues.DezoomFactor,
+            _dezoomPositionCompensationFactor = CameraValues.DezoomPositionCompensationFactor,
+        });
+        cameraObject.AddComponent<CameraMirror>();
+        return bounds;
+    }
+
+    private static void AddTerrain(Scene scene, CameraBounds bounds)
+    {
+        var terrains = scene.CreateObject("Terrains");
+        terrains.AddComponent(new Terrains { _pieceBuilder = (id, parent) => TerrainPieces.Build(scene, id, parent) });
+
+        var blocker = scene.CreateObject("StartBlocker");
+        blocker.Tag = PlayerGroundMonitor.BlockerTag;
+        blocker.Transform.Position = new Vector2(0, TerrainValues.StartBlockerSize.Y / 2 - 20f);
+        var wall = blocker.AddComponent<BoxCollider>();
+        wall.Size = TerrainValues.StartBlockerSize;
+
+        scene.CreateObject("TerrainManager").AddComponent(new TerrainManager
+        {
+            _startingTerrainId = TerrainValues.StartingTerrainId,
+            _startingTerrainOffsetX = TerrainValues.StartingTerrainOffsetX,
+            _terrainsIds = TerrainValues.EndlessPieces,
+            _offsetY = TerrainValues.OffsetY,
+            _margin = TerrainValues.Margin,
+            _startBlocker = wall,
+            _cameraBounds = bounds,
+        });
+    }
+
+    private static void AddCoins(Scene scene, PlayerController player, CameraBounds bounds)
+    {
+        var pickup = scene.CreateObject("PickUpParticles", player.Transform).AddComponent<ParticleSystem>();
+        pickup.PlayOnAwake = false;
+        pickup.Loop = false;
+        pickup.RateOverTime = 0;
+        pickup.MaxParticles = 24;
+        pickup.StartLifetime = new FloatRange(0.25f, 0.5f);
+        pickup.StartSpeed = new FloatRange(3f, 6f);
+        pickup.StartSize = new FloatRange(0.12f, 0.22f);
+        pickup.ColorOverLifetime = new ColorGradient(Color.FromRgba(255, 236, 120, 255), Color.FromRgba(255, 190, 40, 0));
+        pickup.SortingOrder = 12;
+        player.GameObject.AddComponent(new PlayerCoinPicker { _pickUpParticles = pickup });
+
+        var coins = scene.CreateObject("CoinsManager");
+        var pool = new GameObjectPool(scene, "Coins", parent => BuildCoin(scene, parent));
+        pool.Preload(CoinValues.Preload);
+        coins.AddComponent(new CoinsManager
+        {
+            _player = player,
+            _coinsPool = pool,
+            _gridUnitSize = CoinValues.GridUnitSize,
+            _destroyMinDistance = CoinValues.DestroyMinDistance,
+            _minCoinsY = CoinValues.MinCoinsY,
+            _packsGapSize = CoinValues.PacksGapSize,
+            _packsGapMaxMultiplier = CoinValues.PacksGapMaxMultiplier,
+            _stupidCoinsGap = CoinValues.StupidCoinsGap,
+            _maxStupidCoins = CoinValues.MaxStupidCoins,
+            _stupidCoinOffset = CoinValues.StupidCoinOffset,
+            _stupidCoinsGapSize = CoinValues.StupidCoinsGapSize,
+            _stupidCoinsGapMaxMultiplier = CoinValues.StupidCoinsGapMaxMultiplier,
+            _cameraBounds = bounds,
+        });
+    }
+
+    private static GameObject BuildCoin(Scene scene, Transform parent)
+    {
+        var coin = scene.CreateObject("Coin", parent);
+        coin.Tag = Coin.CoinTag;
+        coin.Layer = scene.Runtime.Physics.Layers.IndexOf(GameLayers.Pickup);
+        var trigger = coin.AddComponent<CircleCollider>();
+        trigger.Radius = CoinValues.CoinRadius;
+        trigger.IsTrigger = true;
+        coin.AddComponent<Coin>();
+        var face = scene.CreateObject("Face", coin.Transform);
+        face.AddComponent<CoinFace>();
+        var disc = face.AddComponent<ShapeRenderer>();
+        disc.Radius = CoinValues.CoinRadius;
+        disc.Color = Color.FromRgba(255, 204, 40, 255);
+        disc.OutlineWidth = 0.07f;
+        disc.OutlineColor = Color.FromRgba(200, 130, 20, 255);
+        disc.SortingOrder = 8;
+        var shine = face.AddComponent<ShapeRenderer>();
+        shine.Radius = CoinValues.CoinRadius * 0.45f;
+        shine.Offset = new Vector2(-0.06f, 0.06f);
+        shine.Color = Color.FromRgba(255, 240, 160, 255);
+        shine.SortingOrder = 9;
+        coin.AddComponent<CoinSpin>();
+        return coin;
+    }
 }
 
 /// <summary>What a run has done so far, read by the host when it reports at exit.</summary>
@@ -33,18 +225,21 @@ public interface IRunStatistics
 
     /// <summary>The best score ever kept in the store.</summary>
     int BestScore { get; }
+
+    /// <summary>The coin balance kept in the store.</summary>
+    int Coins { get; }
 }
 
-/// <summary>The run's figures: games are counted by the game flow, the best score is read from the store when asked.</summary>
+/// <summary>The run's figures: games are counted at each game over; the best score and the coins are read from the store when asked.</summary>
 internal sealed class RunStatistics : IRunStatistics
 {
-    internal const string BestScoreKey = "BestScore";
-
     private readonly IKeyValueStore _store;
 
     public RunStatistics(IKeyValueStore store) => _store = store;
 
     public int GamesPlayed { get; internal set; }
 
-    public int BestScore => _store.GetInt(BestScoreKey);
+    public int BestScore => _store.GetInt(ScoreManager.BEST_SCORE_KEY);
+
+    public int Coins => _store.GetInt(CurrencyManager.PrefsAmount);
 }

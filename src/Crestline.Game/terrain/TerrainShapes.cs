@@ -10,10 +10,11 @@ namespace Gameplay.Terrains;
 /// reads crest, falling face, valley, rising face, crest. The ground stays between 10 units below the baseline
 /// and 4 above it, so a probe from 5 units above the baseline reaching 15 down always finds it (the coin
 /// rows rely on that). The rising faces are short kickers ending in tight crests, so a fast ball leaves them at
-/// about the face's angle; the falling faces are long and gentle, the place to land. A lazy roll off a 30°
-/// kicker at 20–25 units/s rises 3 to 4 units, under the first scoring line (4 above the baseline), while a ball
-/// pushed to 30+ units/s clears it; the 45° kickers of the big pieces throw a ball doing 55+ units/s past the
-/// high-jump line (32).
+/// about the face's angle; the falling faces are long and gentle, the place to land. A lazy roll off a 25°
+/// kicker at 20–25 units/s rises 2 to 3 units, under the first scoring line (4 above the baseline), while a ball
+/// pushed to 35+ units/s off a 35° kicker clears it; the 45° kickers of the big pieces throw a ball doing
+/// 55+ units/s past the high-jump line (32). Most pieces end on a few level units, so a kicker's crest is not
+/// also the next piece's first drop.
 /// </para>
 /// </summary>
 public static class TerrainShapes
@@ -29,33 +30,34 @@ public static class TerrainShapes
 
     public static TerrainShape Create(TerrainId id) => id switch
     {
-        // A plateau to wait on (the ball is placed on it), then the first valley.
-        TerrainId.StartTerrain => Shape(60, P(0, 0), P(20, 0), P(34, -6), P(44, -9), P(52, -5), P(57, -1.5f), P(60, 0)),
+        // A plateau to wait on (the ball is placed on it), then the first valley and a gentle kicker.
+        TerrainId.StartTerrain => Shape(64, P(0, 0), P(20, 0), P(34, -6), P(44, -9), P(54, -6.5f), P(60, -2.5f), P(63, -0.6f), P(64, 0)),
         TerrainId.StartFlatTerrain => Shape(40, P(0, 0), P(40, 0)),
         // A shallow bowl with the finish gate in its middle and a calm exit.
         TerrainId.FinishLine => Shape(60, P(0, 0), P(16, -6), P(44, -6), P(56, -1.5f), P(60, 0)),
-        TerrainId.SmallJump => Shape(44, P(0, 0), P(16, -5), P(26, -6.5f), P(36, -3.5f), P(41, -1), P(44, 0)),
+        // Kickers of about 25°: a lazy roll stays under the first scoring line.
+        TerrainId.SmallJump => Shape(48, P(0, 0), P(16, -5), P(26, -6.5f), P(38, -4), P(45, -1.2f), P(48, 0)),
         // Two humps: a small kicker in the valley, then the climb out.
-        TerrainId.CamelBack => Shape(80, P(0, 0), P(16, -7), P(26, -8), P(34, -4), P(38, -3.5f), P(46, -6.5f), P(56, -9), P(68, -4), P(76, -1), P(80, 0)),
+        TerrainId.CamelBack => Shape(84, P(0, 0), P(16, -7), P(26, -8), P(33, -5), P(36, -4), P(40, -4.4f), P(50, -7.5f), P(60, -9), P(72, -5.5f), P(80, -1.6f), P(83, -0.3f), P(84, 0)),
         // Climbs above the baseline to a step, then eases back down to it.
-        TerrainId.StepUp => Shape(70, P(0, 0), P(14, -7), P(24, -8), P(34, -2), P(40, 3), P(46, 3.5f), P(58, 1.5f), P(66, 0.3f), P(70, 0)),
-        // A deep round valley whose steep end throws the ball high.
-        TerrainId.UJump => Shape(64, P(0, 0), P(12, -6), P(24, -9.5f), P(34, -9.5f), P(46, -6), P(56, -2), P(61, -0.5f), P(64, 0)),
-        TerrainId.MediumJump => Shape(56, P(0, 0), P(18, -7), P(30, -8.5f), P(42, -5), P(51, -1.5f), P(56, 0)),
-        // Woops: a long fall to gather speed and a steep kick at the end; the big one is the fastest launch.
-        TerrainId.SmallWoops => Shape(60, P(0, 0), P(24, -8), P(34, -9), P(44, -5), P(53, -1.5f), P(60, 0)),
-        TerrainId.BigWoops => Shape(74, P(0, 0), P(30, -7), P(50, -9.5f), P(60, -9.5f), P(66, -7), P(70, -3.5f), P(72.5f, -1), P(74, 0)),
-        TerrainId.BigStepUp => Shape(80, P(0, 0), P(16, -7), P(28, -9), P(40, -3), P(46, 2.5f), P(50, 4), P(62, 3), P(74, 0.5f), P(80, 0)),
+        TerrainId.StepUp => Shape(74, P(0, 0), P(14, -7), P(24, -8), P(34, -3), P(40, 2.5f), P(43, 3.6f), P(46, 3.8f), P(58, 2), P(68, 0.4f), P(74, 0)),
+        // Kickers of about 35°: a ball doing 40 units/s climbs well past the first scoring lines.
+        TerrainId.MediumJump => Shape(56, P(0, 0), P(18, -7), P(30, -8.5f), P(42, -6), P(49, -2.6f), P(52, -0.6f), P(53, 0), P(56, 0)),
+        TerrainId.SmallWoops => Shape(62, P(0, 0), P(24, -8), P(36, -9), P(46, -6.5f), P(54, -2.8f), P(57, -0.7f), P(58, 0), P(62, 0)),
+        // The big launchers: a long fall to gather speed and a kicker of about 45°, the way past the high-jump line.
+        TerrainId.UJump => Shape(66, P(0, 0), P(12, -6), P(24, -9.5f), P(36, -9.5f), P(48, -7.5f), P(56, -3.8f), P(59.5f, -0.8f), P(60.5f, 0), P(66, 0)),
+        TerrainId.BigWoops => Shape(80, P(0, 0), P(30, -7), P(50, -9.5f), P(60, -9.5f), P(67, -7.5f), P(72, -3.6f), P(74.4f, -0.9f), P(75.3f, 0), P(80, 0)),
+        TerrainId.BigStepUp => Shape(84, P(0, 0), P(16, -7), P(28, -9), P(38, -5), P(43, -0.5f), P(46.2f, 3.2f), P(47.4f, 4), P(52, 4), P(64, 2.5f), P(76, 0.4f), P(84, 0)),
         // Straight faces joined by short bends: a harder, less forgiving line.
-        TerrainId.CrankedLines => Shape(70, P(0, 0), P(3, -0.5f), P(22, -8), P(26, -8.8f), P(36, -9), P(40, -8.2f), P(62, -1), P(70, 0)),
+        TerrainId.CrankedLines => Shape(72, P(0, 0), P(3, -0.5f), P(22, -8), P(26, -8.8f), P(36, -9), P(40, -8.2f), P(62, -1.2f), P(66, -0.2f), P(67, 0), P(72, 0)),
         // A wave that leans over its valley: a short, steep kicker after a long fall.
-        TerrainId.BreakingWave => Shape(70, P(0, 0), P(34, -8), P(46, -9.5f), P(54, -8), P(61, -4), P(66, -1), P(70, 0)),
-        TerrainId.SmallHole => Hole(60, gapStart: 24, gapWidth: 6),
-        TerrainId.MediumHole => Hole(66, gapStart: 24, gapWidth: 10),
-        TerrainId.LargeHole => Hole(74, gapStart: 26, gapWidth: 15),
-        TerrainId.ExtraLargeHole => Hole(84, gapStart: 28, gapWidth: 21),
+        TerrainId.BreakingWave => Shape(72, P(0, 0), P(34, -8), P(46, -9.5f), P(54, -8), P(61, -4.2f), P(64.5f, -1), P(65.6f, 0), P(72, 0)),
+        TerrainId.SmallHole => Hole(66, gapStart: 34, gapWidth: 5),
+        TerrainId.MediumHole => Hole(72, gapStart: 34, gapWidth: 8),
+        TerrainId.LargeHole => Hole(80, gapStart: 36, gapWidth: 12),
+        TerrainId.ExtraLargeHole => Hole(90, gapStart: 38, gapWidth: 17),
         TerrainId.RingLow or TerrainId.RingMedium or TerrainId.RingHigh or TerrainId.RingExtraHigh =>
-            Shape(56, P(0, 0), P(18, -7), P(30, -8.5f), P(42, -5), P(51, -1.5f), P(56, 0)),
+            Shape(56, P(0, 0), P(18, -7), P(30, -8.5f), P(42, -6), P(49, -2.6f), P(52, -0.6f), P(53, 0), P(56, 0)),
         _ => throw new ArgumentOutOfRangeException(nameof(id), id, "No shape for this terrain id"),
     };
 
@@ -77,17 +79,17 @@ public static class TerrainShapes
     public static bool IsRing(TerrainId id) => id is TerrainId.RingLow or TerrainId.RingMedium or TerrainId.RingHigh or TerrainId.RingExtraHigh;
 
     /// <summary>
-    /// A fall to a lip, a gap, then the far side, a little lower, rising out to the end crest. The lip kicks up
-    /// slightly so that a ball with speed clears the gap.
+    /// A fall, a kicker up to the lip, the gap, and the far side four units lower falling away from it: a ball
+    /// of 15 units/s clears the small gap, the wide ones ask for a fast launch.
     /// </summary>
     private static TerrainShape Hole(float width, float gapStart, float gapWidth)
     {
-        const float lipY = -5f;
-        const float farY = -6f;
+        const float lipY = -3f;
+        const float farY = -7f;
         var gapEnd = gapStart + gapWidth;
         return new TerrainShape(width)
-            .AddRun(P(0, 0), P(gapStart * 0.6f, lipY - 1), P(gapStart - 3, lipY - 1.5f), P(gapStart, lipY))
-            .AddRun(P(gapEnd, farY), P(gapEnd + 8, farY - 2), P(width - 12, -5), P(width - 4, -1), P(width, 0));
+            .AddRun(P(0, 0), P(gapStart * 0.45f, -6), P(gapStart - 8, -8.5f), P(gapStart - 3, -5.6f), P(gapStart, lipY))
+            .AddRun(P(gapEnd, farY), P(gapEnd + 10, -9), P(width - 14, -6.5f), P(width - 4, -1.2f), P(width, 0));
     }
 
     private static TerrainShape Shape(float width, params Vector2[] points) => new TerrainShape(width).AddRun(points);

@@ -25,11 +25,11 @@ public sealed class AppCommandLineTests
     [Fact]
     public void Every_flag_reaches_the_options()
     {
-        var options = Parse("--data-dir", "/tmp/x", "--headless", "--seconds", "2.5", "--frames", "90", "--seed", "0", "--report",
+        var options = Parse("--data-dir", "/tmp/x", "--seconds", "2.5", "--frames", "90", "--seed", "0", "--report",
             "--autoplay", "--challenge", "2003", "--screenshot", "shot.png", "--at", "0", "--window", "1920X1080");
+        Assert.True(Parse("--headless", "--frames", "1").Headless);
 
         Assert.Equal("/tmp/x", options.DataDirectory);
-        Assert.True(options.Headless);
         Assert.Equal(2.5f, options.Seconds);
         Assert.Equal(90, options.Frames);
         Assert.Equal(0, options.Seed);

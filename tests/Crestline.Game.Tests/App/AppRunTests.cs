@@ -38,6 +38,7 @@ public sealed class AppRunTests : IDisposable
         Assert.True(report.GetProperty("wallSeconds").GetDouble() >= 0);
         Assert.Equal(0, report.GetProperty("gamesPlayed").GetInt32());
         Assert.Equal(0, report.GetProperty("bestScore").GetInt32());
+        Assert.Equal(0, report.GetProperty("coins").GetInt32());
         Assert.True(report.GetProperty("bytesAllocatedPerFrame").GetDouble() >= 0);
         Assert.Equal(7, report.GetProperty("seed").GetInt32());
         Assert.Equal("", _error.ToString());
@@ -97,16 +98,32 @@ public sealed class AppRunTests : IDisposable
     }
 
     [Fact]
-    public void Features_that_are_not_built_yet_say_so_instead_of_pretending()
+    public void A_challenge_given_on_the_command_line_starts_after_start_up_and_an_unknown_one_falls_back()
     {
-        var screenshot = Path.Combine(_folder, "shot.png");
-        Assert.Equal(0, Run("--headless", "--frames", "5", "--autoplay", "--challenge", "1005", "--screenshot", screenshot, "--at", "0.05"));
+        Assert.Equal(0, Run("--headless", "--frames", "120", "--autoplay", "--challenge", "1005", "--seed", "1"));
+        Assert.Contains("Starting challenge : 1005", OutputLines);
 
-        var lines = OutputLines;
-        Assert.Contains("--autoplay is not available yet: no built-in player will touch the screen", lines);
-        Assert.Contains("--challenge 1005 is not available yet: the endless game starts instead", lines);
-        Assert.Contains($"--screenshot is not available yet: \"{screenshot}\" will not be written", lines);
-        Assert.False(File.Exists(screenshot));
+        Assert.Equal(0, Run("--headless", "--frames", "120", "--challenge", "77", "--seed", "1"));
+        Assert.Contains("There is no challenge 77; starting the endless game", OutputLines);
+    }
+
+    [Fact]
+    public void Two_minutes_of_autoplay_score_points_and_collect_coins_and_the_store_holds_what_the_run_reports()
+    {
+        Assert.Equal(0, Run("--headless", "--autoplay", "--seconds", "120", "--seed", "2", "--report"));
+
+        var report = Report();
+        Assert.True(report.GetProperty("bestScore").GetInt32() > 0);
+        Assert.True(report.GetProperty("coins").GetInt32() > 0);
+        using var store = new SqliteKeyValueStore(Path.Combine(DataDirectory, "store.db"));
+        Assert.Equal(report.GetProperty("bestScore").GetInt32(), store.GetInt("BestScore"));
+        Assert.Equal(report.GetProperty("coins").GetInt32(), store.GetInt("Currency.Amount"));
+    }
+
+    [Fact]
+    public void A_screenshot_needs_a_window()
+    {
+        Assert.Equal(2, Run("--headless", "--frames", "5", "--screenshot", Path.Combine(_folder, "shot.png")));
     }
 
     [Fact]

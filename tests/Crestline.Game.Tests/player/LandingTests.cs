@@ -21,6 +21,10 @@ public class LandingTests : FreshProcessTest
         { new(10, 0), new(6, 0), new(0.5f, 0.8f), true, true, false },
         { new(10, 0), new(7, 0), new(0.5f, 0.8f), true, true, true },
         { new(0, 0), new(3, 0), new(0.5f, 0.8f), true, true, true },
+        // A collision with no contact point has no normal: it passes the face condition.
+        { new(10, -10), new(12, -8), new(0, 0), true, true, true },
+        // Exactly opposite velocities turn by 180 degrees.
+        { new(10, 0), new(-10, 0), new(0.5f, 0.8f), true, true, false },
     };
 
     [Theory]

@@ -1,0 +1,55 @@
+using Misc.Vibrations;
+
+namespace Crestline.Game.Feedback;
+
+/// <summary>Every tunable number of the sound and vibration feedback, with its unit and the reason for its value.</summary>
+public static class FeedbackValues
+{
+    public static class Sound
+    {
+        /// <summary>
+        /// World units per second that count as full volume. A held ball tends towards 90 on the flat, but it
+        /// leaves the crests at 30 to 70: the fastest ordinary take-off springs at full volume, a slow hop at about
+        /// half, and the top-speed hum (speed / 70 to the 5th power) stays under 0.2 below 50 units per second.
+        /// </summary>
+        public const float MaxSpeed = 70f;
+
+        /// <summary>
+        /// World y of ground level for the falling wind: the terrain's baseline. The falling faces where the ball
+        /// lands run down to it, so the wind is at its loudest as the ball comes back down to where it lands;
+        /// valleys below it (down to −10) simply hold the wind at full volume.
+        /// </summary>
+        public const float GroundY = 0f;
+
+        /// <summary>
+        /// Pitch added to the jump at full volume: 1.25 is a major third up, enough for a fast take-off to sound
+        /// brighter without the spring turning into a chirp.
+        /// </summary>
+        public const float JumpPitchMaxDelta = 0.25f;
+    }
+
+    public static class Vibration
+    {
+        /// <summary>The weakest request that vibrates: with <see cref="FeedbackForce.Medium"/>, light requests never do.</summary>
+        public const FeedbackForce MinForceForVibrationOnNonHapticDevices = FeedbackForce.Medium;
+
+        /// <summary>Seconds of real time between two requests that respect the cooldown.</summary>
+        public const float CooldownDuration = 0.2f;
+    }
+
+    /// <summary>The desktop's stand-in for the device's short vibration: a jolt of the whole picture.</summary>
+    public static class Jolt
+    {
+        /// <summary>Seconds of real time; about a phone's short buzz, six frames at 60 frames a second.</summary>
+        public const float Duration = 0.1f;
+
+        /// <summary>Interface units (pixels in a 1280 × 720 window) at the start of the jolt; felt, not seen as motion.</summary>
+        public const float Amplitude = 4f;
+
+        /// <summary>
+        /// Turns per second of the offset's direction. At 60 frames a second each frame turns it by 150°, so the
+        /// picture jumps from side to side like a buzz instead of drifting in a circle.
+        /// </summary>
+        public const float TurnsPerSecond = 25f;
+    }
+}

@@ -1,0 +1,70 @@
+using Crestline.Engine.Audio;
+using Crestline.Engine.Diagnostics;
+using Crestline.Engine.Storage;
+
+namespace Sounds;
+
+/// <summary>
+/// The player's master volume, the game's one volume (it has no music): a percentage kept in the store and applied
+/// to <see cref="AudioSystem.MasterVolume"/>. <see cref="Apply"/> runs once at start-up; the settings button
+/// calls <see cref="Cycle"/>. Cheap to make: it holds nothing but its collaborators.
+/// </summary>
+public sealed class VolumeSetting
+{
+    /// <summary>Int, 0 … 100; absent means <see cref="DefaultPercent"/>.</summary>
+    public const string MasterVolumeKey = "Sound.MasterVolume";
+
+    public const int DefaultPercent = 100;
+
+    /// <summary>What one press of the settings button moves the volume by, downwards, wrapping from silent to full.</summary>
+    public const int CycleStep = 25;
+
+    private readonly IKeyValueStore _store;
+    private readonly AudioSystem _audio;
+    private readonly Log _log;
+
+    public VolumeSetting(IKeyValueStore store, AudioSystem audio, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(audio);
+        ArgumentNullException.ThrowIfNull(log);
+        _store = store;
+        _audio = audio;
+        _log = log;
+    }
+
+    /// <summary>The stored volume, held within 0 … 100.</summary>
+    public int Percent => Math.Clamp(StoredPercent, 0, 100);
+
+    private int StoredPercent => _store.GetInt(MasterVolumeKey, DefaultPercent);
+
+    /// <summary>Gives the audio the stored volume; a stored value outside 0 … 100 is logged and held within range.</summary>
+    public void Apply()
+    {
+        var stored = StoredPercent;
+        var percent = Percent;
+        if (stored != percent) _log.Write($"{MasterVolumeKey} holds {stored}, outside 0 … 100; using {percent}");
+        _audio.MasterVolume = percent / 100f;
+    }
+
+    /// <summary>Stores and applies a new volume; outside 0 … 100 is a caller's mistake.</summary>
+    public void SetPercent(int percent)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(percent, 0);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(percent, 100);
+        _store.SetInt(MasterVolumeKey, percent);
+        _audio.MasterVolume = percent / 100f;
+    }
+
+    /// <summary>
+    /// One press of the settings button: down to the next step below (100, 75, 50, 25, 0), and from silent back
+    /// to full. Returns the new percentage.
+    /// </summary>
+    public int Cycle()
+    {
+        var percent = Percent;
+        var next = percent == 0 ? 100 : (percent - 1) / CycleStep * CycleStep;
+        SetPercent(next);
+        return next;
+    }
+}

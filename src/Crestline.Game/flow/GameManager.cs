@@ -1,0 +1,159 @@
+using System.Collections;
+using Challenges;
+using Crestline.Engine;
+using Currency;
+using Events;
+using Gameplay.Score;
+using Services;
+using Skins;
+using Stats;
+
+namespace Flow;
+
+/// <summary>
+/// Turns the run's outcome into game-wide events, revives the ball after a rewarded video, reports the run,
+/// and reloads the game scene for the next one.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public const float DeathEffectDuration = 2f;
+    public const float ReviveAnimationDuration = 0.5f;
+    public const string GameSceneName = "Game";
+
+    /// <summary>The endless game's interface; active only outside challenges.</summary>
+    internal GameObject? _gameUI;
+
+    /// <summary>The challenge interface; active only in a challenge.</summary>
+    internal GameObject? _challengeUI;
+
+    private ScoreManager _scoreManager = null!;
+    private bool _reloading;
+
+    /// <summary>Raised when a game ends in a game over, for the host's count of games.</summary>
+    public static event Action? GameOver;
+
+    protected override void Awake()
+    {
+        _scoreManager = Runtime.Find<ScoreManager>() ?? throw new InvalidOperationException("The game scene has no ScoreManager");
+        GameEvents.AddListener(GameStartedEvent.TYPE, OnGameStarted);
+        GameEvents.AddListener(ChallengeEvent.Started, OnGameStarted);
+        GameEvents.AddListener(DeathEvent.TYPE, OnPlayerDeath);
+        GameEvents.AddListener(ChallengeEvent.Complete, OnChallengeComplete);
+        GameEvents.AddListener(ChallengeEvent.Failed, OnChallengeFailed);
+    }
+
+    protected override void OnDestroy()
+    {
+        GameEvents.RemoveListener(GameStartedEvent.TYPE, OnGameStarted);
+        GameEvents.RemoveListener(ChallengeEvent.Started, OnGameStarted);
+        GameEvents.RemoveListener(DeathEvent.TYPE, OnPlayerDeath);
+        GameEvents.RemoveListener(ChallengeEvent.Complete, OnChallengeComplete);
+        GameEvents.RemoveListener(ChallengeEvent.Failed, OnChallengeFailed);
+    }
+
+    protected override void Start()
+    {
+        if (KeploDialLoader.AdConfig.ShowBanner) KeploCore.ShowBanner();
+        if (ChallengesManager.IsInChallenge())
+        {
+            _challengeUI?.SetActive(true);
+            _gameUI?.SetActive(false);
+            return;
+        }
+        _gameUI?.SetActive(true);
+        _challengeUI?.SetActive(false);
+        if (ChallengesManager.HasPreviousChallenge())
+        {
+            Runtime.Log.Write("Displaying previous challenge ...");
+            GameEvents.DispatchEvent(new ChallengeEvent(ChallengeEvent.ForceDisplayPreviousChallenge, ChallengesManager.PreviousChallengeId));
+        }
+    }
+
+    public int Score => _scoreManager.GetScore();
+
+    /// <summary>Revives the ball where it died, after the player watched a rewarded video.</summary>
+    public void RevivePlayerAfterDeath()
+    {
+        Runtime.Log.Write("Reviving player!");
+        GameEvents.DispatchEvent(new ReviveEvent(ReviveAnimationDuration));
+        KeploCore.OnGameStarted();
+    }
+
+    /// <summary>Leaves the run: a challenge is exited first; then the game scene is loaded again.</summary>
+    public void EndGame()
+    {
+        if (ChallengesManager.IsInChallenge())
+        {
+            GameEvents.DispatchEvent(new ChallengeEvent(ChallengeEvent.Exit, ChallengesManager.CurrentChallengeId));
+        }
+        ReloadGameScene();
+    }
+
+    private void ReloadGameScene()
+    {
+        // A second request in the same run (two controls pressed in one frame) would reload twice.
+        if (_reloading) return;
+        _reloading = true;
+        GameEvents.DispatchEvent(new SceneEvent(SceneEvent.WillReload));
+        StartRoutine(LoadAtEndOfFrame());
+    }
+
+    private IEnumerator LoadAtEndOfFrame()
+    {
+        yield return Wait.EndOfFrame;
+        Runtime.Scenes.Load(GameSceneName);
+    }
+
+    private void OnGameStarted(Event e) => KeploCore.OnGameStarted();
+
+    private void OnPlayerDeath(Event e)
+    {
+        if (ChallengesManager.IsInChallenge()) return;
+        GameEvents.DispatchEvent(new GameOverEvent(_scoreManager.GetScore(), DeathEffectDuration));
+        GameOver?.Invoke();
+        KeploCore.OnGameFinished(true, _scoreManager.GetScore(), EndlessRunReport());
+    }
+
+    private void OnChallengeComplete(Event e) => TrackChallengeFinished(((ChallengeEvent)e).Id, challengeComplete: true);
+
+    private void OnChallengeFailed(Event e) => TrackChallengeFinished(((ChallengeEvent)e).Id, challengeComplete: false);
+
+    private void TrackChallengeFinished(int challengeId, bool challengeComplete)
+    {
+        var challenges = ChallengesManager.Instance ?? throw new InvalidOperationException("No challenge manager to report a challenge run");
+        var challenge = challenges.GetChallenge(challengeId);
+        var properties = ProgressReport();
+        properties["challenge_id"] = challenge.Id;
+        properties["challenge_base_id"] = challenge.BaseId;
+        properties["challenge_type"] = challenge.Type.ToString();
+        properties["challenge_complete"] = challengeComplete;
+        properties["challenge_complete_count"] = challenges.GetCompletedChallengesCount();
+        properties["challenge_normal_complete_count"] = challenges.GetCompletedChallengesCountForType(ChallengeType.Normal);
+        properties["challenge_mirror_x_complete_count"] = challenges.GetCompletedChallengesCountForType(ChallengeType.MirrorX);
+        properties["challenge_mirror_y_complete_count"] = challenges.GetCompletedChallengesCountForType(ChallengeType.MirrorY);
+        properties["challenge_mirror_xy_complete_count"] = challenges.GetCompletedChallengesCountForType(ChallengeType.MirrorXY);
+        KeploCore.OnGameFinished(true, _scoreManager.GetScore(), properties);
+    }
+
+    internal OrderedDictionary<string, object?> EndlessRunReport()
+    {
+        var properties = ProgressReport();
+        var wallet = CurrencyManager.Instance;
+        properties["balance"] = wallet?.GetCurrentAmount() ?? 0;
+        properties["game_earned_coins"] = wallet?.GetLastGameEarnedCoins() ?? 0;
+        properties["lifetime_coins"] = wallet?.GetLifetimeAmount() ?? 0;
+        return properties;
+    }
+
+    /// <summary>The statistics, then the selected skins by name, as every report begins.</summary>
+    private static OrderedDictionary<string, object?> ProgressReport()
+    {
+        var properties = StatsManager.Instance?.GetStats() ?? new OrderedDictionary<string, object?>();
+        var skins = SkinsManager.Instance;
+        if (skins == null) return properties;
+        properties["player_skin"] = skins.CurrentPlayerSkin.Id.ToString();
+        properties["ground_skin"] = skins.CurrentGroundSkin.Id.ToString();
+        properties["setting_skin"] = skins.CurrentSettingSkin.Id.ToString();
+        return properties;
+    }
+}

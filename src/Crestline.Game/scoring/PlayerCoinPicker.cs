@@ -1,0 +1,20 @@
+using System.Numerics;
+using Crestline.Engine;
+using Crestline.Engine.Rendering;
+using Currency;
+using Events;
+
+namespace Gameplay.Player;
+
+/// <summary>On the player's ball: what a touched coin calls to be collected.</summary>
+public sealed class PlayerCoinPicker : Component
+{
+    internal ParticleSystem _pickUpParticles = null!;
+
+    public void OnPickUp(Vector2 coinPosition)
+    {
+        CurrencyManager.Instance?.Add(1);
+        GameEvents.DispatchEvent(new CurrencyEvent(CurrencyEvent.Collected));
+        _pickUpParticles.Emit(Runtime.Random.Range(1, 5));
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Challenges;
+using Crestline.Engine;
+using Crestline.Engine.Physics;
+using Events;
+using Gameplay.Cameras;
+
+namespace Gameplay.Terrains;
+
+/// <summary>
+/// Lays the chain of pieces: the opening piece (or a challenge's whole course) at the start, then random pieces
+/// ahead of the view, retiring those left behind it.
+/// </summary>
+public sealed class TerrainManager : Component
+{
+    internal TerrainId _startingTerrainId = TerrainId.StartTerrain;
+
+    /// <summary>World x of the first piece's left edge.</summary>
+    internal float _startingTerrainOffsetX;
+
+    /// <summary>The endless game's pieces, each entry equally likely.</summary>
+    internal TerrainId[] _terrainsIds = Array.Empty<TerrainId>();
+
+    /// <summary>World y of every piece's baseline.</summary>
+    internal float _offsetY;
+
+    /// <summary>World units beyond the view within which pieces are kept and created.</summary>
+    internal float _margin = 20f;
+
+    internal BoxCollider _startBlocker = null!;
+    internal CameraBounds _cameraBounds = null!;
+
+    private readonly List<Terrain> _terrains = new();
+
+    public IReadOnlyList<Terrain> Pieces => _terrains;
+
+    protected override void Awake() => GameEvents.AddListener(SceneEvent.WillReload, OnWillReload);
+
+    protected override void OnDestroy() => GameEvents.RemoveListener(SceneEvent.WillReload, OnWillReload);
+
+    protected override void Start()
+    {
+        if (_terrainsIds.Length == 0) throw new InvalidOperationException("TerrainManager needs at least one terrain id to draw from");
+        if (ChallengesManager.IsInChallenge())
+        {
+            Runtime.Log.Write("Challenge started, adding challenge terrains ...");
+            var course = ChallengesManager.Instance!.GetChallenge(ChallengesManager.CurrentChallengeId).GetTerrains();
+            var x = _startingTerrainOffsetX;
+            foreach (var id in course)
+            {
+                var piece = Spawn(id, x);
+                x = piece.GetRight();
+            }
+        }
+        else
+        {
+            Spawn(_startingTerrainId, _startingTerrainOffsetX);
+        }
+        var blocker = _startBlocker.Transform;
+        blocker.Position = new Vector2(_cameraBounds.Left - _startBlocker.Size.X / 2, blocker.Position.Y);
+    }
+
+    protected override void Update()
+    {
+        var retireBefore = _cameraBounds.Left - _margin;
+        while (_terrains.Count > 0 && _terrains[0].GetRight() < retireBefore)
+        {
+            Terrains.Instance!.DespawnTerrain(_terrains[0]);
+            _terrains.RemoveAt(0);
+        }
+        var extendUntil = _cameraBounds.Right + _margin;
+        while (_terrains.Count > 0 && _terrains[^1].GetLeft() < extendUntil)
+        {
+            var id = _terrainsIds[Runtime.Random.Range(0, _terrainsIds.Length)];
+            Spawn(id, _terrains[^1].GetRight());
+        }
+    }
+
+    private Terrain Spawn(TerrainId id, float left)
+    {
+        var piece = Terrains.Instance!.SpawnTerrain(id, new Vector2(left, _offsetY), Transform);
+        _terrains.Add(piece);
+        return piece;
+    }
+
+    private void OnWillReload(Event e)
+    {
+        for (var i = 0; i < _terrains.Count; i++) Terrains.Instance!.DespawnTerrain(_terrains[i]);
+        _terrains.Clear();
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,46 @@
+using Crestline.Engine;
+using Crestline.Engine.Storage;
+using Crestline.Game.Scenes;
+using Events;
+using Gameplay.Player;
+
+namespace Crestline.Game.Tests.Flow;
+
+/// <summary>The real game, both scenes, in a headless runtime with an in-memory store and no publisher delay.</summary>
+public sealed class GameFixture : IDisposable
+{
+    public readonly HeadlessPlatform Platform = new();
+    public readonly MemoryKeyValueStore Store;
+    public readonly Runtime Runtime;
+    public readonly HeadlessHost Host;
+    public readonly IRunStatistics Statistics;
+    public readonly List<string> Events = new();
+
+    public GameFixture(int seed = 1, bool autoplay = false, int? challengeId = null, string? dataDirectory = null, MemoryKeyValueStore? store = null)
+    {
+        Store = store ?? new MemoryKeyValueStore();
+        Runtime = new Runtime(new RuntimeOptions { Platform = Platform, Store = Store, Seed = seed });
+        Host = new HeadlessHost(Runtime);
+        Statistics = GameScenes.Register(Runtime, new GameOptions
+        {
+            Autoplay = autoplay, ChallengeId = challengeId, DataDirectory = dataDirectory, PublisherInitDelay = 0,
+        });
+        Runtime.Scenes.Load(GameScenes.FirstScene);
+    }
+
+    public PlayerController? Player => Runtime.Find<PlayerController>();
+
+    /// <summary>Runs until the game scene has loaded and its first frame has run.</summary>
+    public void RunUntilGameStarts()
+    {
+        Assert.True(Host.RunUntil(() => Player is { } p && p.Time.FrameCount > 0 && Runtime.Scenes.IsLoaded(GameScenes.Game), 120), "the game scene never loaded");
+        Host.RunFrames(2);
+    }
+
+    public void Record(params string[] types)
+    {
+        foreach (var type in types) GameEvents.AddListener(type, e => Events.Add(e.Type));
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

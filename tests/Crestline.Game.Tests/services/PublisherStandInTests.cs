@@ -1,0 +1,96 @@
+using System.Text.Json;
+using Crestline.Game.Tests.Flow;
+using Flow;
+using Services;
+
+namespace Crestline.Game.Tests.Services;
+
+public sealed class PublisherStandInTests : FreshProcessTest, IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("crestline-publisher-").FullName;
+
+    public override void Dispose()
+    {
+        Directory.Delete(_folder, recursive: true);
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("{\"AdConfig\": {\"ShowBanner\": true}}", true)]
+    [InlineData("{\"AdConfig\": {}}", false)]
+    [InlineData("{\"Other\": 1}", false)]
+    [InlineData("{ this is not json", false)]
+    [InlineData("[1, 2]", false)]
+    [InlineData("{\"AdConfig\": {\"ShowBanner\": \"yes\"}}", false)]
+    public void The_remote_configuration_comes_from_its_file_and_falls_back_to_defaults(string? file, bool showBanner)
+    {
+        if (file != null) File.WriteAllText(Path.Combine(_folder, PublisherStandIn.RemoteConfigFileName), file);
+        using var game = new GameFixture(dataDirectory: _folder);
+        game.RunUntilGameStarts();
+
+        Assert.Equal(showBanner, KeploDialLoader.AdConfig.ShowBanner);
+        Assert.Equal(showBanner, KeploCore.StandIn.IsBannerShown);
+    }
+
+    [Fact]
+    public void A_malformed_remote_configuration_is_logged_once_and_the_game_goes_on()
+    {
+        File.WriteAllText(Path.Combine(_folder, PublisherStandIn.RemoteConfigFileName), "{ broken");
+        using var game = new GameFixture(dataDirectory: _folder);
+        var lines = new List<string>();
+        game.Runtime.Log.LineWritten += lines.Add;
+        game.RunUntilGameStarts();
+
+        Assert.Single(lines, l => l.StartsWith("Remote configuration", StringComparison.Ordinal));
+        Assert.NotNull(game.Player);
+    }
+
+    [Fact]
+    public void A_rewarded_video_reports_watched_at_its_end_and_not_watched_when_closed_early_once_each()
+    {
+        using var game = new GameFixture();
+        game.RunUntilGameStarts();
+        var results = new List<bool>();
+        Assert.True(KeploCore.IsRewardedVideoAvailable());
+
+        KeploCore.ShowRewardedVideo(results.Add);
+        Assert.False(KeploCore.IsRewardedVideoAvailable());
+        game.Host.RunSeconds(KeploCore.StandIn.RewardedVideoRemaining + 0.1f);
+        KeploCore.ShowRewardedVideo(results.Add);
+        game.Host.RunSeconds(1);
+        KeploCore.StandIn.CloseRewardedVideo();
+        KeploCore.StandIn.CloseRewardedVideo();
+
+        Assert.Equal(new[] { true, false }, results);
+        KeploCore.StandIn.RewardedVideoAvailable = false;
+        Assert.False(KeploCore.IsRewardedVideoAvailable());
+    }
+
+    [Fact]
+    public void Analytics_are_appended_as_one_json_object_a_line_with_name_time_and_properties_in_order()
+    {
+        using var game = new GameFixture(dataDirectory: _folder);
+        game.RunUntilGameStarts();
+        KeploCore.OnGameStarted();
+        KeploCore.OnGameFinished(true, 42, new OrderedDictionary<string, object?> { ["b"] = 2, ["a"] = "x", ["c"] = false });
+
+        var lines = File.ReadAllLines(Path.Combine(_folder, PublisherStandIn.AnalyticsFileName));
+        var finished = JsonDocument.Parse(lines[^1]).RootElement;
+        Assert.Equal("game_started", JsonDocument.Parse(lines[^2]).RootElement.GetProperty("name").GetString());
+        Assert.Equal("game_finished", finished.GetProperty("name").GetString());
+        Assert.True(finished.TryGetProperty("time", out _));
+        Assert.Equal(42, finished.GetProperty("score").GetInt32());
+        Assert.Equal(new[] { "b", "a", "c" }, finished.GetProperty("properties").EnumerateObject().Select(p => p.Name));
+    }
+
+    [Fact]
+    public void The_cohort_is_read_from_the_store_at_start()
+    {
+        var store = new Crestline.Engine.Storage.MemoryKeyValueStore();
+        store.SetString(PublisherStandIn.CohortKey, "B");
+        using var game = new GameFixture(store: store);
+        game.RunUntilGameStarts();
+        Assert.Equal("B", KeploCore.StandIn.Cohort);
+    }
+}
