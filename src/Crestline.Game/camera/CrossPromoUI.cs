@@ -26,8 +26,10 @@ public sealed class CrossPromoUI : Component
     /// <summary>Scene value: lays the panel's contents out at once, when it has a layout.</summary>
     internal Action? _layoutPanel;
 
+    /// <summary>The ball; found before the first frame when the scene does not set it.</summary>
+    internal Transform? _player;
+
     private bool _isDisplayed;
-    private Transform? _player;
 
     public bool IsDisplayed => _isDisplayed;
 
@@ -39,7 +41,7 @@ public sealed class CrossPromoUI : Component
 
     protected override void Start()
     {
-        _player = Runtime.Find<PlayerController>()?.Transform;
+        _player ??= Runtime.Find<PlayerController>()?.Transform;
         if (!KeploCore.IsInstalled)
         {
             OnFailure(CrossPromoFailure.NoFill);

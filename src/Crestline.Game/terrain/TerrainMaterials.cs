@@ -1,3 +1,6 @@
+using Crestline.Engine;
+using Crestline.Engine.Terrain;
+using Events;
 using Look;
 using Skins;
 using GroundMaterial = Crestline.Engine.Terrain.TerrainMaterial;
@@ -31,6 +34,46 @@ namespace Gameplay.Terrains
                 if (materials[i].SkinId == skinId) return materials[i].Material;
             }
             throw new InvalidOperationException("Undefined material for ground : " + skinId);
+        }
+    }
+
+    /// <summary>
+    /// Dresses one terrain piece in the selected ground skin: when the piece is first handed out (its ground already
+    /// built) and again at every selection of a ground skin, including while the piece waits in its pool. Goes on
+    /// the piece's object after its <see cref="Terrain2D"/>.
+    /// </summary>
+    public sealed class TerrainGroundSkin : Component
+    {
+        private Terrain2D _ground = null!;
+        private Action<Event>? _onSkinSelected;
+
+        protected override void Awake()
+        {
+            _ground = GameObject.RequireComponent<Terrain2D>();
+            var current = SkinsManager.Instance is { IsDestroyed: false } manager ? manager.CurrentGroundSkin.Id : SkinId.Default;
+            Apply(current);
+            _onSkinSelected = OnSkinSelected;
+            GameEvents.AddListener(SkinEvent.SELECTED, _onSkinSelected);
+        }
+
+        protected override void OnDestroy()
+        {
+            if (_onSkinSelected != null) GameEvents.RemoveListener(SkinEvent.SELECTED, _onSkinSelected);
+        }
+
+        private void OnSkinSelected(Event e)
+        {
+            var selected = (SkinEvent)e;
+            if (selected.SkinType == SkinType.Ground) Apply(selected.SkinId);
+        }
+
+        /// <summary>The material only changes the mesh; the shape, and so the colliders, stay as they are.</summary>
+        private void Apply(SkinId skinId)
+        {
+            var catalogue = Terrains.Instance ?? throw new InvalidOperationException($"{GameObject.Name}: no terrain catalogue to take the ground material from");
+            var material = catalogue.GetMaterialForSkin(skinId);
+            // Every selection is heard twice while the game scene is loaded; the second finds nothing to rebuild.
+            if (!ReferenceEquals(material, _ground.Material)) _ground.Material = material;
         }
     }
 }
