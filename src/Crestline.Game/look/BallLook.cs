@@ -29,6 +29,12 @@ public sealed class BallLook
     /// <summary>The burst of a landing.</summary>
     public required ParticleEffect Damage { get; init; }
 
+    /// <summary>
+    /// What the skins-menu picture shows of the parts, in ball space around the disc (the picture reaches ±1.28):
+    /// drawn behind the ball, or over it where <see cref="Body"/> leaves it clear.
+    /// </summary>
+    public Shader? PictureParts { get; init; }
+
     /// <summary>Adds the parts around the picture: flames, halo, horns, glow.</summary>
     public Action<BallParts>? Parts { get; init; }
 }

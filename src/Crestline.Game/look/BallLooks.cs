@@ -285,6 +285,13 @@ public static class BallLooks
                 if (d > 0.95f && d < 1.75f) return Hue((d - 0.95f) / 0.8f * 0.8f, 0.55f, 1f);
                 return Color.Lerp(Hex(0xFFFFFF), Hex(0xF6E6FF), q.Length());
             },
+            PictureParts = q =>
+            {
+                // The horn, ahead and up.
+                var along = Vector2.Dot(q - new Vector2(0.45f, 0.7f), Vector2.Normalize(new Vector2(0.55f, 0.85f)));
+                var across = MathF.Abs(Vector2.Dot(q - new Vector2(0.45f, 0.7f), Vector2.Normalize(new Vector2(0.85f, -0.55f))));
+                return along > -0.2f && along < 0.55f && across < 0.14f * (0.55f - along) / 0.75f ? Hex(0xFFD54A) : Color.Clear;
+            },
             Trail = Hex(0xF4A6FF),
             Damage = RainbowBurst("Rainbow", 16),
             Parts = parts =>
@@ -335,6 +342,16 @@ public static class BallLooks
             Id = SkinId.Angel,
             Body = q => Color.Lerp(Hex(0xFFFFFF), Hex(0xFFF3D6), q.Length()),
             Upright = true,
+            PictureParts = q =>
+            {
+                if (MathF.Abs(Ellipse(q, new Vector2(0f, 1.08f), new Vector2(0.42f, 0.14f))) < 0.05f) return Hex(0xFFD54A);
+                var side = new Vector2(MathF.Abs(q.X), q.Y);
+                for (var i = 0; i < 3; i++)
+                {
+                    if (Segment(side, new Vector2(0.7f, 0.1f), new Vector2(1.22f - i * 0.06f, 0.55f - i * 0.3f)) < 0.11f - i * 0.02f) return Hex(0xFFFFFF);
+                }
+                return Color.Clear;
+            },
             Trail = Hex(0xFFE9A0),
             Damage = Burst("Feather", 12, 0xFFFFFF, 0xFFF3D6, gravity: 0.15f, speed: 2.5f, size: 0.24f),
             Parts = parts =>
@@ -382,6 +399,13 @@ public static class BallLooks
                 return Color.Lerp(Hex(0xC8142A), Hex(0x6A0610), q.Length());
             },
             Upright = true,
+            PictureParts = q =>
+            {
+                var side = new Vector2(MathF.Abs(q.X), q.Y);
+                var t = Math.Clamp((side.Y - 0.6f) / 0.6f, 0f, 1f);
+                var centreX = 0.42f + 0.3f * t * t;
+                return side.Y > 0.55f && side.Y < 1.2f && MathF.Abs(side.X - centreX) < 0.14f * (1f - t) ? Hex(0x3A0A0A) : Color.Clear;
+            },
             Trail = Hex(0x9A0E1A),
             Damage = Burst("Brimstone", 14, 0xFF6A1A, 0x2A0004, gravity: 0.2f, speed: 4.5f),
             Parts = parts =>
@@ -478,6 +502,12 @@ public static class BallLooks
                 return Color.Lerp(Hex(0x8CF07A), Hex(0x3AA82E), q.Length());
             },
             Upright = true,
+            PictureParts = q =>
+            {
+                var side = new Vector2(MathF.Abs(q.X), q.Y);
+                if (Vector2.Distance(side, new Vector2(0.62f, 1.12f)) < 0.12f) return Hex(0xB8FF9A);
+                return Segment(side, new Vector2(0.3f, 0.8f), new Vector2(0.6f, 1.1f)) < 0.04f ? Hex(0x3AA82E) : Color.Clear;
+            },
             Trail = Hex(0x7CFF5A),
             Damage = Burst("Goo", 12, 0x9CFF6A, 0x2A8A1A, gravity: 1f, speed: 4f, size: 0.24f),
             Parts = parts =>

@@ -114,7 +114,8 @@ public static class GroundLooks
             var id = Hash(field, 0, 72);
             Color[] crops = [Hex(0xB8C85A), Hex(0xE8C85A), Hex(0x8AB84A), Hex(0xC8A04A), Hex(0x6AA040)];
             var crop = crops[(int)(id * crops.Length) % crops.Length];
-            var rows = MathF.Sin((p.X * (id > 0.5f ? 1f : 0.3f) + p.Y) * 96f) > 0.3f;
+            // Whole numbers of rows across the tile, so the rows meet themselves at its edges.
+            var rows = MathF.Sin(2f * MathF.PI * (id > 0.5f ? p.X * 12f + p.Y * 14f : p.Y * 16f)) > 0.3f;
             return rows ? Scale(crop, 0.88f) : crop;
         }),
     };
@@ -262,7 +263,7 @@ public static class GroundLooks
     /// Distance to the nearest edge between the cells of a jittered grid that repeats across the tile (cracks,
     /// hedges), and which cell p is in.
     /// </summary>
-    private static (float Edge, int Cell) TileCells(Vector2 p, int cells, int seed)
+    internal static (float Edge, int Cell) TileCells(Vector2 p, int cells, int seed)
     {
         var q = p * cells;
         var ix = (int)MathF.Floor(q.X);

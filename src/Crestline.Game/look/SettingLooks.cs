@@ -346,7 +346,7 @@ public static class SettingLooks
                 {
                     var height = Peaks(p.X, 7, 0.25f, 0.45f, 63);
                     if (p.Y >= height) return Color.Clear;
-                    var crack = BallLooks.CellEdge(new Vector2(p.X * 40f, p.Y * 8f), 64);
+                    var crack = GroundLooks.TileCells(new Vector2(p.X, p.Y * 0.2f), 40, 64).Edge;
                     return crack < 0.05f && p.Y < height - 0.05f ? Hex(0xFF5A14) : Hex(0x180806);
                 },
             },
@@ -505,7 +505,7 @@ public static class SettingLooks
                     // Floating rocks above the ridge.
                     for (var i = 0; i < 5; i++)
                     {
-                        var c = new Vector2((i + Hash(i, 94)) / 5f, 0.55f + 0.35f * Hash(i, 95));
+                        var c = new Vector2((i + 0.1f + 0.8f * Hash(i, 94)) / 5f, 0.55f + 0.35f * Hash(i, 95));
                         var d = new Vector2(WrapOffset(p.X, c.X) * 70f / 16f, p.Y - c.Y);
                         var r = 0.05f + 0.07f * Hash(i, 96);
                         var bumpy = r * (1f + 0.25f * MathF.Sin(MathF.Atan2(d.Y, d.X) * 5f + i));
@@ -531,7 +531,7 @@ public static class SettingLooks
                 {
                     var height = Peaks(p.X, 3, 0.3f, 0.6f, 101);
                     if (p.Y >= height) return Color.Clear;
-                    var snowLine = height - 0.14f - 0.04f * MathF.Sin(p.X * 120f);
+                    var snowLine = height - 0.14f - 0.04f * MathF.Sin(p.X * 19f * 2f * MathF.PI);
                     // Lit and shaded faces: the slope's direction decides which.
                     var slope = Peaks(p.X + 0.002f, 3, 0.3f, 0.6f, 101) - height;
                     var lit = slope < 0f;

@@ -54,6 +54,7 @@ public static class SkinLooks
         {
             var q = (p - new Vector2(0.5f)) * 2f / 0.78f;
             var halo = glow.A > 0f ? glow.WithAlpha(glow.A * MathF.Max(0f, 1f - q.Length() / 1.25f)) : Color.Clear;
+            if (look.PictureParts != null) halo = Over(halo, look.PictureParts(q));
             if (q.Length() > 1f) return halo;
             var color = Over(halo, look.Body(q));
             return look.Shading ? Over(color, BallLooks.Shade(q)) : color;
