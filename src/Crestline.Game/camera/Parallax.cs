@@ -27,8 +27,9 @@ public sealed class Parallax : Component
 
     internal float _speed;
 
-    private readonly List<GameObject> _items = new();
-    private readonly Queue<GameObject> _itemsPool = new();
+    // Sized for a row across a zoomed-out view, so that moving items between them never grows them in play.
+    private readonly List<GameObject> _items = new(16);
+    private readonly Queue<GameObject> _itemsPool = new(16);
     private Camera _camera = null!;
     private float _screenRatio;
     private Vector2 _screenRatioSource;
@@ -57,6 +58,24 @@ public sealed class Parallax : Component
         _items.Add(_item);
         Measure();
         _followPreviousPosition = _follow.Position;
+        Preload();
+    }
+
+    /// <summary>
+    /// Makes, once, the copies a row across the view at creation needs, so that a layer which drifts slowly does not
+    /// make its last copy long into the run; only a view that later widens past that makes more.
+    /// </summary>
+    private void Preload()
+    {
+        var viewWidth = 2f * _camera.OrthographicSize * _screenRatio;
+        var needed = (int)MathF.Ceiling(viewWidth / (2f * _itemHalfWidth)) + 2;
+        while (CopyCount < needed)
+        {
+            var copy = _itemFactory(_item.Transform.Parent);
+            copy.SetActive(false);
+            _itemsPool.Enqueue(copy);
+            CopyCount++;
+        }
     }
 
     protected override void LateUpdate()
