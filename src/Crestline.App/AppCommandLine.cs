@@ -75,6 +75,12 @@ public sealed class AppCommandLine
         CustomParser = result => ParseSeconds(result, "--at", allowZero: true),
     };
 
+    private readonly Option<string> _gallery = new("--gallery")
+    {
+        HelpName = "FILE",
+        Description = "Draw every skin of every type on one labelled sheet, save it as a PNG file and exit (needs a display)",
+    };
+
     private readonly Option<WindowSize?> _window = new("--window")
     {
         HelpName = "WxH",
@@ -86,7 +92,7 @@ public sealed class AppCommandLine
     {
         Root = new RootCommand("Crestline: a ball rolls over endless hills. Hold to push it down the slopes, let go to fly.")
         {
-            _dataDirectory, _headless, _seconds, _frames, _seed, _report, _autoplay, _challenge, _screenshot, _at, _window,
+            _dataDirectory, _headless, _seconds, _frames, _seed, _report, _autoplay, _challenge, _screenshot, _at, _window, _gallery,
         };
         _dataDirectory.Validators.Add(result =>
         {
@@ -95,6 +101,12 @@ public sealed class AppCommandLine
         _screenshot.Validators.Add(result =>
         {
             if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>())) result.AddError("--screenshot needs a file name");
+        });
+        _gallery.Validators.Add(result =>
+        {
+            var path = result.GetValueOrDefault<string>();
+            if (string.IsNullOrWhiteSpace(path)) result.AddError("--gallery needs a file name");
+            else if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) result.AddError($"--gallery: \"{path}\" is not a .png file name");
         });
         Root.Validators.Add(CheckCombinations);
     }
@@ -115,6 +127,7 @@ public sealed class AppCommandLine
         ScreenshotPath = result.GetValue(_screenshot),
         ScreenshotAt = result.GetValue(_at),
         Window = result.GetValue(_window) ?? WindowSize.Default,
+        GalleryPath = result.GetValue(_gallery),
     };
 
     private void CheckCombinations(CommandResult result)
@@ -123,6 +136,10 @@ public sealed class AppCommandLine
             && result.GetResult(_seconds) == null && result.GetResult(_frames) == null)
         {
             result.AddError("--headless needs --seconds S or --frames N: without a window nothing else ends the run");
+        }
+        if (result.GetResult(_gallery) != null && result.GetResult(_headless) != null && result.GetValue(_headless))
+        {
+            result.AddError("--gallery draws in a window and cannot run with --headless");
         }
         if (result.GetResult(_at) != null && result.GetResult(_screenshot) == null)
         {

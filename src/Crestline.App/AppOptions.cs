@@ -42,6 +42,9 @@ public sealed record AppOptions
     /// <summary>Game time in seconds of the frame to save.</summary>
     public float? ScreenshotAt { get; init; }
 
+    /// <summary>Where to save the sheet of every skin; the game does not run.</summary>
+    public string? GalleryPath { get; init; }
+
     /// <summary>The window's size; headless, the screen size the frames pretend to have.</summary>
     public WindowSize Window { get; init; } = WindowSize.Default;
 }

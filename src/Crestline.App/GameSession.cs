@@ -52,6 +52,12 @@ public static class GameSession
             }
             try
             {
+                if (options.GalleryPath is { } galleryPath)
+                {
+                    if (GalleryRenderer.Render(galleryPath, log, options.Seed ?? 1)) return Program.ExitOk;
+                    error.WriteLine($"crestline: the skins sheet could not be saved to \"{galleryPath}\"");
+                    return Program.ExitFailure;
+                }
                 var report = Play(options, dataDirectory, log);
                 if (report != null) output.WriteLine(JsonSerializer.Serialize(report, RunReportJson.Default.RunReport));
                 return Program.ExitOk;

@@ -131,12 +131,21 @@ internal sealed class DrawListPainter
         var indices = list.GetIndices(command);
         if (indices.Length == 0) return;
         // Untextured triangles sample raylib's 1 × 1 white texture, so the vertex colours come through unchanged.
-        var textureId = command.Texture == null ? Rlgl.GetTextureIdDefault() : _textures.Get(command.Texture, frame).Id;
-        // Texture, mode, texture again: a new texture opens a draw call whose mode may be stale, and Begin puts the
-        // default texture back whenever it changes the mode; the second call lands on the now empty draw call.
-        Rlgl.SetTexture(textureId);
-        Rlgl.Begin((int)DrawMode.Triangles);
-        Rlgl.SetTexture(textureId);
+        var textured = command.Texture != null;
+        var textureId = textured ? _textures.Get(command.Texture!, frame).Id : Rlgl.GetTextureIdDefault();
+        if (textured)
+        {
+            // A textured mesh gets a batch of its own, its texture set after Begin: raylib's Begin resets the texture of
+            // a draw call whose mode it changes, and a draw call opened by SetTexture can inherit a stale mode.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Begin((int)DrawMode.Triangles);
+            Rlgl.SetTexture(textureId);
+        }
+        else
+        {
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin((int)DrawMode.Triangles);
+        }
         for (var i = 0; i < indices.Length; i++)
         {
             if (i % (TrianglesPerBatchCheck * 3) == 0) Rlgl.CheckRenderBatchLimit(TrianglesPerBatchCheck * 3);
@@ -148,6 +157,7 @@ internal sealed class DrawListPainter
             Rlgl.Vertex2f(position.X, position.Y);
         }
         Rlgl.End();
+        if (textured) Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
     }
 

@@ -3,8 +3,10 @@ using Crestline.Engine;
 namespace Look;
 
 /// <summary>
-/// Turns the ball's picture as if it rolled: by the distance its object moves along x, over its radius.
-/// The body itself does not turn (it slides), so the roll is drawn rather than simulated.
+/// Turns its object as if it rolled: by the distance it moves along x, over the radius. The ball's body slides
+/// without turning, so this stands in for its rotation: the parts of the look that turn with the ball follow it
+/// (<see cref="Gameplay.Player.RotationController"/>). It turns in the per-frame pass, before the look's parts,
+/// which are created after it.
 /// </summary>
 public sealed class RollingLook : Component
 {
@@ -13,9 +15,9 @@ public sealed class RollingLook : Component
 
     private float _lastX;
 
-    protected override void Start() => _lastX = Transform.Position.X;
+    protected override void Awake() => _lastX = Transform.Position.X;
 
-    protected override void LateUpdate()
+    protected override void Update()
     {
         var x = Transform.Position.X;
         var degrees = (x - _lastX) / _radius * (180f / MathF.PI);

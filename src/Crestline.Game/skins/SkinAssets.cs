@@ -1,5 +1,6 @@
 using System.Globalization;
 using Crestline.Engine;
+using Crestline.Engine.Rendering;
 
 namespace Skins;
 
@@ -32,6 +33,14 @@ public sealed class SkinAssets
     }
 
     public SkinId Id { get; }
+
+    /// <summary>The type of the skin, set by the catalogue that made these assets; it picks the menu picture.</summary>
+    internal SkinType _skinType;
+
+    private ProceduralTexture? _skinSelectorSprite;
+
+    /// <summary>The skin's picture in the skins menu, painted the first time it is asked for.</summary>
+    public ProceduralTexture SkinSelectorSprite => _skinSelectorSprite ??= SkinLooks.SelectorSprite(_skinType, Id);
 
     /// <summary>The placeholder look, opaque; distinct within a skin type, so that a change of skin shows.</summary>
     public Color PlaceholderColor { get; }

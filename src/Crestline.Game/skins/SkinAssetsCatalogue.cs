@@ -66,7 +66,7 @@ public static class SkinAssetsCatalogue
         }
     }
 
-    public static SkinAssets[] CreatePlayerSkinsAssets(Localization l) =>
+    public static SkinAssets[] CreatePlayerSkinsAssets(Localization l) => Typed(SkinType.Player,
     [
         new(l, SkinId.Default, PhraseDefault, "", 0xF5F5F5),
         new(l, SkinId.Fireball, PhraseTotalGames, "10", 0xFF7A1A),
@@ -98,9 +98,9 @@ public static class SkinAssetsCatalogue
         new(l, SkinId.FireballGreen, PhraseUsedPlayerSkins, "10", 0x3BD13B),
         new(l, SkinId.FireballPurple, PhraseUsedPlayerSkins, "15", 0x9B3BD9),
         new(l, SkinId.Lightning, PhraseAllOtherPlayerSkins, "29", 0xFFF03A),
-    ];
+    ]);
 
-    public static SkinAssets[] CreateGroundSkinsAssets(Localization l) =>
+    public static SkinAssets[] CreateGroundSkinsAssets(Localization l) => Typed(SkinType.Ground,
     [
         new(l, SkinId.Default, PhraseDefault, "", 0x3F7D3A),
         new(l, SkinId.Country, PhraseTotalGames, "100", 0x8DB255),
@@ -110,9 +110,9 @@ public static class SkinAssetsCatalogue
         new(l, SkinId.Space, PhraseBestHighJumpsInOneGame, "5", 0x4B4F5C),
         new(l, SkinId.Snow, PhraseTotalHighJumps, "300", 0xF2F6FA),
         new(l, SkinId.Candy, PhraseConsecutiveDays, "3", 0xF7A8C8),
-    ];
+    ]);
 
-    public static SkinAssets[] CreateSettingSkinsAssets(Localization l) =>
+    public static SkinAssets[] CreateSettingSkinsAssets(Localization l) => Typed(SkinType.Setting,
     [
         new(l, SkinId.Default, PhraseDefault, "", 0x8FD3F4),
         new(l, SkinId.Night, PhraseTotalGames, "2", 0x0F1B3D),
@@ -123,5 +123,11 @@ public static class SkinAssetsCatalogue
         new(l, SkinId.Space, PhraseBestHighJumpsInOneGame, "10", 0x07071A),
         new(l, SkinId.Snow, PhraseBestHugeJumpsInOneGame, "3", 0xD8E6F0),
         new(l, SkinId.Candy, PhraseConsecutiveDays, "7", 0xFFD1E8),
-    ];
+    ]);
+
+    private static SkinAssets[] Typed(SkinType skinType, SkinAssets[] assets)
+    {
+        foreach (var asset in assets) asset._skinType = skinType;
+        return assets;
+    }
 }

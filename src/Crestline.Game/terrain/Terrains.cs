@@ -15,6 +15,9 @@ public sealed class Terrains : Component
 
     private readonly Dictionary<TerrainId, GameObjectPool> _terrainPools = new();
 
+    /// <summary>Scene value: the ground material of each ground skin.</summary>
+    internal TerrainMaterial[] _terrainMaterials = TerrainMaterials.CreateAll();
+
     public static Terrains? Instance { get; private set; }
 
     protected override void Awake()
@@ -39,6 +42,9 @@ public sealed class Terrains : Component
     }
 
     public void DespawnTerrain(Terrain terrain) => _terrainPools[terrain.Id].Despawn(terrain.GameObject);
+
+    /// <summary>The material of the first entry for the ground skin; fails with "Undefined material for ground : " and the id.</summary>
+    public Crestline.Engine.Terrain.TerrainMaterial GetMaterialForSkin(Skins.SkinId skinId) => TerrainMaterials.GetMaterialForSkin(_terrainMaterials, skinId);
 
     /// <summary>Pieces handed out now, for tests and reports.</summary>
     public int SpawnedCount(TerrainId id) => _terrainPools[id].SpawnedCount;

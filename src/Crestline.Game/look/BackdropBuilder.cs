@@ -1,0 +1,105 @@
+using System.Numerics;
+using Crestline.Engine;
+using Crestline.Engine.Rendering;
+using Gameplay;
+using Misc;
+using Skins;
+
+namespace Look;
+
+/// <summary>What a setting's weather is built with: the variant's object and the sky that follows the camera.</summary>
+public sealed class SettingParts
+{
+    internal SettingParts(Scene scene, Transform root, Transform sky, Camera camera)
+    {
+        Scene = scene;
+        Root = root;
+        Sky = sky;
+        Camera = camera;
+    }
+
+    public Scene Scene { get; }
+    public Transform Root { get; }
+
+    /// <summary>Follows the camera: weather emitted from it fills the view wherever the ball goes.</summary>
+    public Transform Sky { get; }
+
+    public Camera Camera { get; }
+}
+
+/// <summary>
+/// Builds the world's backdrop: one variant per setting skin, each switched on by its <see cref="SkinRenderer"/>
+/// while its skin is selected, each a sky that follows the camera and scenery bands in parallax rows.
+/// </summary>
+public static class BackdropBuilder
+{
+    /// <summary>Drawing orders: the sky at the very back, the bands in front of it, the weather in front of them, all behind the ground (0).</summary>
+    public const int SkyOrder = -100, FirstLayerOrder = -90, WeatherOrder = -60;
+
+    /// <summary>Pixels across a band's picture.</summary>
+    public const int LayerPixels = 512;
+
+    /// <summary>Builds every setting's variant under a "Backdrop" object; returns it.</summary>
+    public static GameObject Build(Scene scene, Camera camera)
+    {
+        var root = scene.CreateObject("Backdrop");
+        var looks = SettingLooks.All;
+        for (var i = 0; i < looks.Count; i++) BuildVariant(scene, root.Transform, looks[i], camera, withSkinRenderer: true);
+        return root;
+    }
+
+    /// <summary>One setting's backdrop under <paramref name="parent"/>; without a skin renderer it is always shown.</summary>
+    public static GameObject BuildVariant(Scene scene, Transform parent, SettingLook look, Camera camera, bool withSkinRenderer)
+    {
+        var variant = scene.CreateObject("Setting " + look.Id, parent);
+        if (withSkinRenderer) variant.AddComponent(new SkinRenderer { _skinType = SkinType.Setting, _skinId = look.Id });
+
+        var sky = scene.CreateObject("Sky", variant.Transform);
+        var skySprite = sky.AddComponent<SpriteRenderer>();
+        skySprite.Texture = SkyTexture(look);
+        skySprite.SortingOrder = SkyOrder;
+        sky.AddComponent(new SkyBackdrop { _camera = camera, _horizon = look.Horizon });
+
+        for (var i = 0; i < look.Layers.Length; i++) BuildLayer(scene, variant.Transform, look, i, camera);
+        look.Weather?.Invoke(new SettingParts(scene, variant.Transform, sky.Transform, camera));
+        return variant;
+    }
+
+    public static ProceduralTexture SkyTexture(SettingLook look) =>
+        Painted.Get("Sky " + look.Id, () => Paint.Picture(256, 144, look.Sky, samples: 2));
+
+    public static ProceduralTexture LayerTexture(SettingLook look, int index)
+    {
+        var layer = look.Layers[index];
+        var height = Math.Max(8, (int)MathF.Round(LayerPixels * layer.Height / layer.Width));
+        return Painted.Get("Scenery " + look.Id + " " + index, () => Paint.Picture(LayerPixels, height, layer.Picture, samples: 2));
+    }
+
+    private static void BuildLayer(Scene scene, Transform variant, SettingLook look, int index, Camera camera)
+    {
+        var layer = look.Layers[index];
+        var holder = scene.CreateObject(layer.Name, variant);
+        holder.AddComponent(new VerticalParallax { _camera = camera, _follow = layer.FollowY });
+        var texture = LayerTexture(look, index);
+        var order = FirstLayerOrder + index * 5;
+        var item = BuildLayerItem(scene, holder.Transform, layer, texture, order);
+        item.Transform.Position = new Vector2(camera.Transform.Position.X, layer.BottomY + layer.Height / 2f);
+        holder.AddComponent(new Parallax
+        {
+            _item = item,
+            _itemFactory = parent => BuildLayerItem(scene, parent ?? holder.Transform, layer, texture, order),
+            _follow = camera.Transform,
+            _speed = layer.Speed,
+        });
+    }
+
+    private static GameObject BuildLayerItem(Scene scene, Transform parent, SceneryLayer layer, ProceduralTexture texture, int order)
+    {
+        var item = scene.CreateObject(layer.Name + " item", parent);
+        var sprite = item.AddComponent<SpriteRenderer>();
+        sprite.Texture = texture;
+        sprite.Size = new Vector2(layer.Width, layer.Height);
+        sprite.SortingOrder = order;
+        return item;
+    }
+}
