@@ -36,8 +36,11 @@ public static class BackdropBuilder
     /// <summary>Drawing orders: the sky at the very back, the bands in front of it, the weather in front of them, all behind the ground (0).</summary>
     public const int SkyOrder = -100, FirstLayerOrder = -90, WeatherOrder = -60;
 
-    /// <summary>Pixels across a band's picture.</summary>
-    public const int LayerPixels = 512;
+    /// <summary>Pixels across a band's picture: about 12 a world unit, a third of the screen's at rest.</summary>
+    public const int LayerPixels = 1024;
+
+    /// <summary>Pixels of the sky's picture, which is stretched over the whole view.</summary>
+    public const int SkyWidth = 640, SkyHeight = 360;
 
     /// <summary>Builds every setting's variant under a "Backdrop" object; returns it.</summary>
     public static GameObject Build(Scene scene, Camera camera)
@@ -55,10 +58,8 @@ public static class BackdropBuilder
         if (withSkinRenderer) variant.AddComponent(new SkinRenderer { _skinType = SkinType.Setting, _skinId = look.Id });
 
         var sky = scene.CreateObject("Sky", variant.Transform);
-        var skySprite = sky.AddComponent<SpriteRenderer>();
-        skySprite.Texture = SkyTexture(look);
-        skySprite.SortingOrder = SkyOrder;
-        sky.AddComponent(new SkyBackdrop { _camera = camera, _horizon = look.Horizon });
+        sky.AddComponent<SpriteRenderer>().SortingOrder = SkyOrder;
+        sky.AddComponent(new SkyBackdrop { _camera = camera, _look = look });
 
         for (var i = 0; i < look.Layers.Length; i++) BuildLayer(scene, variant.Transform, look, i, camera);
         look.Weather?.Invoke(new SettingParts(scene, variant.Transform, sky.Transform, camera));
@@ -66,7 +67,7 @@ public static class BackdropBuilder
     }
 
     public static ProceduralTexture SkyTexture(SettingLook look) =>
-        Painted.Get("Sky " + look.Id, () => Paint.Picture(256, 144, look.Sky, samples: 2));
+        Painted.Get("Sky " + look.Id, () => Paint.Picture(SkyWidth, SkyHeight, look.Sky, samples: 2));
 
     public static ProceduralTexture LayerTexture(SettingLook look, int index)
     {
@@ -80,14 +81,21 @@ public static class BackdropBuilder
         var layer = look.Layers[index];
         var holder = scene.CreateObject(layer.Name, variant);
         holder.AddComponent(new VerticalParallax { _camera = camera, _follow = layer.FollowY });
+        holder.AddComponent(new SceneryBand { _look = look, _index = index, _camera = camera });
+    }
+
+    /// <summary>The first item of a band's row under <paramref name="holder"/>, in view, and the row that repeats it.</summary>
+    internal static void BuildRow(Scene scene, Transform holder, SettingLook look, int index, Camera camera)
+    {
+        var layer = look.Layers[index];
         var texture = LayerTexture(look, index);
         var order = FirstLayerOrder + index * 5;
-        var item = BuildLayerItem(scene, holder.Transform, layer, texture, order);
+        var item = BuildLayerItem(scene, holder, layer, texture, order);
         item.Transform.Position = new Vector2(camera.Transform.Position.X, layer.BottomY + layer.Height / 2f);
-        holder.AddComponent(new Parallax
+        holder.GameObject.AddComponent(new Parallax
         {
             _item = item,
-            _itemFactory = parent => BuildLayerItem(scene, parent ?? holder.Transform, layer, texture, order),
+            _itemFactory = parent => BuildLayerItem(scene, parent ?? holder, layer, texture, order),
             _follow = camera.Transform,
             _speed = layer.Speed,
         });

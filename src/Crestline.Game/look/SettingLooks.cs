@@ -248,7 +248,7 @@ public static class SettingLooks
                     if (p.Y >= ridge) return Color.Clear;
                     // Patchwork: bands of fields whose borders follow the slope.
                     var band = (int)MathF.Floor((ridge - p.Y) * 9f);
-                    var column = (int)MathF.Floor(p.X * 14f + band * 0.37f) % 14;
+                    var column = (int)MathF.Floor(p.X * 14f + band * 0.37f + 0.5f) % 14;
                     Color[] crops = [Hex(0x9CC85A), Hex(0xD8C85A), Hex(0x7AB04A), Hex(0xC8B06A), Hex(0xB0D070)];
                     var crop = crops[(int)(Hash(column, band, 53) * crops.Length)];
                     var hedge = (ridge - p.Y) * 9f - band < 0.08f;

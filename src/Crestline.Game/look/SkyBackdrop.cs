@@ -14,18 +14,21 @@ public sealed class SkyBackdrop : Component
     public const float Overscan = 1.15f;
 
     internal Camera _camera = null!;
-    internal Color _horizon;
+
+    /// <summary>The setting whose sky this is; its picture is painted when the sky is first shown.</summary>
+    internal SettingLook _look = null!;
 
     private SpriteRenderer _sprite = null!;
 
     protected override void Awake()
     {
-        if (_camera == null) throw new InvalidOperationException($"{GameObject.Name}: a sky needs the camera it covers");
+        if (_camera == null || _look == null) throw new InvalidOperationException($"{GameObject.Name}: a sky needs its setting and the camera it covers");
         _sprite = GameObject.RequireComponent<SpriteRenderer>();
+        _sprite.Texture = BackdropBuilder.SkyTexture(_look);
         Fit();
     }
 
-    protected override void OnEnable() => _camera.BackgroundColor = _horizon;
+    protected override void OnEnable() => _camera.BackgroundColor = _look.Horizon;
 
     protected override void LateUpdate() => Fit();
 
