@@ -8,7 +8,7 @@ using Values = Crestline.Game.Scenes.GameSceneValues.Ball;
 
 namespace Crestline.Game.Scenes;
 
-/// <summary>Builds the player's ball: the body, its two colliders, the controller and its monitors, and a plain look.</summary>
+/// <summary>Builds the player's ball: the body, its two colliders, the controller and its monitors, and its look.</summary>
 public static class BallBuilder
 {
     public const string PlayerName = "Player";
@@ -47,27 +47,7 @@ public static class BallBuilder
             _maxAngleForPerfect = Values.MaxAngleForPerfect,
             _maxSpeedLossForPerfect = Values.MaxSpeedLossForPerfect,
         });
-        AddPlainLook(scene, ball.Transform);
+        BallLookBuilder.Build(scene, controller, Values.Radius);
         return controller;
-    }
-
-    /// <summary>A coloured disc with a mark near its rim, so the roll shows.</summary>
-    private static void AddPlainLook(Scene scene, Transform ball)
-    {
-        var look = scene.CreateObject("Look", ball);
-        look.AddComponent(new RollingLook { _radius = Values.Radius });
-        var disc = look.AddComponent<ShapeRenderer>();
-        disc.Shape = ShapeType.Circle;
-        disc.Radius = Values.Radius;
-        disc.Color = Color.FromRgba(250, 120, 60, 255);
-        disc.OutlineWidth = 0.06f;
-        disc.OutlineColor = Color.FromRgba(120, 40, 20, 255);
-        disc.SortingOrder = 10;
-        var mark = look.AddComponent<ShapeRenderer>();
-        mark.Shape = ShapeType.Circle;
-        mark.Radius = Values.Radius * 0.28f;
-        mark.Offset = new Vector2(Values.Radius * 0.5f, 0);
-        mark.Color = Color.FromRgba(255, 240, 200, 255);
-        mark.SortingOrder = 11;
     }
 }

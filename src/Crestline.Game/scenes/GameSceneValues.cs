@@ -78,8 +78,6 @@ public static class GameSceneValues
         /// <summary>The view rises by all of its growth, so its bottom edge stays on the ground.</summary>
         public const float DezoomPositionCompensationFactor = 1f;
 
-        public static readonly Color Sky = Color.FromRgba(126, 198, 240, 255);
-        public static readonly Color SkyHigh = Color.FromRgba(60, 120, 210, 255);
     }
 
     /// <summary>The chain of terrain pieces.</summary>

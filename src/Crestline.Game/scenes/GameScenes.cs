@@ -15,6 +15,7 @@ using Gameplay.Player;
 using Gameplay.Score;
 using Gameplay.Settings;
 using Gameplay.Terrains;
+using Look;
 using Misc;
 using Services;
 using Skins;
@@ -103,6 +104,7 @@ public static class GameScenes
         scene.CreateObject("FPSManager").AddComponent<FPSManager>();
         var player = BallBuilder.BuildPlayer(scene, GameSceneValues.Ball.StartPosition);
         var bounds = AddCamera(scene, player.Transform);
+        BackdropBuilder.Build(scene, bounds.GameObject.RequireComponent<Camera>());
         AddTerrain(scene, bounds);
         AddCoins(scene, player, bounds);
         FeedbackObjects.Build(scene, player);
@@ -119,7 +121,6 @@ public static class GameScenes
         cameraObject.Transform.Position = new Vector2(player.Position.X, CameraValues.Y);
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = CameraValues.OrthographicSize;
-        camera.BackgroundColor = CameraValues.Sky;
         var bounds = cameraObject.AddComponent<CameraBounds>();
         cameraObject.AddComponent(new CameraFollowPlayer
         {

@@ -30,6 +30,7 @@ public static class TerrainPieces
         ground.Layer = layers.IndexOf(GameLayers.Ground);
         ground.Material = DefaultMaterial;
         piece.AddComponent(new Terrain { _id = id });
+        piece.AddComponent<TerrainGroundSkin>();
         if (TerrainShapes.IsHole(id)) AddHoleTrigger(scene, piece, ground.Shape);
         if (TerrainShapes.IsRing(id)) AddRing(scene, piece, TerrainShapes.RingPosition(id));
         if (id == TerrainId.FinishLine) AddFinishGate(scene, piece);

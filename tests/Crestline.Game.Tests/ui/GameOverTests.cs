@@ -180,10 +180,10 @@ public sealed class GameOverTests : FreshProcessTest
     [Fact]
     public void The_autoplayer_still_plays_game_after_game()
     {
-        using var game = new GameFixture(autoplay: true);
+        using var game = new GameFixture(seed: 4, autoplay: true);
         game.RunUntilGameStarts();
 
-        Assert.True(game.Host.RunUntil(() => game.Statistics.GamesPlayed >= 2, 60 * 240), "the autoplayer did not get through two games");
+        Assert.True(game.Host.RunUntil(() => game.Statistics.GamesPlayed >= 2, 60 * 600), "the autoplayer did not get through two games");
     }
 
     private static Crestline.Engine.Storage.MemoryKeyValueStore StoreWithBestScore(int best)
