@@ -36,27 +36,14 @@ public sealed class GameInterface
     /// <summary>The challenge's interface, for <c>GameManager._challengeUI</c>.</summary>
     public GameObject ChallengeUI { get; private init; } = null!;
 
+    /// <summary>The game-over screen with its revive offer and its continue control.</summary>
     public GameOverUI GameOver { get; private init; } = null!;
-    public ReviveButton ReviveButton { get; private init; } = null!;
-    public Button ReviveControl { get; private init; } = null!;
-    public Button ContinueButton { get; private init; } = null!;
-    public CurrencyUI Currency { get; private init; } = null!;
-    public StartControls StartControls { get; private init; } = null!;
+
+    /// <summary>The skins menu above the play area; its contents come with the skins.</summary>
     public Menu SkinsMenu { get; private init; } = null!;
+
+    /// <summary>The challenges menu below the play area; its contents come with the challenges.</summary>
     public Menu ChallengesMenu { get; private init; } = null!;
-    public Button SkinsButton { get; private init; } = null!;
-    public Button ChallengesButton { get; private init; } = null!;
-    public Button SkinsBackButton { get; private init; } = null!;
-    public Button ChallengesBackButton { get; private init; } = null!;
-    public SettingsButton Settings { get; private init; } = null!;
-    public Button SettingsControl { get; private init; } = null!;
-    public Button VibrationControl { get; private init; } = null!;
-    public Button VolumeControl { get; private init; } = null!;
-    public Button PrivacyControl { get; private init; } = null!;
-    public ChallengeEndUI ChallengeEnd { get; private init; } = null!;
-    public PublisherPanels PublisherPanels { get; private init; } = null!;
-    public WaitPopUp WaitPopUp { get; private init; } = null!;
-    public FadeToBlack FadeToBlack { get; private init; } = null!;
 
     /// <summary>
     /// Creates the interface in <paramref name="scene"/>. Call it from the game scene's builder after the main camera
@@ -70,18 +57,18 @@ public sealed class GameInterface
 
         var gameCanvas = Widgets.ScreenCanvas(scene, "GameUI", Sorting.GameUI);
         var gameRoot = gameCanvas.Transform;
-        var currency = BuildCurrency(scene, gameRoot);
+        BuildCurrency(scene, gameRoot);
 
         var startGroup = Widgets.Stretched(scene, "StartControls", gameRoot);
         startGroup.GameObject.AddComponent<CanvasGroup>();
-        var startControls = startGroup.GameObject.AddComponent<StartControls>();
+        startGroup.GameObject.AddComponent<StartControls>();
         Widgets.Text(scene, "PlayHint", startGroup.Transform, Bottom, new Vector2(0f, 150f), new Vector2(900f, 44f), InterfaceValues.StartScreen.PlayHint,
             InterfaceValues.StartScreen.HintFontSize, Palette.Hint);
         var skinsButton = Widgets.TextButton(scene, "SkinsButton", startGroup.Transform, Top, new Vector2(0f, -40f), MenuValues.OpenButtonSize,
             MenuValues.SkinsTitle, 30f, Palette.Paper, Palette.Ink);
         var challengesButton = Widgets.TextButton(scene, "ChallengesButton", startGroup.Transform, Bottom, new Vector2(0f, 40f), MenuValues.OpenButtonSize,
             MenuValues.ChallengesTitle, 30f, Palette.Paper, Palette.Ink);
-        var settings = BuildSettings(scene, startGroup.Transform);
+        BuildSettings(scene, startGroup.Transform);
 
         var gameOver = BuildGameOver(scene, gameRoot);
 
@@ -90,45 +77,27 @@ public sealed class GameInterface
         var skins = BuildMenu(scene, "SkinsMenu", restY + MenuValues.Distance, viewHeight, MenuValues.SkinsTitle, MenuValues.SkinsBackdrop, backAtTop: false);
         var challenges = BuildMenu(scene, "ChallengesMenu", restY - MenuValues.Distance, viewHeight, MenuValues.ChallengesTitle, MenuValues.ChallengesBackdrop,
             backAtTop: true);
-        skinsButton.OnClick += skins.Menu.Show;
-        challengesButton.OnClick += challenges.Menu.Show;
+        skinsButton.OnClick += skins.Show;
+        challengesButton.OnClick += challenges.Show;
 
         var challengeCanvas = Widgets.ScreenCanvas(scene, "ChallengeUI", Sorting.ChallengeUI);
-        var challengeEnd = BuildChallengeEnd(scene, challengeCanvas.Transform);
+        BuildChallengeEnd(scene, challengeCanvas.Transform);
 
-        var publisher = PublisherPanels.Build(scene);
-        var wait = BuildWaitPopUp(scene);
-        var fade = BuildFade(scene);
+        PublisherPanels.Build(scene);
+        BuildWaitPopUp(scene);
+        BuildFade(scene);
 
         return new GameInterface
         {
             GameUI = gameCanvas.GameObject,
             ChallengeUI = challengeCanvas.GameObject,
-            GameOver = gameOver.Screen,
-            ReviveButton = gameOver.Revive,
-            ReviveControl = gameOver.ReviveControl,
-            ContinueButton = gameOver.Continue,
-            Currency = currency,
-            StartControls = startControls,
-            SkinsMenu = skins.Menu,
-            ChallengesMenu = challenges.Menu,
-            SkinsButton = skinsButton,
-            ChallengesButton = challengesButton,
-            SkinsBackButton = skins.Back,
-            ChallengesBackButton = challenges.Back,
-            Settings = settings.Button,
-            SettingsControl = settings.Control,
-            VibrationControl = settings.Vibration,
-            VolumeControl = settings.Volume,
-            PrivacyControl = settings.Privacy,
-            ChallengeEnd = challengeEnd,
-            PublisherPanels = publisher,
-            WaitPopUp = wait,
-            FadeToBlack = fade,
+            GameOver = gameOver,
+            SkinsMenu = skins,
+            ChallengesMenu = challenges,
         };
     }
 
-    private static CurrencyUI BuildCurrency(Scene scene, Transform root)
+    private static void BuildCurrency(Scene scene, Transform root)
     {
         var margin = InterfaceValues.Scoring.Margin;
         var coinSize = new Vector2(CurrencyValues.IconSize, CurrencyValues.IconSize);
@@ -139,16 +108,14 @@ public sealed class GameInterface
         coin.RaycastTarget = false;
         var text = Widgets.Text(scene, "Coins", root, TopLeft, new Vector2(margin + CurrencyValues.IconSize + 12f, -margin - 8f),
             new Vector2(260f, CurrencyValues.IconSize), "0", CurrencyValues.FontSize, Color.White, alignment: Anchor.Left);
-        return text.GameObject.AddComponent<CurrencyUI>();
+        text.GameObject.AddComponent<CurrencyUI>();
     }
-
-    private sealed record SettingsParts(SettingsButton Button, Button Control, Button Vibration, Button Volume, Button Privacy);
 
     /// <summary>
     /// The settings column in the lower-left corner. The sub-buttons are made first, so they are drawn behind the
     /// settings button they fold out from; all of them are centred on the column's pivot, so their local Y is 0 there.
     /// </summary>
-    private static SettingsParts BuildSettings(Scene scene, Transform parent)
+    private static void BuildSettings(Scene scene, Transform parent)
     {
         var size = new Vector2(SettingsValues.ButtonSize, SettingsValues.ButtonSize);
         var column = scene.CreateObject("Settings", parent).AddComponent<UIRect>();
@@ -199,12 +166,9 @@ public sealed class GameInterface
             _iconAnimationRotation = SettingsValues.IconAnimationRotation,
         });
         control.OnClick += settings.OnTriggered;
-        return new SettingsParts(settings, control, vibration, volume, privacy);
     }
 
-    private sealed record GameOverParts(GameOverUI Screen, ReviveButton Revive, Button ReviveControl, Button Continue);
-
-    private static GameOverParts BuildGameOver(Scene scene, Transform root)
+    private static GameOverUI BuildGameOver(Scene scene, Transform root)
     {
         var screen = Widgets.Stretched(scene, "GameOver", root);
         screen.GameObject.AddComponent<CanvasGroup>();
@@ -253,16 +217,14 @@ public sealed class GameInterface
             _continueButton = continueButton,
         });
         reviveControl.OnClick += gameOver.OnReviveButtonTriggered;
-        return new GameOverParts(gameOver, revive, reviveControl, continueButton);
+        return gameOver;
     }
-
-    private sealed record MenuParts(Menu Menu, Button Back);
 
     /// <summary>
     /// A menu standing in the world at <paramref name="y"/>, one view high, with its title and a back button on the
     /// side facing the play area. Its contents come with the skins and challenges.
     /// </summary>
-    private static MenuParts BuildMenu(Scene scene, string name, float y, float viewHeight, string title, Color backdrop, bool backAtTop)
+    private static Menu BuildMenu(Scene scene, string name, float y, float viewHeight, string title, Color backdrop, bool backAtTop)
     {
         var canvas = Widgets.WorldCanvas(scene, name, new Vector2(0f, y), viewHeight, Sorting.Menus);
         var root = canvas.Transform;
@@ -276,10 +238,10 @@ public sealed class GameInterface
         canvas.GameObject.AddComponent<FollowCameraX>();
         var menu = canvas.GameObject.AddComponent(new Menu { _transitionDuration = MenuValues.TransitionDuration });
         back.OnClick += menu.Hide;
-        return new MenuParts(menu, back);
+        return menu;
     }
 
-    private static ChallengeEndUI BuildChallengeEnd(Scene scene, Transform root)
+    private static void BuildChallengeEnd(Scene scene, Transform root)
     {
         var screen = Widgets.Stretched(scene, "ChallengeEnd", root);
         screen.GameObject.AddComponent<UIImage>().Color = Palette.Dim;
@@ -288,10 +250,10 @@ public sealed class GameInterface
             GameOverValues.ContinueText, 30f, Palette.Paper, Palette.Ink);
         Widgets.Text(scene, "KeyboardHint", screen.Transform, Bottom, new Vector2(0f, 26f), new Vector2(900f, 30f), GameOverValues.KeyboardHint, 22f,
             Palette.Hint, FontStyle.Regular);
-        return screen.GameObject.AddComponent(new ChallengeEndUI { _outcomeText = outcome, _continueButton = continueButton });
+        screen.GameObject.AddComponent(new ChallengeEndUI { _outcomeText = outcome, _continueButton = continueButton });
     }
 
-    private static WaitPopUp BuildWaitPopUp(Scene scene)
+    private static void BuildWaitPopUp(Scene scene)
     {
         var canvas = Widgets.ScreenCanvas(scene, "WaitPopUp", Sorting.WaitPopUp);
         var screen = Widgets.Stretched(scene, "Wait", canvas.Transform);
@@ -301,13 +263,13 @@ public sealed class GameInterface
         shadow.Texture = InterfaceIcons.WaitArrow;
         var arrow = Widgets.Image(scene, "Arrow", screen.Transform, Center, Vector2.Zero, size, Color.White);
         arrow.Texture = InterfaceIcons.WaitArrow;
-        return screen.GameObject.AddComponent(new WaitPopUp { _arrow = arrow, _arrowShadow = shadow, _rotationDuration = InterfaceValues.Wait.RotationDuration });
+        screen.GameObject.AddComponent(new WaitPopUp { _arrow = arrow, _arrowShadow = shadow, _rotationDuration = InterfaceValues.Wait.RotationDuration });
     }
 
-    private static FadeToBlack BuildFade(Scene scene)
+    private static void BuildFade(Scene scene)
     {
         var canvas = Widgets.ScreenCanvas(scene, "FadeToBlack", Sorting.FadeToBlack);
         Widgets.Stretched(scene, "Black", canvas.Transform).GameObject.AddComponent<UIImage>().Color = Color.Black;
-        return canvas.GameObject.AddComponent<FadeToBlack>();
+        canvas.GameObject.AddComponent<FadeToBlack>();
     }
 }

@@ -60,6 +60,23 @@ public sealed class GameOverTests : FreshProcessTest
     }
 
     [Fact]
+    public void With_no_countdown_seconds_the_button_shows_zero_and_fades_away_at_once()
+    {
+        using var game = new GameFixture();
+        game.RunUntilGameStarts();
+        GameOver(game)._reviveAvailableDuration = 0;
+        StartRun(game);
+        DieAndWaitForGameOver(game);
+        var revive = Find<ReviveButton>(game);
+
+        Assert.Equal("0", revive.CountdownText);
+        game.Host.RunSeconds(0.4f);
+        Assert.True(revive.GameObject.ActiveSelf);
+        game.Host.RunSeconds(0.15f);
+        Assert.False(revive.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Each_number_is_shown_for_one_second()
     {
         using var game = new GameFixture();

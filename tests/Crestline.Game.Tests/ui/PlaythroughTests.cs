@@ -84,6 +84,26 @@ public sealed class PlaythroughTests : FreshProcessTest
     }
 
     [Fact]
+    public void After_a_failed_challenge_its_outcome_shows_with_a_control_that_leaves_the_run()
+    {
+        using var game = new GameFixture(challengeId: 3);
+        game.RunUntilGameStarts();
+        game.Record(ChallengeEvent.Exit, SceneEvent.WillReload);
+        var end = Find<ChallengeEndUI>(game);
+        Assert.False(end.IsShown);
+        Assert.False(GameOver(game).GameObject.ActiveInHierarchy);
+
+        StartRun(game);
+        game.Player!.Die();
+        game.Host.RunSeconds(1.1f);
+        Assert.True(end.IsShown);
+        Assert.Equal(ChallengeEndUI.FailedText, end._outcomeText.Text);
+        Tap(game, end._continueButton);
+
+        Assert.Equal(new[] { ChallengeEvent.Exit, SceneEvent.WillReload }, game.Events);
+    }
+
+    [Fact]
     public void With_the_keyboard_alone_a_player_opens_a_menu_and_closes_it()
     {
         using var game = new GameFixture();
