@@ -44,7 +44,12 @@ public sealed class TerrainCatalogueTests : FreshProcessTest
         var runtime = new Runtime();
         GameLayers.Configure(runtime.Physics.Layers);
         GameObject? piece = null;
-        runtime.Scenes.Register("S", scene => piece = TerrainPieces.Build(scene, id, scene.CreateObject("Parent").Transform));
+        runtime.Scenes.Register("S", scene =>
+        {
+            // The catalogue the piece takes its ground material from.
+            scene.CreateObject("Terrains").AddComponent(new Terrains { _pieceBuilder = (kind, parent) => TerrainPieces.Build(scene, kind, parent) });
+            piece = TerrainPieces.Build(scene, id, scene.CreateObject("Parent").Transform);
+        });
         runtime.Scenes.Load("S");
 
         var ground = piece!.RequireComponent<Terrain2D>();
