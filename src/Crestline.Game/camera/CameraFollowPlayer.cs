@@ -23,6 +23,8 @@ public sealed class CameraFollowPlayer : Component
     /// <summary>Seconds the ball takes to drift from its waiting distance to its running distance from the left edge.</summary>
     public const float GameStartOffsetDuration = 1f;
 
+    private readonly GameEventSubscriptions _events = new();
+
     // The death shake: seconds, largest offset in world units, swings per second, degrees of randomness.
     private const float DeathShakeDuration = 1f;
     private const float DeathShakeStrength = 1f;
@@ -80,24 +82,19 @@ public sealed class CameraFollowPlayer : Component
         Transform.Position = Transform.Position with { X = GetCameraLeftPosition() };
         _position = Transform.Position;
 
-        GameEvents.AddListener(GameStartedEvent.TYPE, OnGameStarted);
-        GameEvents.AddListener(DeathEvent.TYPE, OnDeath);
-        GameEvents.AddListener(ReviveEvent.TYPE, OnRevive);
-        GameEvents.AddListener(ChallengeEvent.Failed, OnChallengeEnded);
-        GameEvents.AddListener(ChallengeEvent.FinishLineReached, OnChallengeEnded);
-        GameEvents.AddListener(MenuEvent.Open, OnMenuOpen);
-        GameEvents.AddListener(MenuEvent.Close, OnMenuClose);
+        _events
+            .On(GameStartedEvent.TYPE, OnGameStarted)
+            .On(DeathEvent.TYPE, OnDeath)
+            .On(ReviveEvent.TYPE, OnRevive)
+            .On(ChallengeEvent.Failed, OnChallengeEnded)
+            .On(ChallengeEvent.FinishLineReached, OnChallengeEnded)
+            .On(MenuEvent.Open, OnMenuOpen)
+            .On(MenuEvent.Close, OnMenuClose);
     }
 
     protected override void OnDestroy()
     {
-        GameEvents.RemoveListener(GameStartedEvent.TYPE, OnGameStarted);
-        GameEvents.RemoveListener(DeathEvent.TYPE, OnDeath);
-        GameEvents.RemoveListener(ReviveEvent.TYPE, OnRevive);
-        GameEvents.RemoveListener(ChallengeEvent.Failed, OnChallengeEnded);
-        GameEvents.RemoveListener(ChallengeEvent.FinishLineReached, OnChallengeEnded);
-        GameEvents.RemoveListener(MenuEvent.Open, OnMenuOpen);
-        GameEvents.RemoveListener(MenuEvent.Close, OnMenuClose);
+        _events.Clear();
     }
 
     /// <summary>World units: the distance now kept between the view's left edge and the ball.</summary>
@@ -154,7 +151,7 @@ public sealed class CameraFollowPlayer : Component
 
     private void OnGameStarted(Event e)
     {
-        GameEvents.RemoveListener(GameStartedEvent.TYPE, OnGameStarted);
+        _events.Off(GameStartedEvent.TYPE, OnGameStarted);
         // A challenge runs at its running distance from the start.
         if (ChallengesManager.IsInChallenge()) return;
         Runtime.Tweens.To(() => _leftBorderOffset, value => _leftBorderOffset = value, _gameLeftBorderOffset, GameStartOffsetDuration)

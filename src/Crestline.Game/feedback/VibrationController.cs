@@ -10,26 +10,22 @@ namespace Misc.Vibrations;
 /// </summary>
 public sealed class VibrationController : Component
 {
+    private readonly GameEventSubscriptions _events = new();
     protected override void Awake()
     {
-        GameEvents.AddListener(LandingEvent.TYPE, OnLanding);
-        GameEvents.AddListener(LandingValidatedEvent.TYPE, OnLandingValidated);
-        GameEvents.AddListener(PerfectEvent.ENTER_MAX, OnExtremeMoment);
-        GameEvents.AddListener(DeathEvent.TYPE, OnExtremeMoment);
-        GameEvents.AddListener(CurrencyEvent.Collected, OnCoinCollected);
-        GameEvents.AddListener(ChallengeEvent.Failed, OnExtremeMoment);
-        GameEvents.AddListener(ChallengeEvent.FinishLineReached, OnExtremeMoment);
+        _events
+            .On(LandingEvent.TYPE, OnLanding)
+            .On(LandingValidatedEvent.TYPE, OnLandingValidated)
+            .On(PerfectEvent.ENTER_MAX, OnExtremeMoment)
+            .On(DeathEvent.TYPE, OnExtremeMoment)
+            .On(CurrencyEvent.Collected, OnCoinCollected)
+            .On(ChallengeEvent.Failed, OnExtremeMoment)
+            .On(ChallengeEvent.FinishLineReached, OnExtremeMoment);
     }
 
     protected override void OnDestroy()
     {
-        GameEvents.RemoveListener(LandingEvent.TYPE, OnLanding);
-        GameEvents.RemoveListener(LandingValidatedEvent.TYPE, OnLandingValidated);
-        GameEvents.RemoveListener(PerfectEvent.ENTER_MAX, OnExtremeMoment);
-        GameEvents.RemoveListener(DeathEvent.TYPE, OnExtremeMoment);
-        GameEvents.RemoveListener(CurrencyEvent.Collected, OnCoinCollected);
-        GameEvents.RemoveListener(ChallengeEvent.Failed, OnExtremeMoment);
-        GameEvents.RemoveListener(ChallengeEvent.FinishLineReached, OnExtremeMoment);
+        _events.Clear();
     }
 
     private void OnLanding(Event e) => Request(FeedbackForce.Light);

@@ -15,6 +15,7 @@ namespace Flow;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
+    private readonly GameEventSubscriptions _events = new();
     /// <summary>Seconds between two decisions in the air.</summary>
     internal float _updateFrequency = 0.1f;
 
@@ -32,20 +33,17 @@ public sealed class AutoPlayer : Component
 
     protected override void Awake()
     {
-        GameEvents.AddListener(JumpClimaxEvent.TYPE, OnClimax);
-        GameEvents.AddListener(LandingEvent.TYPE, OnLanding);
-        GameEvents.AddListener(GameOverEvent.TYPE, OnGameEnded);
-        GameEvents.AddListener(ChallengeEvent.Complete, OnGameEnded);
-        GameEvents.AddListener(ChallengeEvent.Failed, OnGameEnded);
+        _events
+            .On(JumpClimaxEvent.TYPE, OnClimax)
+            .On(LandingEvent.TYPE, OnLanding)
+            .On(GameOverEvent.TYPE, OnGameEnded)
+            .On(ChallengeEvent.Complete, OnGameEnded)
+            .On(ChallengeEvent.Failed, OnGameEnded);
     }
 
     protected override void OnDestroy()
     {
-        GameEvents.RemoveListener(JumpClimaxEvent.TYPE, OnClimax);
-        GameEvents.RemoveListener(LandingEvent.TYPE, OnLanding);
-        GameEvents.RemoveListener(GameOverEvent.TYPE, OnGameEnded);
-        GameEvents.RemoveListener(ChallengeEvent.Complete, OnGameEnded);
-        GameEvents.RemoveListener(ChallengeEvent.Failed, OnGameEnded);
+        _events.Clear();
         Runtime.Input.SimulatedHold = false;
     }
 

@@ -20,6 +20,8 @@ public sealed class GameManager : Component
     public const float ReviveAnimationDuration = 0.5f;
     public const string GameSceneName = "Game";
 
+    private readonly GameEventSubscriptions _events = new();
+
     /// <summary>The endless game's interface; active only outside challenges.</summary>
     internal GameObject? _gameUI;
 
@@ -35,20 +37,17 @@ public sealed class GameManager : Component
     protected override void Awake()
     {
         _scoreManager = Runtime.Find<ScoreManager>() ?? throw new InvalidOperationException("The game scene has no ScoreManager");
-        GameEvents.AddListener(GameStartedEvent.TYPE, OnGameStarted);
-        GameEvents.AddListener(ChallengeEvent.Started, OnGameStarted);
-        GameEvents.AddListener(DeathEvent.TYPE, OnPlayerDeath);
-        GameEvents.AddListener(ChallengeEvent.Complete, OnChallengeComplete);
-        GameEvents.AddListener(ChallengeEvent.Failed, OnChallengeFailed);
+        _events
+            .On(GameStartedEvent.TYPE, OnGameStarted)
+            .On(ChallengeEvent.Started, OnGameStarted)
+            .On(DeathEvent.TYPE, OnPlayerDeath)
+            .On(ChallengeEvent.Complete, OnChallengeComplete)
+            .On(ChallengeEvent.Failed, OnChallengeFailed);
     }
 
     protected override void OnDestroy()
     {
-        GameEvents.RemoveListener(GameStartedEvent.TYPE, OnGameStarted);
-        GameEvents.RemoveListener(ChallengeEvent.Started, OnGameStarted);
-        GameEvents.RemoveListener(DeathEvent.TYPE, OnPlayerDeath);
-        GameEvents.RemoveListener(ChallengeEvent.Complete, OnChallengeComplete);
-        GameEvents.RemoveListener(ChallengeEvent.Failed, OnChallengeFailed);
+        _events.Clear();
     }
 
     protected override void Start()

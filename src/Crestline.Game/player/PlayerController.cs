@@ -12,6 +12,7 @@ namespace Gameplay.Player;
 /// </summary>
 public sealed class PlayerController : AbstractPlayerController
 {
+    private readonly GameEventSubscriptions _events = new();
     private bool _isGameStarted;
     private bool _isInMenu;
     private bool _finishLineReached;
@@ -26,21 +27,18 @@ public sealed class PlayerController : AbstractPlayerController
         base.Awake();
         _jumpMonitor = GameObject.RequireComponent<PlayerJumpMonitor>();
         _jumpMonitor.Enabled = false;
-        GameEvents.AddListener(ReviveEvent.TYPE, OnRevive);
-        GameEvents.AddListener(ChallengeEvent.FinishLineReached, OnFinishLineReached);
-        GameEvents.AddListener(ChallengeEvent.Failed, OnChallengeFailed);
-        GameEvents.AddListener(MenuEvent.Open, OnMenuOpen);
-        GameEvents.AddListener(MenuEvent.Close, OnMenuClose);
+        _events
+            .On(ReviveEvent.TYPE, OnRevive)
+            .On(ChallengeEvent.FinishLineReached, OnFinishLineReached)
+            .On(ChallengeEvent.Failed, OnChallengeFailed)
+            .On(MenuEvent.Open, OnMenuOpen)
+            .On(MenuEvent.Close, OnMenuClose);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        GameEvents.RemoveListener(ReviveEvent.TYPE, OnRevive);
-        GameEvents.RemoveListener(ChallengeEvent.FinishLineReached, OnFinishLineReached);
-        GameEvents.RemoveListener(ChallengeEvent.Failed, OnChallengeFailed);
-        GameEvents.RemoveListener(MenuEvent.Open, OnMenuOpen);
-        GameEvents.RemoveListener(MenuEvent.Close, OnMenuClose);
+        _events.Clear();
     }
 
     /// <summary>Any finger anywhere, the interface included, once the run has started.</summary>

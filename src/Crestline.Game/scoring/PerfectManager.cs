@@ -12,6 +12,8 @@ public sealed class PerfectManager : Component
 {
     public const string PerfectTrigger = "PerfectTrigger";
 
+    private readonly GameEventSubscriptions _events = new();
+
     /// <summary>Step i multiplies every payment by this; step 0 has no perfect landing, the last is the top.</summary>
     internal int[] _perfectMultipliers = { 1 };
 
@@ -26,27 +28,21 @@ public sealed class PerfectManager : Component
         if (_perfectMultipliers.Length == 0) throw new InvalidOperationException("PerfectManager needs at least one multiplier");
         if (_perfectTexts.Length < _perfectMultipliers.Length - 1) throw new InvalidOperationException("PerfectManager needs a label for every step above the first");
         // Subscribing when created puts the manager ahead of listeners that subscribe before the first frame.
-        GameEvents.AddListener(GameStartedEvent.TYPE, OnGameStarted);
-        GameEvents.AddListener(ChallengeEvent.Started, OnGameStarted);
-        GameEvents.AddListener(DeathEvent.TYPE, ResetPerfectMultiplier);
-        GameEvents.AddListener(LandingValidatedEvent.TYPE, LandingValidated);
-        GameEvents.AddListener(ReviveEvent.TYPE, OnRevive);
-        GameEvents.AddListener(GameOverEvent.TYPE, OnGameFinished);
-        GameEvents.AddListener(ChallengeEvent.Failed, OnGameFinished);
-        GameEvents.AddListener(ChallengeEvent.FinishLineReached, OnGameFinished);
+        _events
+            .On(GameStartedEvent.TYPE, OnGameStarted)
+            .On(ChallengeEvent.Started, OnGameStarted)
+            .On(DeathEvent.TYPE, ResetPerfectMultiplier)
+            .On(LandingValidatedEvent.TYPE, LandingValidated)
+            .On(ReviveEvent.TYPE, OnRevive)
+            .On(GameOverEvent.TYPE, OnGameFinished)
+            .On(ChallengeEvent.Failed, OnGameFinished)
+            .On(ChallengeEvent.FinishLineReached, OnGameFinished);
         ResetPerfectMultiplier();
     }
 
     protected override void OnDestroy()
     {
-        GameEvents.RemoveListener(GameStartedEvent.TYPE, OnGameStarted);
-        GameEvents.RemoveListener(ChallengeEvent.Started, OnGameStarted);
-        GameEvents.RemoveListener(DeathEvent.TYPE, ResetPerfectMultiplier);
-        GameEvents.RemoveListener(LandingValidatedEvent.TYPE, LandingValidated);
-        GameEvents.RemoveListener(ReviveEvent.TYPE, OnRevive);
-        GameEvents.RemoveListener(GameOverEvent.TYPE, OnGameFinished);
-        GameEvents.RemoveListener(ChallengeEvent.Failed, OnGameFinished);
-        GameEvents.RemoveListener(ChallengeEvent.FinishLineReached, OnGameFinished);
+        _events.Clear();
     }
 
     public int MultiplierIndex => _perfectMultiplierIndex;

@@ -22,6 +22,24 @@ public sealed class ScreenshotTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
+    private static (double R, double G, double B) Average(Raylib_cs.Image image, int top, int bottom)
+    {
+        double r = 0, g = 0, b = 0;
+        var count = 0;
+        for (var y = top; y < bottom; y += 8)
+        {
+            for (var x = 0; x < image.Width; x += 16)
+            {
+                var color = RL.GetImageColor(image, x, y);
+                r += color.R;
+                g += color.G;
+                b += color.B;
+                count++;
+            }
+        }
+        return (r / count, g / count, b / count);
+    }
+
     [DisplayFact]
     public void The_game_at_three_seconds_shows_sky_above_and_ground_below()
     {
@@ -38,10 +56,11 @@ public sealed class ScreenshotTests : IDisposable
         {
             Assert.Equal(1280, image.Width);
             Assert.Equal(720, image.Height);
-            var sky = RL.GetImageColor(image, 640, 20);
-            var ground = RL.GetImageColor(image, 640, 710);
-            Assert.True(sky.B > sky.R && sky.B > 150, $"the top of the picture is not sky: {sky.R},{sky.G},{sky.B}");
-            Assert.True(ground.R > ground.B, $"the bottom of the picture is not ground: {ground.R},{ground.G},{ground.B}");
+            // Averages over bands, so that a cloud or a pebble under one sample does not decide.
+            var (skyR, _, skyB) = Average(image, 0, 160);
+            var (groundR, _, groundB) = Average(image, 680, 720);
+            Assert.True(skyB > skyR + 20, $"the top of the picture is not sky: red {skyR:F0}, blue {skyB:F0}");
+            Assert.True(groundR > groundB, $"the bottom of the picture is not ground: red {groundR:F0}, blue {groundB:F0}");
         }
         finally
         {
