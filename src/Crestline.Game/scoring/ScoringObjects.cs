@@ -150,6 +150,10 @@ public sealed class ScoringObjects
         var root = canvas.Transform;
         var score = CreateLabel(scene, "ScoreLabel", root, new Vector2(0.5f, 1f), new Vector2(0f, -Display.Margin),
             new Vector2(600f, Display.ScoreFontSize * 1.25f), Display.ScoreFontSize);
+        // White on a bright sky or a cloud needs an edge to stay readable.
+        var scoreShadow = score.GameObject.AddComponent<Shadow>();
+        scoreShadow.EffectDistance = new Vector2(2f, -3f);
+        scoreShadow.EffectColor = InterfaceValues.Palette.TextEdge;
 
         var plate = scene.CreateObject("BestScorePlate", root).AddComponent<UIImage>();
         plate.RectTransform.SetAnchor(Vector2.One, Display.BestScorePlateSize);

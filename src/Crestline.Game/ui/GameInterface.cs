@@ -109,6 +109,10 @@ public sealed class GameInterface
         var text = Widgets.Text(scene, "Coins", root, TopLeft, new Vector2(margin + CurrencyValues.IconSize + 12f, -margin - 8f),
             new Vector2(260f, CurrencyValues.IconSize), "0", CurrencyValues.FontSize, Color.White, alignment: Anchor.Left);
         text.GameObject.AddComponent<CurrencyUI>();
+        // White on a bright sky or a cloud needs an edge to stay readable.
+        var textShadow = text.GameObject.AddComponent<Shadow>();
+        textShadow.EffectDistance = new Vector2(2f, -3f);
+        textShadow.EffectColor = Palette.TextEdge;
     }
 
     /// <summary>

@@ -36,6 +36,9 @@ public static class InterfaceValues
         public static readonly Color CoinEdge = Color.FromRgba(200, 130, 20);
         public static readonly Color Dim = new(0f, 0f, 0f, 0.45f);
         public static readonly Color Shadow = new(0f, 0f, 0f, 0.3f);
+
+        /// <summary>The drop shadow of white numbers over the sky: dark enough to read them over a cloud.</summary>
+        public static readonly Color TextEdge = new(0.05f, 0.1f, 0.25f, 0.6f);
         public static readonly Color Hint = new(1f, 1f, 1f, 0.85f);
     }
 
