@@ -67,7 +67,18 @@ public sealed class CrossPromoUI : Component
         _isDisplayed = true;
     }
 
-    public void OnFailure(CrossPromoFailure failType) => Runtime.Log.Write("Failed to display Cross promo.");
+    public void OnFailure(CrossPromoFailure failType)
+    {
+        Runtime.Log.Write("Failed to display Cross promo.");
+        // Nothing to show: the sign does not stand empty in the view.
+        _panel.GameObject.SetActive(false);
+    }
+
+    /// <summary>A run that ends before the ball has passed takes the display away with it.</summary>
+    protected override void OnDestroy()
+    {
+        if (_isDisplayed && KeploCore.IsInstalled) KeploCore.HideCrossPromo();
+    }
 
     protected override void LateUpdate()
     {

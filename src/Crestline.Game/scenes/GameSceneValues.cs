@@ -142,4 +142,13 @@ public static class GameSceneValues
         /// <summary>Coins made at start, so that the first packs do not build objects mid-run.</summary>
         public const int Preload = 60;
     }
+
+    /// <summary>The cross-promotion sign over the start plateau.</summary>
+    public static class CrossPromo
+    {
+        /// <summary>World position of its centre: ahead of the waiting ball, inside the opening view, above the hills.</summary>
+        public static readonly Vector2 Position = new(15f, 5f);
+
+        public static readonly Vector2 Size = new(7.5f, 2.8f);
+    }
 }

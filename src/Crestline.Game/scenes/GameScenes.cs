@@ -107,6 +107,7 @@ public static class GameScenes
         BackdropBuilder.Build(scene, bounds.GameObject.RequireComponent<Camera>());
         AddTerrain(scene, bounds);
         AddCoins(scene, player, bounds);
+        AddCrossPromoSign(scene);
         FeedbackObjects.Build(scene, player);
         ScoringObjects.Build(scene, player.Transform);
         var ui = GameInterface.Build(scene);
@@ -156,6 +157,35 @@ public static class GameScenes
             _startBlocker = wall,
             _cameraBounds = bounds,
         });
+    }
+
+    /// <summary>A sign over the start plateau where the publisher's cross promotion slides in, gone once the run is under way.</summary>
+    private static void AddCrossPromoSign(Scene scene)
+    {
+        var holder = scene.CreateObject("CrossPromo");
+        var panel = scene.CreateObject("Panel", holder.Transform);
+        panel.Transform.Position = GameSceneValues.CrossPromo.Position;
+        var board = panel.AddComponent<ShapeRenderer>();
+        board.Shape = ShapeType.Box;
+        board.Size = GameSceneValues.CrossPromo.Size;
+        board.Color = Color.FromRgba(255, 250, 236, 235);
+        board.OutlineWidth = 0.12f;
+        board.OutlineColor = Color.FromRgba(60, 70, 110, 255);
+        board.SortingOrder = 3;
+        var title = scene.CreateObject("Title", panel.Transform).AddComponent<TextRenderer>();
+        title.Transform.LocalPosition = new Vector2(0, 0.35f);
+        title.Text = "MORE GAMES";
+        title.FontSize = 0.9f;
+        title.Style = FontStyle.Bold;
+        title.Color = Color.FromRgba(40, 50, 90, 255);
+        title.SortingOrder = 4;
+        var line = scene.CreateObject("Line", panel.Transform).AddComponent<TextRenderer>();
+        line.Transform.LocalPosition = new Vector2(0, -0.55f);
+        line.Text = PublisherStandIn.CrossPromoAssetTitle;
+        line.FontSize = 0.5f;
+        line.Color = Color.FromRgba(70, 80, 120, 255);
+        line.SortingOrder = 4;
+        holder.AddComponent(new CrossPromoUI { _panel = panel.Transform });
     }
 
     private static void AddCoins(Scene scene, PlayerController player, CameraBounds bounds)

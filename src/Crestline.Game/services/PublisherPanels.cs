@@ -35,6 +35,8 @@ public sealed class PublisherPanels : Component
     internal GameObject _privacy = null!;
     internal GameObject _crossPromo = null!;
 
+    private bool _crossPromoInWorld;
+
     private readonly string[] _countdownTexts = new string[MaxCountdownSeconds + 1];
     private int _shownSeconds = -1;
 
@@ -88,6 +90,8 @@ public sealed class PublisherPanels : Component
         Follow();
     }
 
+    protected override void Start() => _crossPromoInWorld = Runtime.Find<Misc.CrossPromoUI>() != null;
+
     protected override void Update()
     {
         Follow();
@@ -112,7 +116,8 @@ public sealed class PublisherPanels : Component
         _banner.SetActive(standIn.IsBannerShown);
         _video.SetActive(standIn.IsRewardedVideoShowing);
         _privacy.SetActive(standIn.IsPrivacySettingsShown);
-        _crossPromo.SetActive(standIn.IsCrossPromoShown);
+        // A cross promotion asked for by the sign in the world shows there, not as a panel over the screen.
+        _crossPromo.SetActive(standIn.IsCrossPromoShown && !_crossPromoInWorld);
         if (!standIn.IsRewardedVideoShowing)
         {
             _shownSeconds = -1;

@@ -30,6 +30,9 @@ public sealed class PublisherStandIn : Component
     public const string AnalyticsFileName = "analytics.jsonl";
     public const string CohortKey = "KeploCore_Cohort";
 
+    /// <summary>What the cross promotion advertises.</summary>
+    public const string CrossPromoAssetTitle = "More games from the publisher";
+
     /// <summary>Seconds of real time the initialisation takes, like a network round trip.</summary>
     internal float _initDelay = 0.5f;
 
@@ -164,7 +167,7 @@ public sealed class PublisherStandIn : Component
             return;
         }
         IsCrossPromoShown = true;
-        onSuccess(new CrossPromoAsset("More games from the publisher"));
+        onSuccess(new CrossPromoAsset(CrossPromoAssetTitle));
     }
 
     internal void HideCrossPromo() => IsCrossPromoShown = false;

@@ -94,3 +94,24 @@ public sealed class PublisherStandInTests : FreshProcessTest, IDisposable
         Assert.Equal("B", KeploCore.StandIn.Cohort);
     }
 }
+
+public sealed class CrossPromoSignTests : FreshProcessTest
+{
+    [Fact]
+    public void The_run_shows_the_cross_promotion_on_its_sign_and_takes_it_away_once_the_ball_is_past()
+    {
+        using var game = new GameFixture();
+        game.RunUntilGameStarts();
+        var sign = game.Runtime.Find<Misc.CrossPromoUI>()!;
+        Assert.True(sign.IsDisplayed);
+        Assert.True(KeploCore.StandIn.IsCrossPromoShown);
+
+        game.Platform.Hold();
+        game.Host.RunFrames(3);
+        game.Player!.Body.Position = new System.Numerics.Vector2(Misc.CrossPromoUI.HideAfterX + 1, 2);
+        game.Host.RunFrames(3);
+
+        Assert.True(sign.IsDestroyed);
+        Assert.False(KeploCore.StandIn.IsCrossPromoShown);
+    }
+}

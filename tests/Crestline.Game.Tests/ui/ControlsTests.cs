@@ -246,11 +246,9 @@ public sealed class ControlsTests : FreshProcessTest
         Assert.True(closed);
         Assert.False(panels.IsPrivacyShown);
 
-        KeploCore.ShowCrossPromo(_ => { }, _ => { });
-        game.Host.RunFrames(1);
-        Assert.True(panels.IsCrossPromoShown);
-        Tap(game, panels._crossPromo.GetComponentInChildren<Button>(includeInactive: true)!);
-        Assert.False(KeploCore.StandIn.IsCrossPromoShown);
+        // The run's cross promotion shows on its sign in the world, not as a panel over the screen.
+        Assert.True(KeploCore.StandIn.IsCrossPromoShown);
+        Assert.False(panels.IsCrossPromoShown);
     }
 
     private static Crestline.Engine.Rendering.Rect UIPainterBounds(GameFixture game, UIRect rect)
