@@ -28,6 +28,8 @@ public class ChallengesManager : Component, IChallengeHost
 {
     private const int TypeCount = 4;
 
+    private readonly GameEventSubscriptions _events = new();
+
     // The designs in the order of the challenge list (and of its numbering): the first three and the last three
     // are not in numeric order.
     private static readonly Func<ChallengeType, Challenge>[] ClassTable =
@@ -217,10 +219,11 @@ public class ChallengesManager : Component, IChallengeHost
         ChallengeInstructions.AddPhrases(Runtime.Localization);
         // The challenges' listeners are registered here, while the start-up scene is built: see the class summary.
         for (var i = 0; i < _challenges.Length; i++) _challenges[i].Attach(this);
-        GameEvents.AddListener(ChallengeEvent.Canceled, OnChallengeExit);
-        GameEvents.AddListener(ChallengeEvent.FinishLineReached, OnCurrentChallengeFinishLineReached);
-        GameEvents.AddListener(ChallengeEvent.Exit, OnChallengeExit);
-        GameEvents.AddListener(ChallengeEvent.ForceDisplayPreviousChallenge, OnPreviousChallengeDisplayed);
+        _events
+            .On(ChallengeEvent.Canceled, OnChallengeExit)
+            .On(ChallengeEvent.FinishLineReached, OnCurrentChallengeFinishLineReached)
+            .On(ChallengeEvent.Exit, OnChallengeExit)
+            .On(ChallengeEvent.ForceDisplayPreviousChallenge, OnPreviousChallengeDisplayed);
     }
 
     /// <summary>
@@ -229,10 +232,7 @@ public class ChallengesManager : Component, IChallengeHost
     /// </summary>
     protected override void OnDestroy()
     {
-        GameEvents.RemoveListener(ChallengeEvent.Canceled, OnChallengeExit);
-        GameEvents.RemoveListener(ChallengeEvent.FinishLineReached, OnCurrentChallengeFinishLineReached);
-        GameEvents.RemoveListener(ChallengeEvent.Exit, OnChallengeExit);
-        GameEvents.RemoveListener(ChallengeEvent.ForceDisplayPreviousChallenge, OnPreviousChallengeDisplayed);
+        _events.Clear();
         _currentChallenge?.CleanUp();
         for (var i = 0; i < _challenges.Length; i++) _challenges[i].Detach();
         if (Instance == this) Instance = null;

@@ -14,6 +14,8 @@ namespace Sounds;
 /// </summary>
 public sealed class SoundManager : Component
 {
+    private readonly GameEventSubscriptions _events = new();
+
     /// <summary>
     /// Seconds of the jump clip skipped at each take-off: the clip's silent lead-in
     /// (<see cref="SoundRecipes.JumpLeadIn"/>), so the spring sounds the moment the ball leaves the ground.
@@ -72,44 +74,30 @@ public sealed class SoundManager : Component
         _menuCloseSound = Copy(_soundLibrary.MenuClose);
         _buttonSound = Copy(_soundLibrary.ButtonClick);
 
-        GameEvents.AddListener(GameStartedEvent.TYPE, OnGameStarted);
-        GameEvents.AddListener(ChallengeEvent.Started, OnGameStarted);
-        GameEvents.AddListener(JumpEvent.STARTED, OnJumpStarted);
-        GameEvents.AddListener(ScoreEvent.TYPE, OnScore);
-        GameEvents.AddListener(JumpEvent.HIGH, OnHighJump);
-        GameEvents.AddListener(JumpEvent.HUGE, OnHugeJump);
-        GameEvents.AddListener(JumpClimaxEvent.TYPE, OnJumpClimax);
-        GameEvents.AddListener(LandingEvent.TYPE, OnLanding);
-        GameEvents.AddListener(DeathEvent.TYPE, OnDeath);
-        GameEvents.AddListener(PerfectEvent.ENTER_MAX, OnEnterMax);
-        GameEvents.AddListener(PerfectEvent.EXIT_MAX, OnExitMax);
-        GameEvents.AddListener(ChallengeEvent.Complete, OnChallengeComplete);
-        GameEvents.AddListener(ChallengeEvent.Failed, OnChallengeFailed);
-        GameEvents.AddListener(MenuEvent.Open, OnMenuOpen);
-        GameEvents.AddListener(MenuEvent.WillClose, OnMenuWillClose);
-        GameEvents.AddListener(ButtonEvent.Click, OnButtonClick);
+        _events
+            .On(GameStartedEvent.TYPE, OnGameStarted)
+            .On(ChallengeEvent.Started, OnGameStarted)
+            .On(JumpEvent.STARTED, OnJumpStarted)
+            .On(ScoreEvent.TYPE, OnScore)
+            .On(JumpEvent.HIGH, OnHighJump)
+            .On(JumpEvent.HUGE, OnHugeJump)
+            .On(JumpClimaxEvent.TYPE, OnJumpClimax)
+            .On(LandingEvent.TYPE, OnLanding)
+            .On(DeathEvent.TYPE, OnDeath)
+            .On(PerfectEvent.ENTER_MAX, OnEnterMax)
+            .On(PerfectEvent.EXIT_MAX, OnExitMax)
+            .On(ChallengeEvent.Complete, OnChallengeComplete)
+            .On(ChallengeEvent.Failed, OnChallengeFailed)
+            .On(MenuEvent.Open, OnMenuOpen)
+            .On(MenuEvent.WillClose, OnMenuWillClose)
+            .On(ButtonEvent.Click, OnButtonClick);
     }
 
     protected override void Update() => UpdateLoopVolumes();
 
     protected override void OnDestroy()
     {
-        GameEvents.RemoveListener(GameStartedEvent.TYPE, OnGameStarted);
-        GameEvents.RemoveListener(ChallengeEvent.Started, OnGameStarted);
-        GameEvents.RemoveListener(JumpEvent.STARTED, OnJumpStarted);
-        GameEvents.RemoveListener(ScoreEvent.TYPE, OnScore);
-        GameEvents.RemoveListener(JumpEvent.HIGH, OnHighJump);
-        GameEvents.RemoveListener(JumpEvent.HUGE, OnHugeJump);
-        GameEvents.RemoveListener(JumpClimaxEvent.TYPE, OnJumpClimax);
-        GameEvents.RemoveListener(LandingEvent.TYPE, OnLanding);
-        GameEvents.RemoveListener(DeathEvent.TYPE, OnDeath);
-        GameEvents.RemoveListener(PerfectEvent.ENTER_MAX, OnEnterMax);
-        GameEvents.RemoveListener(PerfectEvent.EXIT_MAX, OnExitMax);
-        GameEvents.RemoveListener(ChallengeEvent.Complete, OnChallengeComplete);
-        GameEvents.RemoveListener(ChallengeEvent.Failed, OnChallengeFailed);
-        GameEvents.RemoveListener(MenuEvent.Open, OnMenuOpen);
-        GameEvents.RemoveListener(MenuEvent.WillClose, OnMenuWillClose);
-        GameEvents.RemoveListener(ButtonEvent.Click, OnButtonClick);
+        _events.Clear();
     }
 
     /// <summary>

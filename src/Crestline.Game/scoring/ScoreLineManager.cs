@@ -20,6 +20,8 @@ public sealed class ScoreLineManager : Component
     /// <summary>Seconds of the fade-in after the first touch.</summary>
     private const float FadeInDuration = 0.6f;
 
+    private readonly GameEventSubscriptions _events = new();
+
     /// <summary>The line's drawn box, on this object; set in the scene. Its colour's alpha is the designed opacity.</summary>
     internal ShapeRenderer _sprite = null!;
 
@@ -51,20 +53,18 @@ public sealed class ScoreLineManager : Component
         _spriteDefaultAlpha = _sprite.Color.A;
         _sprite.Color = _sprite.Color.WithAlpha(0f);
         StartWaitingForTouch();
-        GameEvents.AddListener(MenuEvent.Open, OnMenuOpen);
-        GameEvents.AddListener(MenuEvent.Close, OnMenuClose);
-        GameEvents.AddListener(GameOverEvent.TYPE, OnGameOver);
-        GameEvents.AddListener(ReviveEvent.TYPE, OnRevive);
+        _events
+            .On(MenuEvent.Open, OnMenuOpen)
+            .On(MenuEvent.Close, OnMenuClose)
+            .On(GameOverEvent.TYPE, OnGameOver)
+            .On(ReviveEvent.TYPE, OnRevive);
         _isSubscribed = true;
     }
 
     protected override void OnDestroy()
     {
         if (!_isSubscribed) return;
-        GameEvents.RemoveListener(MenuEvent.Open, OnMenuOpen);
-        GameEvents.RemoveListener(MenuEvent.Close, OnMenuClose);
-        GameEvents.RemoveListener(GameOverEvent.TYPE, OnGameOver);
-        GameEvents.RemoveListener(ReviveEvent.TYPE, OnRevive);
+        _events.Clear();
         StopWaitingForTouch();
     }
 

@@ -13,6 +13,8 @@ namespace UI;
 /// </summary>
 public sealed class ScoringUI : Component
 {
+    private readonly GameEventSubscriptions _events = new();
+
     internal UIText _scoreText = null!;
     internal UIText _bestScoreText = null!;
     internal UIImage _bestScoreImage = null!;
@@ -56,24 +58,20 @@ public sealed class ScoringUI : Component
         _getImageAlpha = () => _bestScoreImage.Color.A;
         _setImageAlpha = alpha => _bestScoreImage.Color = _bestScoreImage.Color.WithAlpha(alpha);
         _setScoreAlpha(0f);
-        GameEvents.AddListener(GameStartedEvent.TYPE, OnRunStarted);
-        GameEvents.AddListener(ChallengeEvent.Started, OnRunStarted);
-        GameEvents.AddListener(DeathEvent.TYPE, OnDeath);
-        GameEvents.AddListener(ReviveEvent.TYPE, OnRevive);
-        GameEvents.AddListener(MenuEvent.Open, OnMenuOpen);
-        GameEvents.AddListener(MenuEvent.Close, OnMenuClose);
+        _events
+            .On(GameStartedEvent.TYPE, OnRunStarted)
+            .On(ChallengeEvent.Started, OnRunStarted)
+            .On(DeathEvent.TYPE, OnDeath)
+            .On(ReviveEvent.TYPE, OnRevive)
+            .On(MenuEvent.Open, OnMenuOpen)
+            .On(MenuEvent.Close, OnMenuClose);
         _subscribed = true;
     }
 
     protected override void OnDestroy()
     {
         if (!_subscribed) return;
-        GameEvents.RemoveListener(GameStartedEvent.TYPE, OnRunStarted);
-        GameEvents.RemoveListener(ChallengeEvent.Started, OnRunStarted);
-        GameEvents.RemoveListener(DeathEvent.TYPE, OnDeath);
-        GameEvents.RemoveListener(ReviveEvent.TYPE, OnRevive);
-        GameEvents.RemoveListener(MenuEvent.Open, OnMenuOpen);
-        GameEvents.RemoveListener(MenuEvent.Close, OnMenuClose);
+        _events.Clear();
     }
 
     private void OnRunStarted(Event e) => _scoreFade = Fade(_scoreFade, _getScoreAlpha, _setScoreAlpha, _scoreTextAlpha, _fadeInDuration);

@@ -12,6 +12,8 @@ namespace UI;
 /// </summary>
 public sealed class StartControls : Component
 {
+    private readonly GameEventSubscriptions _events = new();
+
     /// <summary>Seconds of the fade when a menu opens or closes.</summary>
     internal float _fadeDuration = 0.2f;
 
@@ -25,16 +27,15 @@ public sealed class StartControls : Component
         _group = GameObject.RequireComponent<CanvasGroup>();
         _getAlpha = () => _group.Alpha;
         _setAlpha = alpha => _group.Alpha = alpha;
-        GameEvents.AddListener(GameStartedEvent.TYPE, OnGameStarted);
-        GameEvents.AddListener(MenuEvent.Open, OnMenuOpen);
-        GameEvents.AddListener(MenuEvent.Close, OnMenuClose);
+        _events
+            .On(GameStartedEvent.TYPE, OnGameStarted)
+            .On(MenuEvent.Open, OnMenuOpen)
+            .On(MenuEvent.Close, OnMenuClose);
     }
 
     protected override void OnDestroy()
     {
-        GameEvents.RemoveListener(GameStartedEvent.TYPE, OnGameStarted);
-        GameEvents.RemoveListener(MenuEvent.Open, OnMenuOpen);
-        GameEvents.RemoveListener(MenuEvent.Close, OnMenuClose);
+        _events.Clear();
     }
 
     private void OnGameStarted(Event e)
