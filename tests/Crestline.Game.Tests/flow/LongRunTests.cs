@@ -28,7 +28,7 @@ public sealed class LongRunTests : FreshProcessTest
         var folder = Directory.CreateTempSubdirectory("crestline-long-").FullName;
         try
         {
-            using var game = new GameFixture(seed: 4, autoplay: true, dataDirectory: folder);
+            using var game = new GameFixture(seed: 11, autoplay: true, dataDirectory: folder);
             game.RunUntilGameStarts();
             var persistent = game.Runtime.Scenes.Persistent.RootObjects.ToArray();
             var sceneListenersAtRunStart = new List<int>();
