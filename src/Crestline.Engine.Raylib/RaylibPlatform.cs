@@ -212,6 +212,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             input.Report(GamepadFingerId, center, neverOverInterface: true);
         }
         input.HoverPosition = touches == 0 && RL.IsCursorOnScreen() ? RL.GetMousePosition() : null;
+        input.WheelDelta = RL.GetMouseWheelMoveV();
         input.EndPoll();
     }
 
@@ -226,6 +227,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         ReportKey(keyboard, Key.Up, KeyboardKey.Up);
         ReportKey(keyboard, Key.Down, KeyboardKey.Down);
         ReportKey(keyboard, Key.Backspace, KeyboardKey.Backspace);
+        // The pad's d-pad steps through a list as the arrow keys do.
+        ReportPadButton(keyboard, Key.Left, GamepadButton.LeftFaceLeft);
+        ReportPadButton(keyboard, Key.Right, GamepadButton.LeftFaceRight);
         ReportKey(keyboard, Key.Shift, KeyboardKey.LeftShift);
         ReportKey(keyboard, Key.Shift, KeyboardKey.RightShift);
         // Alt+Enter belongs to the full-screen toggle.
@@ -239,6 +243,12 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             // Characters beyond the basic plane do not fit one char; the interface's fonts have none of them anyway.
             if (codepoint <= char.MaxValue) keyboard.ReportTyped((char)codepoint);
         }
+    }
+
+    private static void ReportPadButton(KeyboardInput keyboard, Key key, GamepadButton button)
+    {
+        if (!RL.IsGamepadAvailable(0) || !RL.IsGamepadButtonDown(0, button)) return;
+        keyboard.Report(key, RL.IsGamepadButtonPressed(0, button));
     }
 
     private static void ReportKey(KeyboardInput keyboard, Key key, KeyboardKey device)

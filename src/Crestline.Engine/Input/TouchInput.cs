@@ -32,6 +32,12 @@ public sealed class TouchInput
     /// </summary>
     public Vector2? HoverPosition { get; set; }
 
+    /// <summary>
+    /// How far the mouse wheel (or a touchpad's two-finger scroll) turned this frame, in notches: y above 0 away from
+    /// the user, x above 0 to the right. Zero on devices without one; set by the platform at every poll.
+    /// </summary>
+    public Vector2 WheelDelta { get; set; }
+
     /// <summary>Raised once for each finger that went down this frame, after the whole poll.</summary>
     public event Action<Finger>? FingerDown;
 

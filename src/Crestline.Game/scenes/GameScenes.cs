@@ -110,9 +110,14 @@ public static class GameScenes
         AddCrossPromoSign(scene);
         FeedbackObjects.Build(scene, player);
         ScoringObjects.Build(scene, player.Transform);
-        var ui = GameInterface.Build(scene);
+        // The game flow comes before the interface, so its first-frame work comes first too: the redisplay of the
+        // challenge just left reaches the challenges list before the menu's tab group makes its default selection,
+        // and that order is the one in which the list always lands on that challenge.
         var flow = scene.CreateObject("GameManager");
-        flow.AddComponent(new GameManager { _gameUI = ui.GameUI, _challengeUI = ui.ChallengeUI });
+        var gameManager = flow.AddComponent<GameManager>();
+        var ui = GameInterface.Build(scene);
+        gameManager._gameUI = ui.GameUI;
+        gameManager._challengeUI = ui.ChallengeUI;
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Crestline.Engine;
+using Crestline.Engine.Input;
 using Crestline.Engine.UI;
 using Events;
 
@@ -20,6 +21,11 @@ public sealed record ScrollListItemTemplate<ItemRenderer>(Vector2 Size, Func<Tra
 /// the content's X is 0 when the middle of the row stands in the centre. Specialisations supply the renderer, the
 /// data, and <see cref="OnItemSelected"/>. Every tween of a list carries its <see cref="TweensId"/>, so a list only
 /// ever stops its own.
+/// <para>
+/// On a desktop the mouse wheel over the list and the Left and Right arrows (the pad's d-pad) step one item at a time,
+/// while the menu the list stands in is open. Tab reaches the selected item alone, not all of them, and the focus
+/// follows the selection as it steps.
+/// </para>
 /// </summary>
 public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
     where ItemRenderer : ScrollListItemRenderer<ItemRendererData, ItemRenderer>
@@ -46,6 +52,11 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
     private bool _waitingForSnap;
     private ItemRenderer? _selectedItem;
     private Action _dispatchClick = null!;
+    private Menu? _menu;
+    private ItemRenderer? _tabStopItem;
+
+    // Wheel notches not yet turned into steps: a touchpad reports fractions of one.
+    private float _wheelNotches;
 
     public string TweensId { get; private set; } = "";
 
@@ -70,8 +81,10 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
         _layout = content.GameObject.GetComponent<HorizontalLayout>()
             ?? throw new InvalidOperationException($"The content of the list {GameObject.Name} needs a horizontal layout");
         _dispatchClick = DispatchClick;
+        _menu = GameObject.GetComponentInParent<Menu>();
         _scrollRect.OnBeginDrag += OnBeginDrag;
         _scrollRect.OnEndDrag += OnEndDrag;
+        _scrollRect.OnScroll += OnScroll;
         ComputePageWidth();
     }
 
@@ -79,6 +92,7 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
     {
         _scrollRect.OnBeginDrag -= OnBeginDrag;
         _scrollRect.OnEndDrag -= OnEndDrag;
+        _scrollRect.OnScroll -= OnScroll;
         Runtime.Tweens.Kill(TweensId);
     }
 
@@ -91,6 +105,7 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
             _requestRebuild = false;
         }
         if (_waitingForSnap) CheckSnap();
+        if (IsOpen) StepOnArrowKeys();
     }
 
     /// <summary>Replaces every item: one renderer per data, in order; the selection becomes none without a notice.</summary>
@@ -101,10 +116,12 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
         for (var i = 0; i < _itemRenderers.Count; i++) _itemRenderers[i].GameObject.Destroy();
         _itemRenderers.Clear();
         _selectedItem = null;
+        _tabStopItem = null;
         var content = _scrollRect.Content!.Transform;
         for (var i = 0; i < itemsData.Length; i++)
         {
             var renderer = _itemRendererTemplate.Create(content);
+            if (renderer.Button != null) renderer.Button.TabStop = false;
             renderer.SetData(itemsData[i]);
             _itemRenderers.Add(renderer);
         }
@@ -129,8 +146,24 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
     {
         if (item == SelectedItem) return;
         _selectedItem = item;
-        if (item != null) ScrollTo(item, animated ? _snapDuration : 0f, playButtonClickSound);
+        if (item != null)
+        {
+            MoveTabStop(item);
+            ScrollTo(item, animated ? _snapDuration : 0f, playButtonClickSound);
+        }
         OnItemSelected();
+    }
+
+    /// <summary>
+    /// Selects the item <paramref name="step"/> places from the selected one (stopping at the ends), scrolling to it
+    /// with the click; nothing while no item is selected, as during a drag.
+    /// </summary>
+    public void SelectNeighbour(int step)
+    {
+        var selected = SelectedItem;
+        if (selected == null || _scrollRect.IsDragging) return;
+        var index = Math.Clamp(_itemRenderers.IndexOf(selected) + step, 0, _itemRenderers.Count - 1);
+        SelectItem(_itemRenderers[index], true, true);
     }
 
     /// <summary>The content X at which item <paramref name="index"/> of <paramref name="count"/> stands in the centre.</summary>
@@ -162,6 +195,42 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
 
     /// <summary>Called after every change of <see cref="SelectedItem"/>, a change to none included.</summary>
     protected abstract void OnItemSelected();
+
+    /// <summary>The list can be seen and used: active, and its menu (if it stands in one) open.</summary>
+    private bool IsOpen => _menu == null || _menu.IsShown;
+
+    private void StepOnArrowKeys()
+    {
+        if (Runtime.Interface.IsEditingText) return;
+        var keyboard = Runtime.Keyboard;
+        if (keyboard.WasPressed(Key.Left)) SelectNeighbour(-1);
+        else if (keyboard.WasPressed(Key.Right)) SelectNeighbour(1);
+    }
+
+    private void OnScroll(Vector2 notches)
+    {
+        if (!IsOpen) return;
+        // Turning the wheel towards oneself, or scrolling to the right, goes on to the next item.
+        _wheelNotches += notches.X - notches.Y;
+        var steps = (int)_wheelNotches;
+        if (steps == 0) return;
+        _wheelNotches -= steps;
+        SelectNeighbour(steps);
+    }
+
+    /// <summary>Only the last item selected is a Tab stop; a focus on the one left behind moves with the selection.</summary>
+    private void MoveTabStop(ItemRenderer next)
+    {
+        var previousButton = _tabStopItem?.Button;
+        _tabStopItem = next;
+        var nextButton = next.Button;
+        if (nextButton == null || previousButton == nextButton) return;
+        nextButton.TabStop = true;
+        if (previousButton == null) return;
+        previousButton.TabStop = false;
+        var focus = Runtime.Interface;
+        if (focus.Focused == previousButton) focus.SetFocus(nextButton, focus.FocusVisible);
+    }
 
     private void ComputePageWidth()
     {
@@ -231,11 +300,14 @@ public abstract class ScrollListItemRenderer<ItemRendererData, ItemRenderer> : C
 
     public ItemRendererData? Data { get; private set; }
 
+    /// <summary>The first button among the renderer's children, which selects it; none when it has no button.</summary>
+    public Button? Button { get; private set; }
+
     protected override void Awake()
     {
         if (MainContent == null) throw new InvalidOperationException($"The item renderer {GameObject.Name} needs its main content");
-        var button = GameObject.GetComponentInChildren<Button>(includeInactive: true);
-        if (button != null) button.OnClick += OnClicked;
+        Button = GameObject.GetComponentInChildren<Button>(includeInactive: true);
+        if (Button != null) Button.OnClick += OnClicked;
     }
 
     protected override void Update()
