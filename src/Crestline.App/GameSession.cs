@@ -6,6 +6,7 @@ using Crestline.Engine.Diagnostics;
 using Crestline.Engine.Raylib;
 using Crestline.Engine.Storage;
 using Crestline.Game.Scenes;
+using Look;
 
 namespace Crestline.App;
 
@@ -99,7 +100,10 @@ public static class GameSession
         }
         else
         {
-            RaylibHost.Open(new WindowOptions { Width = options.Window.Width, Height = options.Window.Height });
+            RaylibHost.Open(new WindowOptions
+            {
+                Width = options.Window.Width, Height = options.Window.Height, Icon = AppIcon.Picture(AppIcon.WindowIconSize),
+            });
             try
             {
                 var measure = new FrameMeasure(WarmUpFrames);
