@@ -212,7 +212,7 @@ public static class GameSession
         private long _allocatedAtWarmUp = -1;
         private long _allocatedAtEnd;
         private int _frames;
-        private float _gameSeconds;
+        private double _gameSeconds;
 
         public FrameMeasure(int warmUpFrames) => WarmUpFrames = warmUpFrames;
 

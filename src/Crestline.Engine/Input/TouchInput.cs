@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Crestline.Engine.Input;
 
 /// <summary>One finger on the screen. Positions are in screen pixels, y down, as the window reports them.</summary>
-public readonly record struct Finger(int Id, Vector2 ScreenPosition, Vector2 StartScreenPosition, float StartTime, bool NeverOverInterface);
+public readonly record struct Finger(int Id, Vector2 ScreenPosition, Vector2 StartScreenPosition, double StartTime, bool NeverOverInterface);
 
 /// <summary>Answers whether a screen point lies on an interface element that blocks touches.</summary>
 public interface IInterfaceHitTest
@@ -21,7 +21,7 @@ public sealed class TouchInput
     private readonly List<Finger> _fingers = new();
     private readonly List<Finger> _previous = new();
     private readonly List<IInterfaceHitTest> _hitTests = new();
-    private float _time;
+    private double _time;
 
     public IReadOnlyList<Finger> Fingers => _fingers;
     public int FingerCount => _fingers.Count;
@@ -69,7 +69,7 @@ public sealed class TouchInput
     }
 
     /// <summary>Starts a poll at <paramref name="time"/> (real seconds); every finger still down is reported again, the wheel afresh.</summary>
-    public void BeginPoll(float time)
+    public void BeginPoll(double time)
     {
         _time = time;
         ScrollWheel = 0f;

@@ -42,10 +42,10 @@ public sealed class PublisherStandIn : Component
     private readonly List<Action<InitResult>> _initListeners = new();
     private readonly List<Action<InitResult>> _initSnapshot = new();
     private string? _dataDirectory;
-    private float _initAt;
+    private double _initAt;
     private bool _initialized;
     private Action<bool>? _rewardedCallback;
-    private float _rewardedEndsAt;
+    private double _rewardedEndsAt;
 
     /// <summary>The folder holding the remote configuration and the analytics; null keeps both in memory only.</summary>
     public string? DataDirectory
@@ -64,7 +64,7 @@ public sealed class PublisherStandIn : Component
     public bool IsPrivacySettingsShown { get; private set; }
 
     /// <summary>Seconds left of the rewarded video being shown, for its countdown.</summary>
-    public float RewardedVideoRemaining => IsRewardedVideoShowing ? MathF.Max(0, _rewardedEndsAt - Time.RealTime) : 0;
+    public float RewardedVideoRemaining => IsRewardedVideoShowing ? (float)Math.Max(0, _rewardedEndsAt - Time.RealTime) : 0;
 
     /// <summary>The cohort the publisher would put this player in, read from the store at start.</summary>
     public string? Cohort { get; private set; }
