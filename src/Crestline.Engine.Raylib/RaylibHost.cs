@@ -59,13 +59,17 @@ public static class RaylibHost
         }
     }
 
-    /// <summary>Runs frames until the window is closed or <paramref name="shouldStop"/> says so.</summary>
+    /// <summary>
+    /// Runs frames until the window is closed or <paramref name="shouldStop"/> says so. After each frame the audio
+    /// device is fed, so that the sounds the frame started and the volumes it set reach the card without waiting a frame.
+    /// </summary>
     public static void Run(Runtime runtime, Func<bool> shouldStop)
     {
         RL.SetTargetFPS(runtime.Time.TargetFrameRate);
         while (!RL.WindowShouldClose() && !shouldStop())
         {
             runtime.RunFrame(RL.GetFrameTime());
+            runtime.Audio.Update();
         }
     }
 
