@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Crestline.Game.Scenes;
 
 namespace Crestline.App;
 
@@ -88,11 +89,29 @@ public sealed class AppCommandLine
         CustomParser = ParseWindow,
     };
 
+    private readonly Option<StartScreen?> _open = new("--open")
+    {
+        HelpName = "challenges|skins|settings",
+        Description = "Open that screen right after start-up, as its button would (for screenshots)",
+        CustomParser = ParseStartScreen,
+    };
+
+    private readonly Option<bool> _installDesktopEntry = new("--install-desktop-entry")
+    {
+        Description = "Linux: add Crestline to the desktop's application menu (a launcher and its icon in your own data folders), then exit",
+    };
+
+    private readonly Option<bool> _uninstallDesktopEntry = new("--uninstall-desktop-entry")
+    {
+        Description = "Linux: remove what --install-desktop-entry added, then exit",
+    };
+
     public AppCommandLine()
     {
         Root = new RootCommand("Crestline: a ball rolls over endless hills. Hold to push it down the slopes, let go to fly.")
         {
-            _dataDirectory, _headless, _seconds, _frames, _seed, _report, _autoplay, _challenge, _screenshot, _at, _window, _gallery,
+            _dataDirectory, _headless, _seconds, _frames, _seed, _report, _autoplay, _challenge, _open, _screenshot, _at, _window, _gallery,
+            _installDesktopEntry, _uninstallDesktopEntry,
         };
         _dataDirectory.Validators.Add(result =>
         {
@@ -124,18 +143,30 @@ public sealed class AppCommandLine
         Report = result.GetValue(_report),
         Autoplay = result.GetValue(_autoplay),
         ChallengeId = result.GetValue(_challenge),
+        OpenAtStart = result.GetValue(_open),
         ScreenshotPath = result.GetValue(_screenshot),
         ScreenshotAt = result.GetValue(_at),
         Window = result.GetValue(_window) ?? WindowSize.Default,
         GalleryPath = result.GetValue(_gallery),
+        DesktopEntry = result.GetValue(_installDesktopEntry) ? DesktopEntryRequest.Install
+            : result.GetValue(_uninstallDesktopEntry) ? DesktopEntryRequest.Uninstall
+            : DesktopEntryRequest.None,
     };
 
     private void CheckCombinations(CommandResult result)
     {
+        if (result.GetValue(_installDesktopEntry) && result.GetValue(_uninstallDesktopEntry))
+        {
+            result.AddError("--install-desktop-entry and --uninstall-desktop-entry cannot run together");
+        }
         if (result.GetResult(_headless) != null && result.GetValue(_headless)
             && result.GetResult(_seconds) == null && result.GetResult(_frames) == null)
         {
             result.AddError("--headless needs --seconds S or --frames N: without a window nothing else ends the run");
+        }
+        if (result.GetResult(_open) != null && result.GetResult(_challenge) != null)
+        {
+            result.AddError("--open and --challenge cannot run together: --open shows a screen before the run, --challenge starts one");
         }
         if (result.GetResult(_gallery) != null && result.GetResult(_headless) != null && result.GetValue(_headless))
         {
@@ -167,6 +198,17 @@ public sealed class AppCommandLine
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= min) return value;
         result.AddError($"{name}: \"{text}\" is not {what}");
+        return null;
+    }
+
+    private static StartScreen? ParseStartScreen(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        foreach (var screen in Enum.GetValues<StartScreen>())
+        {
+            if (string.Equals(text, screen.ToString(), StringComparison.OrdinalIgnoreCase)) return screen;
+        }
+        result.AddError($"--open: \"{text}\" is not a screen: challenges, skins or settings");
         return null;
     }
 

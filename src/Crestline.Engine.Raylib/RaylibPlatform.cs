@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crestline.Engine.Input;
 using Crestline.Engine.Rendering;
+using Crestline.Engine.Storage;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
@@ -166,9 +167,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // Everything queued so far must reach the back buffer before it is read.
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (directory != null) Directory.CreateDirectory(directory);
-        var saved = RL.ExportImage(image, path);
+        var saved = new FailSoftFile(path, "the screenshot", runtime.Log).Run(file => RL.ExportImage(image, file));
         RL.UnloadImage(image);
         runtime.Log.Write(saved ? $"Screenshot saved: {path}" : $"Screenshot could not be saved: {path}");
         ScreenshotTaken?.Invoke(path, saved);
@@ -212,7 +211,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             input.Report(GamepadFingerId, center, neverOverInterface: true);
         }
         input.HoverPosition = touches == 0 && RL.IsCursorOnScreen() ? RL.GetMousePosition() : null;
-        input.WheelDelta = RL.GetMouseWheelMoveV();
+        input.ScrollWheel = RL.GetMouseWheelMove();
         input.EndPoll();
     }
 
@@ -227,9 +226,6 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         ReportKey(keyboard, Key.Up, KeyboardKey.Up);
         ReportKey(keyboard, Key.Down, KeyboardKey.Down);
         ReportKey(keyboard, Key.Backspace, KeyboardKey.Backspace);
-        // The pad's d-pad steps through a list as the arrow keys do.
-        ReportPadButton(keyboard, Key.Left, GamepadButton.LeftFaceLeft);
-        ReportPadButton(keyboard, Key.Right, GamepadButton.LeftFaceRight);
         ReportKey(keyboard, Key.Shift, KeyboardKey.LeftShift);
         ReportKey(keyboard, Key.Shift, KeyboardKey.RightShift);
         // Alt+Enter belongs to the full-screen toggle.
@@ -243,12 +239,6 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             // Characters beyond the basic plane do not fit one char; the interface's fonts have none of them anyway.
             if (codepoint <= char.MaxValue) keyboard.ReportTyped((char)codepoint);
         }
-    }
-
-    private static void ReportPadButton(KeyboardInput keyboard, Key key, GamepadButton button)
-    {
-        if (!RL.IsGamepadAvailable(0) || !RL.IsGamepadButtonDown(0, button)) return;
-        keyboard.Report(key, RL.IsGamepadButtonPressed(0, button));
     }
 
     private static void ReportKey(KeyboardInput keyboard, Key key, KeyboardKey device)

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Crestline.Engine.Input;
 
 /// <summary>One finger on the screen. Positions are in screen pixels, y down, as the window reports them.</summary>
-public readonly record struct Finger(int Id, Vector2 ScreenPosition, Vector2 StartScreenPosition, float StartTime, bool NeverOverInterface);
+public readonly record struct Finger(int Id, Vector2 ScreenPosition, Vector2 StartScreenPosition, double StartTime, bool NeverOverInterface);
 
 /// <summary>Answers whether a screen point lies on an interface element that blocks touches.</summary>
 public interface IInterfaceHitTest
@@ -21,7 +21,7 @@ public sealed class TouchInput
     private readonly List<Finger> _fingers = new();
     private readonly List<Finger> _previous = new();
     private readonly List<IInterfaceHitTest> _hitTests = new();
-    private float _time;
+    private double _time;
 
     public IReadOnlyList<Finger> Fingers => _fingers;
     public int FingerCount => _fingers.Count;
@@ -33,10 +33,10 @@ public sealed class TouchInput
     public Vector2? HoverPosition { get; set; }
 
     /// <summary>
-    /// How far the mouse wheel (or a touchpad's two-finger scroll) turned this frame, in notches: y above 0 away from
-    /// the user, x above 0 to the right. Zero on devices without one; set by the platform at every poll.
+    /// Notches the mouse wheel turned this frame: positive away from the player, negative towards; 0 without a wheel.
+    /// Fractions come from touchpads and smooth wheels.
     /// </summary>
-    public Vector2 WheelDelta { get; set; }
+    public float ScrollWheel { get; set; }
 
     /// <summary>Raised once for each finger that went down this frame, after the whole poll.</summary>
     public event Action<Finger>? FingerDown;
@@ -68,10 +68,11 @@ public sealed class TouchInput
         return false;
     }
 
-    /// <summary>Starts a poll at <paramref name="time"/> (real seconds); every finger still down is reported again.</summary>
-    public void BeginPoll(float time)
+    /// <summary>Starts a poll at <paramref name="time"/> (real seconds); every finger still down is reported again, the wheel afresh.</summary>
+    public void BeginPoll(double time)
     {
         _time = time;
+        ScrollWheel = 0f;
         _previous.Clear();
         _previous.AddRange(_fingers);
         _fingers.Clear();

@@ -12,8 +12,7 @@ namespace Crestline.Engine.UI;
 /// Each frame, after the input poll and the first-frame calls and before physics: layouts run; each finger (those marked
 /// never over the interface aside) is hit-tested top-most first (higher canvases, then later siblings, then children
 /// before their parent); a finger that goes down on a control presses it and clicks it if it comes up over it; a finger
-/// that moves more than <see cref="DragThresholdPixels"/> inside a scroll view drags it instead; then hover; then the
-/// mouse wheel, which goes to the scroll view under the mouse; then keys:
+/// that moves more than <see cref="DragThresholdPixels"/> inside a scroll view drags it instead; then hover; then keys:
 /// Tab and Shift+Tab move the focus among interactable controls in drawing order, Enter and Space use the focused one.
 /// </para>
 /// <para>
@@ -154,7 +153,6 @@ public sealed class InterfaceSystem : IInterfaceHitTest
         if (OpenDropdown != null && !OpenDropdown.IsInteractable) OpenDropdown = null;
         ProcessPointers();
         UpdateHover();
-        ProcessWheel();
         ProcessKeys();
     }
 
@@ -486,15 +484,6 @@ public sealed class InterfaceSystem : IInterfaceHitTest
         Hovered = hovered;
     }
 
-    /// <summary>A turn of the wheel goes to the scroll view under the mouse, if there is one.</summary>
-    private void ProcessWheel()
-    {
-        var input = _runtime.Input;
-        var notches = input.WheelDelta;
-        if (notches == Vector2.Zero || OpenDropdown != null || input.HoverPosition is not { } at) return;
-        ScrollViewOf(ElementAt(at))?.Scroll(notches);
-    }
-
     private void ProcessKeys()
     {
         var keyboard = _runtime.Keyboard;
@@ -538,7 +527,7 @@ public sealed class InterfaceSystem : IInterfaceHitTest
         var group = element.Group;
         if (group != null && group.Enabled && (!group.Interactable || group.Alpha <= 0f)) return;
         var selectable = element.Selectable;
-        if (selectable != null && selectable.IsActiveAndEnabled && selectable.Interactable && selectable.TabStop) _tabStops.Add(selectable);
+        if (selectable != null && selectable.IsActiveAndEnabled && selectable.Interactable && selectable.IsTabStop) _tabStops.Add(selectable);
         var children = element.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {

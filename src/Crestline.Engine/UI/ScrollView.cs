@@ -77,12 +77,6 @@ public sealed class ScrollView : Component
     /// <summary>Raised when the dragging finger comes up.</summary>
     public event Action? OnEndDrag;
 
-    /// <summary>
-    /// Raised when the mouse wheel turns over the viewport, with the notches of <see cref="Input.TouchInput.WheelDelta"/>;
-    /// the view itself does not move, so its owner decides what a notch means.
-    /// </summary>
-    public event Action<Vector2>? OnScroll;
-
     /// <summary>The content's anchored X: where it stands in the viewport.</summary>
     public float ContentPosition
     {
@@ -142,8 +136,6 @@ public sealed class ScrollView : Component
         if (offset != 0f && _elasticity > 0f) position -= RubberDelta(offset, RectTransform.Size.X);
         ContentPosition = position;
     }
-
-    internal void Scroll(Vector2 notches) => OnScroll?.Invoke(notches);
 
     internal void EndDrag()
     {

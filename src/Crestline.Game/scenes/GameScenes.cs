@@ -39,8 +39,19 @@ public sealed record GameOptions
     /// <summary>A challenge to start right after start-up.</summary>
     public int? ChallengeId { get; init; }
 
+    /// <summary>A screen to open in the first game scene, as its button would; later scenes open nothing.</summary>
+    public StartScreen? OpenAtStart { get; init; }
+
     /// <summary>Seconds the publisher services take to initialise (a test may want none).</summary>
     public float PublisherInitDelay { get; init; } = 0.5f;
+}
+
+/// <summary>The screens that can be opened at start-up: those of the start screen's buttons.</summary>
+public enum StartScreen
+{
+    Challenges,
+    Skins,
+    Settings,
 }
 
 /// <summary>The game's scenes, registered on a runtime by name; the app, the tests and the benchmarks all load these.</summary>
@@ -70,7 +81,12 @@ public static class GameScenes
         var statistics = new RunStatistics(runtime.Store);
         GameEvents.AddListener(GameOverEvent.TYPE, _ => statistics.GamesPlayed++);
         runtime.Scenes.Register(Bootstrap, scene => BuildBootstrap(scene, options));
-        runtime.Scenes.Register(Game, scene => BuildGame(scene, options));
+        var openAtStart = options.OpenAtStart;
+        runtime.Scenes.Register(Game, scene =>
+        {
+            BuildGame(scene, options, openAtStart);
+            openAtStart = null;
+        });
         return statistics;
     }
 
@@ -98,7 +114,7 @@ public static class GameScenes
         return gameObject;
     }
 
-    private static void BuildGame(Scene scene, GameOptions options)
+    private static void BuildGame(Scene scene, GameOptions options, StartScreen? openAtStart)
     {
         scene.CreateObject("EnforceBootstrap").AddComponent<EnforceBootstrap>();
         scene.CreateObject("FPSManager").AddComponent<FPSManager>();
@@ -119,6 +135,7 @@ public static class GameScenes
         gameManager._gameUI = ui.GameUI;
         gameManager._challengeUI = ui.ChallengeUI;
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();
+        if (openAtStart is { } screen) flow.AddComponent(new OpenAtStartUp { _button = ui.OpenButton(screen) });
     }
 
     private static CameraBounds AddCamera(Scene scene, Transform player)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Challenges;
 using Crestline.Engine;
+using Crestline.Engine.Rendering;
 using Crestline.Engine.UI;
 using Gameplay.Settings;
 using UI.Challenges;
@@ -30,6 +31,8 @@ internal static class ChallengesInterface
         bar.FillColor = Values.Complete;
         bar.CornerRadius = Values.ProgressBarSize.Y * 0.5f;
         button.GameObject.AddComponent<ChallengesProgressButton>();
+        // The label moves up to make room for the bar.
+        button.GameObject.GetComponentInChildren<UIText>(includeInactive: true)!.RectTransform.Stretch(bottom: 10f);
         AddBadge(scene, button.Transform, AllTypes());
     }
 
@@ -159,8 +162,8 @@ internal static class ChallengesInterface
         reward.SetAnchor(Bottom, new Vector2(size.X, 50f));
         reward.AnchoredPosition = new Vector2(0f, 14f);
         var coinSize = new Vector2(Values.RewardFontSize, Values.RewardFontSize);
-        ItemImage(runtime, "Coin", reward.Transform, Center, new Vector2(-32f, 0f), coinSize, Palette.Coin, Values.RewardFontSize * 0.5f);
-        var rewardText = ItemText(runtime, "Amount", reward.Transform, Center, new Vector2(22f, 0f), new Vector2(90f, 50f), Values.RewardFontSize, Palette.Ink);
+        ItemImage(runtime, "Coin", reward.Transform, Center, new Vector2(-30f, 0f), coinSize, Palette.Coin, Values.RewardFontSize * 0.5f);
+        var rewardText = ItemText(runtime, "Amount", reward.Transform, Center, new Vector2(35f, 0f), new Vector2(90f, 50f), Values.RewardFontSize, Palette.Ink);
         rewardText.Alignment = Anchor.Left;
 
         var check = ItemImage(runtime, "Checkmark", card.Transform, Bottom, new Vector2(0f, 12f), new Vector2(56f, 56f), Color.White, 0f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Crestline.Engine;
 using Crestline.Engine.Rendering;
 using Crestline.Engine.UI;
+using Crestline.Game.Scenes;
 using Services;
 using UI.Challenges;
 using CameraValues = Crestline.Game.Scenes.GameSceneValues.Camera;
@@ -46,6 +47,22 @@ public sealed class GameInterface
     /// <summary>The challenges menu below the play area.</summary>
     public ChallengesMenu ChallengesMenu { get; private init; } = null!;
 
+    /// <summary>The start screen's buttons that open the skins menu, the challenges menu and the settings column.</summary>
+    public Button SkinsButton { get; private init; } = null!;
+
+    public Button ChallengesButton { get; private init; } = null!;
+
+    public Button SettingsButton { get; private init; } = null!;
+
+    /// <summary>The button that opens <paramref name="screen"/>.</summary>
+    public Button OpenButton(StartScreen screen) => screen switch
+    {
+        StartScreen.Challenges => ChallengesButton,
+        StartScreen.Skins => SkinsButton,
+        StartScreen.Settings => SettingsButton,
+        _ => throw new ArgumentOutOfRangeException(nameof(screen), screen, "no such screen"),
+    };
+
     /// <summary>
     /// Creates the interface in <paramref name="scene"/>. Call it from the game scene's builder after the main camera
     /// (the menus stand at heights taken from its rest position) and before the <c>GameManager</c>, which is given
@@ -69,7 +86,7 @@ public sealed class GameInterface
             MenuValues.SkinsTitle, 30f, Palette.Paper, Palette.Ink);
         var challengesButton = Widgets.TextButton(scene, "ChallengesButton", startGroup.Transform, Bottom, new Vector2(0f, 40f), MenuValues.OpenButtonSize,
             MenuValues.ChallengesTitle, 30f, Palette.Paper, Palette.Ink);
-        BuildSettings(scene, startGroup.Transform);
+        var settingsButton = BuildSettings(scene, startGroup.Transform);
 
         var gameOver = BuildGameOver(scene, gameRoot);
 
@@ -100,6 +117,9 @@ public sealed class GameInterface
             GameOver = gameOver,
             SkinsMenu = skins,
             ChallengesMenu = challenges,
+            SkinsButton = skinsButton,
+            ChallengesButton = challengesButton,
+            SettingsButton = settingsButton,
         };
     }
 
@@ -125,7 +145,7 @@ public sealed class GameInterface
     /// The settings column in the lower-left corner. The sub-buttons are made first, so they are drawn behind the
     /// settings button they fold out from; all of them are centred on the column's pivot, so their local Y is 0 there.
     /// </summary>
-    private static void BuildSettings(Scene scene, Transform parent)
+    private static Button BuildSettings(Scene scene, Transform parent)
     {
         var size = new Vector2(SettingsValues.ButtonSize, SettingsValues.ButtonSize);
         var column = scene.CreateObject("Settings", parent).AddComponent<UIRect>();
@@ -165,8 +185,8 @@ public sealed class GameInterface
 
         var subButtons = new[] { vibration.GameObject, volume.GameObject, privacy.GameObject };
         var expanded = new float[subButtons.Length];
-        for (var i = 0; i < expanded.Length; i++) expanded[i] = SettingsValues.SubButtonSpacing * (i + 1) - SettingsButton.ExpandedOffset;
-        var settings = control.GameObject.AddComponent(new SettingsButton
+        for (var i = 0; i < expanded.Length; i++) expanded[i] = SettingsValues.SubButtonSpacing * (i + 1) - UI.SettingsButton.ExpandedOffset;
+        var settings = control.GameObject.AddComponent(new UI.SettingsButton
         {
             _icon = icon,
             _subButtons = subButtons,
@@ -176,6 +196,7 @@ public sealed class GameInterface
             _iconAnimationRotation = SettingsValues.IconAnimationRotation,
         });
         control.OnClick += settings.OnTriggered;
+        return control;
     }
 
     private static GameOverUI BuildGameOver(Scene scene, Transform root)

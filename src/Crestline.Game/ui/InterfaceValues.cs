@@ -101,7 +101,7 @@ public static class InterfaceValues
         public const float Distance = 24f;
 
         /// <summary>The title at the top of a menu.</summary>
-        public static readonly Vector2 TitlePosition = new(0f, -50f);
+        public static readonly Vector2 TitlePosition = new(0f, -10f);
 
         public const string SkinsTitle = "Skins";
         public const string ChallengesTitle = "Challenges";
@@ -120,18 +120,21 @@ public static class InterfaceValues
     /// </summary>
     public static class Challenges
     {
-        /// <summary>The back button, left of the title, facing the play area above.</summary>
-        public static readonly Vector2 BackPosition = new(-360f, -50f);
+        /// <summary>
+        /// The back button, right of the title, facing the play area above: the left corner is the coin balance's, and
+        /// the best score at the right steps aside while a menu is open.
+        /// </summary>
+        public static readonly Vector2 BackPosition = new(360f, -22f);
 
         public static readonly Vector2 BackSize = new(200f, 64f);
 
         /// <summary>The row of the four type tabs, from the centre of the menu.</summary>
         public const float TabsY = 205f;
 
-        public static readonly Vector2 TabSize = new(220f, 84f);
+        public static readonly Vector2 TabSize = new(212f, 84f);
 
-        /// <summary>Centre to centre: four tabs span ±464.</summary>
-        public const float TabPitch = 236f;
+        /// <summary>Centre to centre: four tabs and their badges span ±460.</summary>
+        public const float TabPitch = 228f;
 
         /// <summary>A selected tab grows by this much: at 1.2 it would touch its neighbours.</summary>
         public const float TabSelectedScale = 1.1f;

@@ -22,9 +22,9 @@ public sealed record ScrollListItemTemplate<ItemRenderer>(Vector2 Size, Func<Tra
 /// data, and <see cref="OnItemSelected"/>. Every tween of a list carries its <see cref="TweensId"/>, so a list only
 /// ever stops its own.
 /// <para>
-/// On a desktop the mouse wheel over the list and the Left and Right arrows (the pad's d-pad) step one item at a time,
-/// while the menu the list stands in is open. Tab reaches the selected item alone, not all of them, and the focus
-/// follows the selection as it steps.
+/// On a desktop, Left and Right and each notch of the mouse wheel move the selection one item, animated and with the
+/// click, while the menu the list stands in is open (always, for a list in no menu). The items take no Tab stop: Tab
+/// goes from the list to the rest of its screen.
 /// </para>
 /// </summary>
 public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
@@ -53,10 +53,6 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
     private ItemRenderer? _selectedItem;
     private Action _dispatchClick = null!;
     private Menu? _menu;
-    private ItemRenderer? _tabStopItem;
-
-    // Wheel notches not yet turned into steps: a touchpad reports fractions of one.
-    private float _wheelNotches;
 
     public string TweensId { get; private set; } = "";
 
@@ -81,10 +77,9 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
         _layout = content.GameObject.GetComponent<HorizontalLayout>()
             ?? throw new InvalidOperationException($"The content of the list {GameObject.Name} needs a horizontal layout");
         _dispatchClick = DispatchClick;
-        _menu = GameObject.GetComponentInParent<Menu>();
         _scrollRect.OnBeginDrag += OnBeginDrag;
         _scrollRect.OnEndDrag += OnEndDrag;
-        _scrollRect.OnScroll += OnScroll;
+        _menu = GameObject.GetComponentInParent<Menu>();
         ComputePageWidth();
     }
 
@@ -92,7 +87,6 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
     {
         _scrollRect.OnBeginDrag -= OnBeginDrag;
         _scrollRect.OnEndDrag -= OnEndDrag;
-        _scrollRect.OnScroll -= OnScroll;
         Runtime.Tweens.Kill(TweensId);
     }
 
@@ -105,7 +99,7 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
             _requestRebuild = false;
         }
         if (_waitingForSnap) CheckSnap();
-        if (IsOpen) StepOnArrowKeys();
+        if (_menu == null || _menu.IsShown) StepOnKeys();
     }
 
     /// <summary>Replaces every item: one renderer per data, in order; the selection becomes none without a notice.</summary>
@@ -116,12 +110,12 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
         for (var i = 0; i < _itemRenderers.Count; i++) _itemRenderers[i].GameObject.Destroy();
         _itemRenderers.Clear();
         _selectedItem = null;
-        _tabStopItem = null;
         var content = _scrollRect.Content!.Transform;
         for (var i = 0; i < itemsData.Length; i++)
         {
             var renderer = _itemRendererTemplate.Create(content);
-            if (renderer.Button != null) renderer.Button.TabStop = false;
+            var button = renderer.GameObject.GetComponentInChildren<Button>(includeInactive: true);
+            if (button != null) button.IsTabStop = false;
             renderer.SetData(itemsData[i]);
             _itemRenderers.Add(renderer);
         }
@@ -146,24 +140,23 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
     {
         if (item == SelectedItem) return;
         _selectedItem = item;
-        if (item != null)
-        {
-            MoveTabStop(item);
-            ScrollTo(item, animated ? _snapDuration : 0f, playButtonClickSound);
-        }
+        if (item != null) ScrollTo(item, animated ? _snapDuration : 0f, playButtonClickSound);
         OnItemSelected();
     }
 
     /// <summary>
-    /// Selects the item <paramref name="step"/> places from the selected one (stopping at the ends), scrolling to it
-    /// with the click; nothing while no item is selected, as during a drag.
+    /// Selects the item <paramref name="steps"/> after the selected one (before it when negative), stopping at the
+    /// ends; with none selected (during a drag), counts from the item nearest the centre.
     /// </summary>
-    public void SelectNeighbour(int step)
+    public void SelectNeighbour(int steps)
     {
+        var count = _itemRenderers.Count;
+        if (count == 0) return;
         var selected = SelectedItem;
-        if (selected == null || _scrollRect.IsDragging) return;
-        var index = Math.Clamp(_itemRenderers.IndexOf(selected) + step, 0, _itemRenderers.Count - 1);
-        SelectItem(_itemRenderers[index], true, true);
+        var from = selected != null
+            ? _itemRenderers.IndexOf(selected)
+            : ClosestIndex(_pageWidth, count, _scrollRect.Content!.Transform.LocalPosition.X);
+        SelectItem(_itemRenderers[Math.Clamp(from + steps, 0, count - 1)], true, true);
     }
 
     /// <summary>The content X at which item <paramref name="index"/> of <paramref name="count"/> stands in the centre.</summary>
@@ -196,40 +189,17 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
     /// <summary>Called after every change of <see cref="SelectedItem"/>, a change to none included.</summary>
     protected abstract void OnItemSelected();
 
-    /// <summary>The list can be seen and used: active, and its menu (if it stands in one) open.</summary>
-    private bool IsOpen => _menu == null || _menu.IsShown;
-
-    private void StepOnArrowKeys()
+    private void StepOnKeys()
     {
-        if (Runtime.Interface.IsEditingText) return;
         var keyboard = Runtime.Keyboard;
-        if (keyboard.WasPressed(Key.Left)) SelectNeighbour(-1);
-        else if (keyboard.WasPressed(Key.Right)) SelectNeighbour(1);
-    }
-
-    private void OnScroll(Vector2 notches)
-    {
-        if (!IsOpen) return;
-        // Turning the wheel towards oneself, or scrolling to the right, goes on to the next item.
-        _wheelNotches += notches.X - notches.Y;
-        var steps = (int)_wheelNotches;
-        if (steps == 0) return;
-        _wheelNotches -= steps;
-        SelectNeighbour(steps);
-    }
-
-    /// <summary>Only the last item selected is a Tab stop; a focus on the one left behind moves with the selection.</summary>
-    private void MoveTabStop(ItemRenderer next)
-    {
-        var previousButton = _tabStopItem?.Button;
-        _tabStopItem = next;
-        var nextButton = next.Button;
-        if (nextButton == null || previousButton == nextButton) return;
-        nextButton.TabStop = true;
-        if (previousButton == null) return;
-        previousButton.TabStop = false;
-        var focus = Runtime.Interface;
-        if (focus.Focused == previousButton) focus.SetFocus(nextButton, focus.FocusVisible);
+        var steps = 0;
+        if (keyboard.WasPressed(Key.Right)) steps++;
+        if (keyboard.WasPressed(Key.Left)) steps--;
+        // The wheel turned towards the player brings the next item, as it would scroll a page down.
+        var wheel = Runtime.Input.ScrollWheel;
+        if (wheel < 0f) steps++;
+        else if (wheel > 0f) steps--;
+        if (steps != 0 && !_scrollRect.IsDragging) SelectNeighbour(steps);
     }
 
     private void ComputePageWidth()
@@ -300,14 +270,11 @@ public abstract class ScrollListItemRenderer<ItemRendererData, ItemRenderer> : C
 
     public ItemRendererData? Data { get; private set; }
 
-    /// <summary>The first button among the renderer's children, which selects it; none when it has no button.</summary>
-    public Button? Button { get; private set; }
-
     protected override void Awake()
     {
         if (MainContent == null) throw new InvalidOperationException($"The item renderer {GameObject.Name} needs its main content");
-        Button = GameObject.GetComponentInChildren<Button>(includeInactive: true);
-        if (Button != null) Button.OnClick += OnClicked;
+        var button = GameObject.GetComponentInChildren<Button>(includeInactive: true);
+        if (button != null) button.OnClick += OnClicked;
     }
 
     protected override void Update()
