@@ -19,7 +19,7 @@ public sealed class GameFixture : IDisposable
     public readonly List<string> Events = new();
 
     public GameFixture(int seed = 1, bool autoplay = false, int? challengeId = null, string? dataDirectory = null,
-        IKeyValueStore? store = null, bool keepLogLines = false)
+        IKeyValueStore? store = null, bool keepLogLines = false, StartScreen? openAtStart = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Log = new Log(keepLines: keepLogLines);
@@ -27,7 +27,7 @@ public sealed class GameFixture : IDisposable
         Host = new HeadlessHost(Runtime);
         Statistics = GameScenes.Register(Runtime, new GameOptions
         {
-            Autoplay = autoplay, ChallengeId = challengeId, DataDirectory = dataDirectory, PublisherInitDelay = 0,
+            Autoplay = autoplay, ChallengeId = challengeId, DataDirectory = dataDirectory, PublisherInitDelay = 0, OpenAtStart = openAtStart,
         });
         Runtime.Scenes.Load(GameScenes.FirstScene);
     }
