@@ -110,10 +110,19 @@ public static class GameScenes
         AddCrossPromoSign(scene);
         FeedbackObjects.Build(scene, player);
         ScoringObjects.Build(scene, player.Transform);
+        AddFeatMonitors(player.GameObject);
         var ui = GameInterface.Build(scene);
         var flow = scene.CreateObject("GameManager");
         flow.AddComponent(new GameManager { _gameUI = ui.GameUI, _challengeUI = ui.ChallengeUI });
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();
+    }
+
+    /// <summary>The watchers of the three feats that unlock skins; only the player's ball has them.</summary>
+    private static void AddFeatMonitors(GameObject ball)
+    {
+        ball.AddComponent<NoHandsPerfectMonitor>();
+        ball.AddComponent<ReverseAchievementMonitor>();
+        ball.AddComponent(new StayingStillAchievementMonitor { _delayInSeconds = GameSceneValues.Feats.StayingStillDelaySeconds });
     }
 
     private static CameraBounds AddCamera(Scene scene, Transform player)
