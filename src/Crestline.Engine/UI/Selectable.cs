@@ -40,6 +40,9 @@ public abstract class Selectable : Component
     /// <summary>Whether the control takes input, before the canvas groups above it have their say.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether Tab stops at the control; a hidden control is pressed only by those who know where it is.</summary>
+    public bool TabStop { get; set; } = true;
+
     public Color NormalColor { get; set; } = Color.White;
     public Color HoverColor { get; set; } = new(0.92f, 0.92f, 0.92f);
     public Color PressedColor { get; set; } = new(0.75f, 0.75f, 0.75f);
