@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Crestline.Engine.Input;
 
 /// <summary>One finger on the screen. Positions are in screen pixels, y down, as the window reports them.</summary>
-public readonly record struct Finger(int Id, Vector2 ScreenPosition, Vector2 StartScreenPosition, float StartTime, bool NeverOverInterface);
+public readonly record struct Finger(int Id, Vector2 ScreenPosition, Vector2 StartScreenPosition, double StartTime, bool NeverOverInterface);
 
 /// <summary>Answers whether a screen point lies on an interface element that blocks touches.</summary>
 public interface IInterfaceHitTest
@@ -21,7 +21,7 @@ public sealed class TouchInput
     private readonly List<Finger> _fingers = new();
     private readonly List<Finger> _previous = new();
     private readonly List<IInterfaceHitTest> _hitTests = new();
-    private float _time;
+    private double _time;
 
     public IReadOnlyList<Finger> Fingers => _fingers;
     public int FingerCount => _fingers.Count;
@@ -31,6 +31,12 @@ public sealed class TouchInput
     /// there is none (touch screens, headless runs without a scripted pointer). The interface highlights what it is over.
     /// </summary>
     public Vector2? HoverPosition { get; set; }
+
+    /// <summary>
+    /// Notches the mouse wheel turned this frame: positive away from the player, negative towards; 0 without a wheel.
+    /// Fractions come from touchpads and smooth wheels.
+    /// </summary>
+    public float ScrollWheel { get; set; }
 
     /// <summary>Raised once for each finger that went down this frame, after the whole poll.</summary>
     public event Action<Finger>? FingerDown;
@@ -62,10 +68,11 @@ public sealed class TouchInput
         return false;
     }
 
-    /// <summary>Starts a poll at <paramref name="time"/> (real seconds); every finger still down is reported again.</summary>
-    public void BeginPoll(float time)
+    /// <summary>Starts a poll at <paramref name="time"/> (real seconds); every finger still down is reported again, the wheel afresh.</summary>
+    public void BeginPoll(double time)
     {
         _time = time;
+        ScrollWheel = 0f;
         _previous.Clear();
         _previous.AddRange(_fingers);
         _fingers.Clear();

@@ -28,8 +28,8 @@ public sealed class AutoPlayer : Component
     private int _groundMask;
     private bool _afterClimax;
     private bool _pullDown;
-    private float _lastDecisionAt;
-    private float _endGameAt = float.PositiveInfinity;
+    private double _lastDecisionAt;
+    private double _endGameAt = double.PositiveInfinity;
 
     protected override void Awake()
     {
@@ -70,7 +70,7 @@ public sealed class AutoPlayer : Component
             _gameManager?.EndGame();
             return;
         }
-        if (_player == null || !float.IsPositiveInfinity(_endGameAt)) return;
+        if (_player == null || !double.IsPositiveInfinity(_endGameAt)) return;
         // The first touch starts the run; then thrust on the ground, and in the air only the chosen pulls.
         Runtime.Input.SimulatedHold = !_player.IsGameStarted || _player.GroundMonitor.IsOnTheGround || (_afterClimax && _pullDown);
     }
@@ -91,7 +91,7 @@ public sealed class AutoPlayer : Component
     private void OnGameEnded(Event e)
     {
         Runtime.Input.SimulatedHold = false;
-        if (float.IsPositiveInfinity(_endGameAt)) _endGameAt = Time.Time + _endGameDelay;
+        if (double.IsPositiveInfinity(_endGameAt)) _endGameAt = Time.Time + _endGameDelay;
     }
 
     /// <summary>

@@ -55,7 +55,7 @@ public sealed class TutorialTests : FreshProcessTest
     [Fact]
     public void The_first_launch_shows_the_skins_hint_for_the_gift_skin_and_not_the_gameplay_hint()
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(keepLogLines: true);
         game.RunUntilGameStarts();
 
         Assert.True(SkinsHint(game).ActiveInHierarchy);
@@ -178,7 +178,7 @@ public sealed class TutorialTests : FreshProcessTest
     [Fact]
     public void After_a_challenge_a_scene_that_shows_a_menu_hint_forgets_the_previous_challenge()
     {
-        using var game = new GameFixture(challengeId: 2003);
+        using var game = new GameFixture(challengeId: 2003, keepLogLines: true);
         game.RunUntilGameStarts();
         var handedBack = new List<int>();
         GameEvents.AddListener(ChallengeEvent.ForceDisplayPreviousChallenge, e => handedBack.Add(((ChallengeEvent)e).Id));
