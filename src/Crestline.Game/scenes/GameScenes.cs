@@ -21,6 +21,7 @@ using Services;
 using Skins;
 using Stats;
 using UI;
+using UI.Tutorials;
 using CameraValues = Crestline.Game.Scenes.GameSceneValues.Camera;
 using CoinValues = Crestline.Game.Scenes.GameSceneValues.Coins;
 using TerrainValues = Crestline.Game.Scenes.GameSceneValues.Terrain;
@@ -66,6 +67,7 @@ public static class GameScenes
         GameSettings.Reset();
         KeploDialLoader.Reset();
         FadeToBlack.Reset();
+        TutorialManager.Reset();
         GameLayers.Configure(runtime.Physics.Layers);
         var statistics = new RunStatistics(runtime.Store);
         GameEvents.AddListener(GameOverEvent.TYPE, _ => statistics.GamesPlayed++);
@@ -112,6 +114,7 @@ public static class GameScenes
         ScoringObjects.Build(scene, player.Transform);
         AddFeatMonitors(player.GameObject);
         var ui = GameInterface.Build(scene);
+        TutorialObjects.Build(scene, ui);
         var flow = scene.CreateObject("GameManager");
         flow.AddComponent(new GameManager { _gameUI = ui.GameUI, _challengeUI = ui.ChallengeUI });
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();
