@@ -7,11 +7,15 @@ namespace UI.Challenges;
 /// <summary>
 /// The challenges menu. After a challenge has been left, the reloaded scene opens it by itself at once (no pan) at the
 /// end of its first frame, when every component of the scene has done its first-frame work.
+/// <para>
+/// Like every menu it waits inactive until shown, and its tab group with it, so the group's default selection of its
+/// first tab comes only after the game flow's redisplay of the challenge just left has reached the list: the order in
+/// which the list lands on that challenge whatever its type. The redisplay activates the menu for that.
+/// </para>
 /// </summary>
 public sealed class ChallengesMenu : Menu
 {
     private readonly GameEventSubscriptions _events = new();
-    private bool _forcedDisplayPending;
 
     protected override void Awake()
     {
@@ -25,15 +29,8 @@ public sealed class ChallengesMenu : Menu
         base.OnDestroy();
     }
 
-    /// <summary>A menu about to be shown stays active, so that its wait and its tab group's run.</summary>
-    protected override void Start()
-    {
-        if (!_forcedDisplayPending) base.Start();
-    }
-
     private void OnForceDisplayPreviousChallenge(Event e)
     {
-        _forcedDisplayPending = true;
         GameObject.SetActive(true);
         StartRoutine(ShowAtEndOfFrame());
     }
@@ -41,7 +38,6 @@ public sealed class ChallengesMenu : Menu
     private IEnumerator ShowAtEndOfFrame()
     {
         yield return Wait.EndOfFrame;
-        _forcedDisplayPending = false;
         Runtime.Log.Write("Forcing challenges menu display for previous challenge ...");
         Show(0f);
     }
