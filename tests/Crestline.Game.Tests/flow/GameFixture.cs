@@ -2,6 +2,7 @@ using Crestline.Engine;
 using Crestline.Engine.Storage;
 using Crestline.Game.Scenes;
 using Events;
+using Flow;
 using Gameplay.Player;
 
 namespace Crestline.Game.Tests.Flow;
@@ -16,7 +17,8 @@ public sealed class GameFixture : IDisposable
     public readonly IRunStatistics Statistics;
     public readonly List<string> Events = new();
 
-    public GameFixture(int seed = 1, bool autoplay = false, int? challengeId = null, string? dataDirectory = null, MemoryKeyValueStore? store = null)
+    public GameFixture(int seed = 1, bool autoplay = false, int? challengeId = null, string? dataDirectory = null, MemoryKeyValueStore? store = null,
+        TouchScheduleRecording? recording = null, TouchScheduleReplay? replay = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Runtime = new Runtime(new RuntimeOptions { Platform = Platform, Store = Store, Seed = seed });
@@ -24,6 +26,7 @@ public sealed class GameFixture : IDisposable
         Statistics = GameScenes.Register(Runtime, new GameOptions
         {
             Autoplay = autoplay, ChallengeId = challengeId, DataDirectory = dataDirectory, PublisherInitDelay = 0,
+            Recording = recording, Replay = replay,
         });
         Runtime.Scenes.Load(GameScenes.FirstScene);
     }
