@@ -2,10 +2,13 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Crestline.Engine;
+using Crestline.Engine.Audio;
 using Crestline.Engine.Diagnostics;
 using Crestline.Engine.Raylib;
+using Crestline.Engine.Raylib.Audio;
 using Crestline.Engine.Storage;
 using Crestline.Game.Scenes;
+using Look;
 
 namespace Crestline.App;
 
@@ -85,7 +88,7 @@ public static class GameSession
             var frames = HeadlessFrames(options, HeadlessHost.DefaultFrameTime);
             var measure = new FrameMeasure(Math.Min(WarmUpFrames, frames));
             IRunStatistics statistics;
-            using (var runtime = StartRuntime(platform, store, log, seed, GameOptionsOf(options, dataDirectory), out statistics))
+            using (var runtime = StartRuntime(platform, audio: null, store, log, seed, GameOptionsOf(options, dataDirectory), out statistics))
             {
                 var host = new HeadlessHost(runtime, HeadlessHost.DefaultFrameTime);
                 measure.Begin();
@@ -99,16 +102,21 @@ public static class GameSession
         }
         else
         {
-            RaylibHost.Open(new WindowOptions { Width = options.Window.Width, Height = options.Window.Height });
+            RaylibHost.Open(new WindowOptions
+            {
+                Width = options.Window.Width, Height = options.Window.Height, Icon = AppIcon.Picture(AppIcon.WindowIconSize),
+            });
             try
             {
+                // The sound card stays open until the runtime, whose sources play through it, is gone.
+                using var audio = RaylibAudioDevice.Open();
                 var measure = new FrameMeasure(WarmUpFrames);
                 var maxFrames = options.Frames ?? int.MaxValue;
                 var maxSeconds = options.Seconds ?? float.PositiveInfinity;
                 IRunStatistics statistics;
                 var platform = new RaylibPlatform();
                 var screenshot = new ScreenshotRequest(options, platform, log);
-                using (var runtime = StartRuntime(platform, store, log, seed, GameOptionsOf(options, dataDirectory), out statistics))
+                using (var runtime = StartRuntime(platform, audio, store, log, seed, GameOptionsOf(options, dataDirectory), out statistics))
                 {
                     measure.Begin();
                     RaylibHost.Run(runtime, () =>
@@ -142,9 +150,9 @@ public static class GameSession
         ChallengeId = options.ChallengeId,
     };
 
-    private static Runtime StartRuntime(IPlatform platform, IKeyValueStore store, Log log, int seed, GameOptions gameOptions, out IRunStatistics statistics)
+    private static Runtime StartRuntime(IPlatform platform, IAudioDevice? audio, IKeyValueStore store, Log log, int seed, GameOptions gameOptions, out IRunStatistics statistics)
     {
-        var runtime = new Runtime(new RuntimeOptions { Platform = platform, Store = store, Log = log, Seed = seed });
+        var runtime = new Runtime(new RuntimeOptions { Platform = platform, Audio = audio, Store = store, Log = log, Seed = seed });
         statistics = GameScenes.Register(runtime, gameOptions);
         runtime.Scenes.Load(GameScenes.FirstScene);
         return runtime;
