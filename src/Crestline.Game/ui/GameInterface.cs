@@ -53,11 +53,7 @@ public sealed class GameInterface
     /// <summary>The challenges menu below the play area.</summary>
     public ChallengesMenu ChallengesMenu { get; private init; } = null!;
 
-    /// <summary>The start screen's buttons that open the skins menu, the challenges menu and the settings column.</summary>
-    public Button SkinsButton { get; private init; } = null!;
-
-    public Button ChallengesButton { get; private init; } = null!;
-
+    /// <summary>The button of the start screen that opens the settings column.</summary>
     public Button SettingsButton { get; private init; } = null!;
 
     /// <summary>The button that opens <paramref name="screen"/>.</summary>
@@ -125,8 +121,6 @@ public sealed class GameInterface
             ChallengesButton = challengesButton,
             SkinsMenu = skins,
             ChallengesMenu = challenges,
-            SkinsButton = skinsButton,
-            ChallengesButton = challengesButton,
             SettingsButton = settingsButton,
         };
     }

@@ -162,7 +162,8 @@ public sealed class ChallengesMenuTests : FreshProcessTest
     public void After_a_challenge_is_left_the_next_scene_opens_the_menu_at_once_at_its_tab_and_item_centred_without_a_click(int challengeId,
         bool cancel)
     {
-        using var game = new GameFixture(challengeId: challengeId, keepLogLines: true);
+        // Past the first-time hints, which would forget the challenge just left while they show.
+        using var game = new GameFixture(challengeId: challengeId, keepLogLines: true, store: GameFixture.HintsDoneStore());
         game.RunUntilGameStarts();
         var runScene = game.Player;
         if (cancel) Find<InGameChallengeUI>(game).OnCloseTriggered();
