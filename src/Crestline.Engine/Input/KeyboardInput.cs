@@ -15,6 +15,7 @@ public enum Key : byte
     Backspace,
     M,
     P,
+    F12,
 }
 
 /// <summary>
