@@ -55,7 +55,7 @@ internal static class ChallengesInterface
         root.GameObject.AddComponent<InGameChallengeUI>();
         BuildRules(scene, root);
         var margin = InterfaceValues.Scoring.Margin;
-        var close = Widgets.IconButton(scene, "CloseButton", root, TopLeft, new Vector2(margin, -margin), Values.CloseButtonSize, InterfaceIcons.Cross);
+        var close = Widgets.IconButton(scene, "ChallengeCloseButton", root, TopLeft, new Vector2(margin, -margin), Values.CloseButtonSize, InterfaceIcons.Cross);
         close.OnClick += root.GameObject.RequireComponent<InGameChallengeUI>().OnCloseTriggered;
         // Failed first, so a completion after a failure is drawn over it.
         BuildFailedPanel(scene, root);

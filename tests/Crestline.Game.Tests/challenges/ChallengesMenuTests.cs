@@ -222,7 +222,7 @@ public sealed class ChallengesMenuTests : FreshProcessTest
         var rules = Find<ChallengeRules>(game).GameObject.GetComponent<UIText>()!;
         Assert.Equal(InstructionsOf(2105), rules.Text);
         Assert.True(rules.IsActiveAndEnabled);
-        Assert.True(MenuTests.NamedButton(game, "CloseButton").IsInteractable);
+        Assert.True(MenuTests.NamedButton(game, "ChallengeCloseButton").IsInteractable);
         Assert.False(Find<ChallengeCompleteUI>(game).IsShown);
         Assert.False(Find<ChallengeFailedUI>(game).IsShown);
     }
@@ -244,7 +244,7 @@ public sealed class ChallengesMenuTests : FreshProcessTest
         game.RunUntilGameStarts();
         game.Record(ChallengeEvent.Canceled, SceneEvent.WillReload);
         var runScene = game.Player;
-        var close = MenuTests.NamedButton(game, "CloseButton");
+        var close = MenuTests.NamedButton(game, "ChallengeCloseButton");
 
         Tap(game, close);
         Assert.Equal(new[] { ChallengeEvent.Canceled }, game.Events);

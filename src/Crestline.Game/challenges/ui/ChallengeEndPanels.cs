@@ -42,7 +42,7 @@ public abstract class ChallengeEndPanel : Component
 /// <summary>Shown when the challenge is complete; its reward shows only when this completion is the one that pays it.</summary>
 public sealed class ChallengeCompleteUI : ChallengeEndPanel
 {
-    /// <summary>The reward display of the panel, carrying a <see cref="Challenges.ChallengeRewardDisplayer"/>.</summary>
+    /// <summary>The reward display of the panel, carrying a <see cref="UI.Challenges.ChallengeRewardDisplayer"/>.</summary>
     internal GameObject _rewardDisplayer = null!;
 
     protected override string ShownBy => ChallengeEvent.Complete;
