@@ -1,3 +1,5 @@
+using Crestline.Game.Scenes;
+
 namespace Crestline.App;
 
 /// <summary>A window size in pixels, as given by <c>--window WxH</c>.</summary>
@@ -11,6 +13,14 @@ public readonly record struct WindowSize(int Width, int Height)
     public static WindowSize Default => new(1280, 720);
 
     public override string ToString() => $"{Width}x{Height}";
+}
+
+/// <summary>What <c>--install-desktop-entry</c> and <c>--uninstall-desktop-entry</c> ask for; the game does not run.</summary>
+public enum DesktopEntryRequest
+{
+    None,
+    Install,
+    Uninstall,
 }
 
 /// <summary>Everything the command line asked for, checked: the values here are valid together.</summary>
@@ -36,6 +46,9 @@ public sealed record AppOptions
     /// <summary>A challenge's <c>Id</c> to start after start-up.</summary>
     public int? ChallengeId { get; init; }
 
+    /// <summary>A screen to open right after start-up (<c>--open</c>).</summary>
+    public StartScreen? OpenAtStart { get; init; }
+
     /// <summary>Where to save a PNG of the frame at <see cref="ScreenshotAt"/>.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -45,6 +58,14 @@ public sealed record AppOptions
     /// <summary>Where to save the sheet of every skin; the game does not run.</summary>
     public string? GalleryPath { get; init; }
 
+    public DesktopEntryRequest DesktopEntry { get; init; }
+
     /// <summary>The window's size; headless, the screen size the frames pretend to have.</summary>
     public WindowSize Window { get; init; } = WindowSize.Default;
+
+    /// <summary>Where to write the touch schedule of the first run played.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A touch schedule to play instead of the player's touch.</summary>
+    public string? ReplayPath { get; init; }
 }

@@ -39,7 +39,7 @@ public sealed class Routine
     private readonly Stack<IEnumerator> _stack = new();
     internal readonly Component Owner;
     internal object? Waiting;
-    internal float ResumeAt;
+    internal double ResumeAt;
     internal int StartedFrame;
 
     internal Routine(Component owner, IEnumerator body)

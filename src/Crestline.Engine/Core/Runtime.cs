@@ -53,7 +53,7 @@ public sealed class Runtime : IDisposable
     {
         options ??= new RuntimeOptions();
         Platform = options.Platform;
-        Store = options.Store;
+        Store = new ErasableStore(options.Store);
         Log = options.Log;
         Random = new GameRandom(options.Seed);
         Time = new GameTime();
@@ -70,7 +70,8 @@ public sealed class Runtime : IDisposable
     }
 
     public IPlatform Platform { get; }
-    public IKeyValueStore Store { get; }
+    /// <summary>The saved data: the host's store, until the game erases it for good (<see cref="ErasableStore.EraseSavedData"/>).</summary>
+    public ErasableStore Store { get; }
     public Log Log { get; }
     public GameRandom Random { get; }
     public GameTime Time { get; }
@@ -86,6 +87,18 @@ public sealed class Runtime : IDisposable
     public Graphics Graphics { get; }
     public Localization Localization { get; }
     public AudioSystem Audio { get; }
+
+    /// <summary>
+    /// Whether the window has the player's keyboard and mouse; the platform sets it at each input poll (a headless
+    /// run is always focused unless a test says otherwise). The game decides what losing it means.
+    /// </summary>
+    public bool IsFocused { get; set; } = true;
+
+    /// <summary>True once the game has asked to close (<see cref="RequestQuit"/>); the host ends its frame loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the frame loop after this frame, as closing the window would.</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>True between the start and the end of <see cref="RunFrame"/>.</summary>
     public bool InFrame { get; private set; }
@@ -104,6 +117,7 @@ public sealed class Runtime : IDisposable
         try
         {
             Time.BeginFrame(realDeltaTime);
+            Input.FrameRunsFixedStep = Time.HasFixedStepDue;
             Platform.PollInput(this);
             RunStarts();
             Interface.Process();

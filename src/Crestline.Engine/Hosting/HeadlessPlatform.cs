@@ -14,6 +14,7 @@ public sealed class HeadlessPlatform : IPlatform
     private readonly List<Key> _newlyHeldKeys = new();
     private readonly List<Key> _tappedKeys = new();
     private readonly List<char> _typed = new();
+    private float _wheel;
 
     /// <summary>Screen size in pixels the headless frame pretends to have.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -40,6 +41,9 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>A mouse hovering at this screen point (pixels, y down), or none.</summary>
     public Vector2? HoverPosition { get; set; }
 
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> at the next frame (positive away from the player).</summary>
+    public void TurnWheel(float notches) => _wheel += notches;
+
     /// <summary>A key that goes down at the next frame and comes up after it.</summary>
     public void TapKey(Key key) => _tappedKeys.Add(key);
 
@@ -64,13 +68,19 @@ public sealed class HeadlessPlatform : IPlatform
         for (var i = 0; i < text.Length; i++) _typed.Add(text[i]);
     }
 
+    /// <summary>Whether the pretended window has the focus, handed to <see cref="Runtime.IsFocused"/> at each poll.</summary>
+    public bool Focused { get; set; } = true;
+
     public void PollInput(Runtime runtime)
     {
         runtime.Graphics.ScreenSize = ScreenSize;
+        runtime.IsFocused = Focused;
         var input = runtime.Input;
         input.BeginPoll(runtime.Time.RealTime);
         for (var i = 0; i < _held.Count; i++) input.Report(_held[i].Id, _held[i].Position, _held[i].NeverOverInterface);
         input.HoverPosition = HoverPosition;
+        input.ScrollWheel = _wheel;
+        _wheel = 0f;
         input.EndPoll();
         PollKeyboard(runtime.Keyboard);
     }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Crestline.Engine.Input;
 
 /// <summary>One finger on the screen. Positions are in screen pixels, y down, as the window reports them.</summary>
-public readonly record struct Finger(int Id, Vector2 ScreenPosition, Vector2 StartScreenPosition, float StartTime, bool NeverOverInterface);
+public readonly record struct Finger(int Id, Vector2 ScreenPosition, Vector2 StartScreenPosition, double StartTime, bool NeverOverInterface);
 
 /// <summary>Answers whether a screen point lies on an interface element that blocks touches.</summary>
 public interface IInterfaceHitTest
@@ -21,7 +21,7 @@ public sealed class TouchInput
     private readonly List<Finger> _fingers = new();
     private readonly List<Finger> _previous = new();
     private readonly List<IInterfaceHitTest> _hitTests = new();
-    private float _time;
+    private double _time;
 
     public IReadOnlyList<Finger> Fingers => _fingers;
     public int FingerCount => _fingers.Count;
@@ -31,6 +31,12 @@ public sealed class TouchInput
     /// there is none (touch screens, headless runs without a scripted pointer). The interface highlights what it is over.
     /// </summary>
     public Vector2? HoverPosition { get; set; }
+
+    /// <summary>
+    /// Notches the mouse wheel turned this frame: positive away from the player, negative towards; 0 without a wheel.
+    /// Fractions come from touchpads and smooth wheels.
+    /// </summary>
+    public float ScrollWheel { get; set; }
 
     /// <summary>Raised once for each finger that went down this frame, after the whole poll.</summary>
     public event Action<Finger>? FingerDown;
@@ -47,6 +53,20 @@ public sealed class TouchInput
     /// </summary>
     public bool SimulatedHold { get; set; }
 
+    /// <summary>While true, the platform's fingers are left out and only the simulated one counts: a replay drives the touch alone.</summary>
+    public bool SimulatedOnly { get; set; }
+
+    /// <summary>
+    /// While true, the fingers change only in a frame that runs a physics step; a frame without one keeps the
+    /// last frame's. Six frames of 1/60 s hold five steps, so two frames would otherwise see the same steps done,
+    /// and a change could not be told to have come before or after the one between: with this, every change
+    /// lands just before a known step, which is what a recorded touch schedule counts.
+    /// </summary>
+    public bool ChangesBeforeStepsOnly { get; set; }
+
+    /// <summary>Whether the frame being polled runs a physics step; set by the runtime before the poll.</summary>
+    internal bool FrameRunsFixedStep { get; set; } = true;
+
     public void RegisterHitTest(IInterfaceHitTest hitTest) => _hitTests.Add(hitTest);
     public void UnregisterHitTest(IInterfaceHitTest hitTest) => _hitTests.Remove(hitTest);
 
@@ -62,10 +82,11 @@ public sealed class TouchInput
         return false;
     }
 
-    /// <summary>Starts a poll at <paramref name="time"/> (real seconds); every finger still down is reported again.</summary>
-    public void BeginPoll(float time)
+    /// <summary>Starts a poll at <paramref name="time"/> (real seconds); every finger still down is reported again, the wheel afresh.</summary>
+    public void BeginPoll(double time)
     {
         _time = time;
+        ScrollWheel = 0f;
         _previous.Clear();
         _previous.AddRange(_fingers);
         _fingers.Clear();
@@ -90,6 +111,16 @@ public sealed class TouchInput
     /// <summary>Ends the poll and raises the down and up notifications.</summary>
     public void EndPoll()
     {
+        if (SimulatedOnly) _fingers.Clear();
+        if (ChangesBeforeStepsOnly && !FrameRunsFixedStep)
+        {
+            _fingers.Clear();
+            for (var i = 0; i < _previous.Count; i++)
+            {
+                if (!SimulatedOnly || _previous[i].Id == SimulatedFingerId) _fingers.Add(_previous[i]);
+            }
+            return;
+        }
         if (SimulatedHold) Report(SimulatedFingerId, Vector2.Zero, neverOverInterface: true);
         // Keep the order the fingers went down in, whatever order the platform reported them.
         _fingers.Sort(static (a, b) => a.StartTime.CompareTo(b.StartTime));

@@ -12,7 +12,7 @@ namespace Crestline.Engine.Rendering;
 public sealed class TrailRenderer : Renderer
 {
     private Vector2[] _positions;
-    private float[] _times;
+    private double[] _times;
     private int _oldest;
     private int _count;
     private Vector2 _head;
@@ -26,7 +26,7 @@ public sealed class TrailRenderer : Renderer
     {
         if (capacity < 2) throw new ArgumentOutOfRangeException(nameof(capacity), capacity, "a trail needs room for at least two points");
         _positions = new Vector2[capacity];
-        _times = new float[capacity];
+        _times = new double[capacity];
     }
 
     /// <summary>Lifetime of a point in seconds of game time.</summary>
@@ -75,7 +75,7 @@ public sealed class TrailRenderer : Renderer
             if (value == _positions.Length) return;
             var keep = Math.Min(_count, value);
             var positions = new Vector2[value];
-            var times = new float[value];
+            var times = new double[value];
             for (var i = 0; i < keep; i++)
             {
                 var from = (_oldest + _count - keep + i) % _positions.Length;
@@ -153,7 +153,7 @@ public sealed class TrailRenderer : Renderer
             var length = direction.Length();
             // Keep the last good normal across points that sit on top of each other.
             if (length > 1e-6f) normal = new Vector2(-direction.Y, direction.X) / length;
-            var age = i == _count ? 0f : now - _times[(_oldest + i) % _positions.Length];
+            var age = i == _count ? 0f : (float)(now - _times[(_oldest + i) % _positions.Length]);
             var t = Math.Clamp(age / _time, 0f, 1f);
             var halfWidth = (StartWidth + (EndWidth - StartWidth) * t) * 0.5f;
             var color = ColorMath.Multiply(Color.Lerp(StartColor, EndColor, t), tint);
@@ -177,7 +177,7 @@ public sealed class TrailRenderer : Renderer
     private Vector2 PointAt(int index, bool withHead) =>
         withHead && index == _count ? _head : _positions[(_oldest + index) % _positions.Length];
 
-    private void Push(Vector2 position, float time)
+    private void Push(Vector2 position, double time)
     {
         if (_count == _positions.Length)
         {
@@ -190,7 +190,7 @@ public sealed class TrailRenderer : Renderer
         _count++;
     }
 
-    private void Expire(float now)
+    private void Expire(double now)
     {
         while (_count > 0 && now - _times[_oldest] > _time)
         {

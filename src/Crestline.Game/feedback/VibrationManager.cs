@@ -20,7 +20,7 @@ public sealed class VibrationManager : Component
     internal float _cooldownDuration = Values.CooldownDuration;
 
     // Real time of the last request that passed the on/off and cooldown tests; never, at first.
-    private float _lastVibration = float.NegativeInfinity;
+    private double _lastVibration = double.NegativeInfinity;
     private ScreenJolt _vibrator = null!;
 
     /// <summary>The last manager created; null once it is gone.</summary>

@@ -49,9 +49,9 @@ public sealed class AutoPlayer : Component
     private Scoring? _scoring;
     private GameManager? _gameManager;
     private int _groundMask;
-    private float _nextPlanAt;
-    private float _pullAt = float.PositiveInfinity;
-    private float _endGameAt = float.PositiveInfinity;
+    private double _nextPlanAt;
+    private double _pullAt = double.PositiveInfinity;
+    private double _endGameAt = double.PositiveInfinity;
 
     public AutoPlayer() => _flight = new Flight(this);
 
@@ -85,12 +85,12 @@ public sealed class AutoPlayer : Component
     {
         if (Time.Time >= _endGameAt)
         {
-            _endGameAt = float.PositiveInfinity;
+            _endGameAt = double.PositiveInfinity;
             Runtime.Input.SimulatedHold = false;
             _gameManager?.EndGame();
             return;
         }
-        if (_player == null || !float.IsPositiveInfinity(_endGameAt)) return;
+        if (_player == null || !double.IsPositiveInfinity(_endGameAt)) return;
         // The first touch starts the run; then the touch is held except in a flight, where the plan decides.
         var flying = _player.IsGameStarted && _jumpMonitor is { IsJumping: true };
         if (flying && Time.Time >= _nextPlanAt)
@@ -104,13 +104,13 @@ public sealed class AutoPlayer : Component
     private void OnJumpStarted(Event e)
     {
         _nextPlanAt = Time.Time;
-        _pullAt = float.PositiveInfinity;
+        _pullAt = double.PositiveInfinity;
     }
 
     private void OnGameEnded(Event e)
     {
         Runtime.Input.SimulatedHold = false;
-        if (float.IsPositiveInfinity(_endGameAt)) _endGameAt = Time.Time + _endGameDelay;
+        if (double.IsPositiveInfinity(_endGameAt)) _endGameAt = Time.Time + _endGameDelay;
     }
 
     /// <summary>Seconds from now at which to start pulling down (infinity: not in this flight).</summary>

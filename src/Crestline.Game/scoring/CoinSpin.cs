@@ -20,7 +20,8 @@ public sealed class CoinSpin : Component
 
     protected override void Update()
     {
-        var phase = (Time.Time * _spinSpeed + _coin.CycleOffset) * MathF.Tau;
+        // The turn's fraction is taken in double precision, so the spin stays smooth however long the game runs.
+        var phase = (float)((Time.Time * _spinSpeed + _coin.CycleOffset) % 1.0) * MathF.Tau;
         // Never quite edge-on, so the coin stays visible.
         var width = 0.15f + 0.85f * MathF.Abs(MathF.Cos(phase));
         _face.LocalScale = new System.Numerics.Vector2(width, 1f);

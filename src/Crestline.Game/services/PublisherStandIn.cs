@@ -42,16 +42,21 @@ public sealed class PublisherStandIn : Component
     private readonly List<Action<InitResult>> _initListeners = new();
     private readonly List<Action<InitResult>> _initSnapshot = new();
     private string? _dataDirectory;
-    private float _initAt;
+    private FailSoftFile? _analyticsFile;
+    private double _initAt;
     private bool _initialized;
     private Action<bool>? _rewardedCallback;
-    private float _rewardedEndsAt;
+    private double _rewardedEndsAt;
 
     /// <summary>The folder holding the remote configuration and the analytics; null keeps both in memory only.</summary>
     public string? DataDirectory
     {
         get => _dataDirectory;
-        set => _dataDirectory = value;
+        set
+        {
+            _dataDirectory = value;
+            _analyticsFile = null;
+        }
     }
 
     /// <summary>Whether a rewarded video can be shown now; a test or the debug tools may switch it off.</summary>
@@ -64,7 +69,7 @@ public sealed class PublisherStandIn : Component
     public bool IsPrivacySettingsShown { get; private set; }
 
     /// <summary>Seconds left of the rewarded video being shown, for its countdown.</summary>
-    public float RewardedVideoRemaining => IsRewardedVideoShowing ? MathF.Max(0, _rewardedEndsAt - Time.RealTime) : 0;
+    public float RewardedVideoRemaining => IsRewardedVideoShowing ? (float)Math.Max(0, _rewardedEndsAt - Time.RealTime) : 0;
 
     /// <summary>The cohort the publisher would put this player in, read from the store at start.</summary>
     public string? Cohort { get; private set; }
@@ -211,14 +216,8 @@ public sealed class PublisherStandIn : Component
         var line = Encoding.UTF8.GetString(buffer.ToArray());
         AnalyticsRecords.Add(line);
         if (_dataDirectory == null) return;
-        try
-        {
-            File.AppendAllText(Path.Combine(_dataDirectory, AnalyticsFileName), line + "\n");
-        }
-        catch (IOException e)
-        {
-            Log.Write($"Analytics record could not be written: {e.Message}");
-        }
+        _analyticsFile ??= new FailSoftFile(Path.Combine(_dataDirectory, AnalyticsFileName), "analytics", Log);
+        _analyticsFile.Append(line + "\n");
     }
 
     private static void WriteValue(Utf8JsonWriter writer, string key, object? value)

@@ -20,7 +20,7 @@ public sealed class RoutineTests
     public void A_routine_waits_seconds_of_game_time_and_stands_still_while_paused()
     {
         var (runtime, host, owner) = NewWorld();
-        var log = new List<float>();
+        var log = new List<double>();
         IEnumerator Body()
         {
             log.Add(runtime.Time.Time);

@@ -10,7 +10,7 @@ public sealed class AllocationTests
     {
         protected internal override void Update()
         {
-            var t = Time.Time;
+            var t = (float)Time.Time;
             Transform.Position = new Vector2(t * 8f, MathF.Sin(t * 3f) * 2f);
         }
     }

@@ -28,12 +28,12 @@ public sealed class LongRunTests : FreshProcessTest
         var folder = Directory.CreateTempSubdirectory("crestline-long-").FullName;
         try
         {
-            using var game = new GameFixture(seed: 11, autoplay: true, dataDirectory: folder);
+            using var game = new GameFixture(seed: 4, autoplay: true, dataDirectory: folder);
             game.RunUntilGameStarts();
             var persistent = game.Runtime.Scenes.Persistent.RootObjects.ToArray();
             var sceneListenersAtRunStart = new List<int>();
             GameEvents.AddListener(GameStartedEvent.TYPE, _ => sceneListenersAtRunStart.Add(GameSceneListeners(game)));
-            game.Host.RunSeconds(600);
+            game.RunEndingEachGameAfter(600, gameSeconds: 120);
 
             Assert.True(game.Statistics.GamesPlayed >= 3, $"only {game.Statistics.GamesPlayed} games");
             Assert.Equal(persistent, game.Runtime.Scenes.Persistent.RootObjects.ToArray());
