@@ -88,6 +88,7 @@ public static class GameScenes
         Persistent(scene, "SkinsManager").AddComponent<SkinsManager>();
         Persistent(scene, "CurrencyManager").AddComponent<CurrencyManager>();
         FeedbackObjects.BuildPersistent(scene);
+        SaveWatcher.Build(scene);
         scene.CreateObject("Bootstrap").AddComponent(new Flow.Bootstrap { _startingSceneName = Game, _startingChallengeId = options.ChallengeId });
     }
 
