@@ -31,25 +31,32 @@ public static class GameSession
             return options.DataDirectory != null ? Program.ExitBadArguments : Program.ExitFailure;
         }
 
-        var logPath = Path.Combine(dataDirectory, DataDirectory.LogFileName);
-        Log log;
+        DataFolderLock? folderLock;
+        string? heldBy;
         try
         {
-            log = new Log(filePath: logPath);
+            folderLock = DataFolderLock.TryTake(dataDirectory, out heldBy);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FailSoftFile.IsMachineFault(e))
         {
-            error.WriteLine($"crestline: cannot open the log \"{logPath}\": {e.Message}");
+            error.WriteLine($"crestline: cannot use the data folder \"{dataDirectory}\": {e.Message}");
             return Program.ExitFailure;
         }
+        if (folderLock == null)
+        {
+            error.WriteLine($"crestline: {heldBy}. Close that game first, or give this one another folder with --data-dir DIR.");
+            return Program.ExitDataFolderInUse;
+        }
 
-        using (log)
+        var logPath = Path.Combine(dataDirectory, DataDirectory.LogFileName);
+        using (folderLock)
+        using (var log = new Log(filePath: logPath))
         {
             log.LineWritten += output.WriteLine;
-            if (!options.Headless && !HasDisplay())
+            if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } noDisplay)
             {
-                log.Write("No display found (DISPLAY and WAYLAND_DISPLAY are not set): cannot open a window");
-                error.WriteLine("crestline: no display to open a window on; run it in a desktop session, or with --headless --seconds S");
+                log.Write($"Cannot open a window: {noDisplay}");
+                error.WriteLine($"crestline: cannot open a window: {noDisplay}");
                 return Program.ExitFailure;
             }
             try
@@ -80,6 +87,7 @@ public static class GameSession
         log.Write(options.Seed.HasValue ? $"Seed {seed}" : $"Seed {seed}, from the clock (--seed {seed} replays this run)");
 
         using var store = new SqliteKeyValueStore(Path.Combine(dataDirectory, DataDirectory.StoreFileName), log);
+        using var stop = new StopRequest();
         RunReport report;
         if (options.Headless)
         {
@@ -91,13 +99,13 @@ public static class GameSession
             {
                 var host = new HeadlessHost(runtime, HeadlessHost.DefaultFrameTime);
                 measure.Begin();
-                host.RunFrames(measure.WarmUpFrames);
+                RunFrames(host, measure.WarmUpFrames, stop);
                 measure.WarmedUp();
-                host.RunFrames(frames - measure.WarmUpFrames);
+                RunFrames(host, frames - measure.WarmUpFrames, stop);
                 measure.End(runtime);
             }
             // Read after the runtime is gone: objects may keep their figures when they are destroyed.
-            report = measure.Report(statistics, seed);
+            report = measure.Report(statistics, seed, store.RetrySaving());
         }
         else
         {
@@ -118,26 +126,28 @@ public static class GameSession
                     RaylibHost.Run(runtime, () =>
                     {
                         measure.MarkWarmUpAt(runtime.Time.FrameCount);
-                        return screenshot.IsDone(runtime) || runtime.Time.FrameCount >= maxFrames || runtime.Time.RealTime >= maxSeconds;
+                        return stop.IsRequested || screenshot.IsDone(runtime) || runtime.Time.FrameCount >= maxFrames || runtime.Time.RealTime >= maxSeconds;
                     });
                     measure.End(runtime);
                 }
-                report = measure.Report(statistics, seed);
+                report = measure.Report(statistics, seed, store.RetrySaving());
             }
             finally
             {
                 RaylibHost.Close();
             }
         }
+        if (stop.Signal is { } signal) log.Write($"{signal} asked the game to stop; stopping after the frame");
+        if (!report.Saved) log.Write($"Progress of this run could not all be saved to \"{store.Path}\"; the report's figures are those held in memory");
         log.Write($"Crestline stopped, frames run: {report.Frames}");
         return options.Report ? report : null;
     }
 
-    // Opening a window with no display behind it would take the process down inside the native library.
-    private static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>Runs up to <paramref name="frames"/> frames, fewer when a signal asks to stop.</summary>
+    private static void RunFrames(HeadlessHost host, int frames, StopRequest stop)
+    {
+        for (var i = 0; i < frames && !stop.IsRequested; i++) host.RunFrames(1);
+    }
 
     private static GameOptions GameOptionsOf(AppOptions options, string dataDirectory) => new()
     {
@@ -240,7 +250,7 @@ public static class GameSession
             _gameSeconds = runtime.Time.Time;
         }
 
-        public RunReport Report(IRunStatistics statistics, int seed)
+        public RunReport Report(IRunStatistics statistics, int seed, bool saved)
         {
             var measured = _frames - WarmUpFrames;
             double? perFrame = _allocatedAtWarmUp >= 0 && measured > 0
@@ -254,7 +264,8 @@ public static class GameSession
                 statistics.BestScore,
                 statistics.Coins,
                 perFrame,
-                seed);
+                seed,
+                saved);
         }
     }
 }
