@@ -27,7 +27,13 @@ public static class Program
     {
         var commandLine = new AppCommandLine();
         var status = ExitOk;
-        commandLine.Root.SetAction(parsed => status = GameSession.Run(commandLine.ToOptions(parsed), output, error));
+        commandLine.Root.SetAction(parsed =>
+        {
+            var options = commandLine.ToOptions(parsed);
+            status = options.DesktopEntry != DesktopEntryRequest.None
+                ? DesktopEntryCommand.Run(options.DesktopEntry, output, error)
+                : GameSession.Run(options, output, error);
+        });
 
         // No "@file" expansion: an argument is what was typed, never the lines of some file it names.
         var result = commandLine.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
