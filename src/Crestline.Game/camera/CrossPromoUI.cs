@@ -41,6 +41,7 @@ public sealed class CrossPromoUI : Component, IInterfaceHitTest
     private Action<Finger> _onFingerDown = null!;
     private bool _isDisplayed;
     private bool _runStarted;
+    private bool _inPlace;
 
     public bool IsDisplayed => _isDisplayed;
 
@@ -54,10 +55,10 @@ public sealed class CrossPromoUI : Component, IInterfaceHitTest
         _events.On(GameStartedEvent.TYPE, OnRunStarted);
     }
 
-    /// <summary>True over the sign on the screen while it is displayed and the run has not started.</summary>
+    /// <summary>True over the sign on the screen once it stands in place, until the run starts.</summary>
     public bool BlocksTouchAt(Vector2 screenPosition)
     {
-        if (!_isDisplayed || _runStarted || !_panel.GameObject.ActiveInHierarchy) return false;
+        if (!_inPlace || !_isDisplayed || _runStarted || !_panel.GameObject.ActiveInHierarchy) return false;
         var camera = Runtime.Graphics.MainCamera;
         if (camera == null) return false;
         var center = _panel.Position;
@@ -78,6 +79,12 @@ public sealed class CrossPromoUI : Component, IInterfaceHitTest
     }
 
     private void OnRunStarted(Event e) => _runStarted = true;
+
+    private void OnSlidIn()
+    {
+        _inPlace = true;
+        _layoutPanel?.Invoke();
+    }
 
     protected override void Start()
     {
@@ -102,8 +109,7 @@ public sealed class CrossPromoUI : Component, IInterfaceHitTest
         log.Write("Cross promo displayed, animating panel ...");
         var position = _panel.Position;
         _panel.Position = new System.Numerics.Vector2(MathF.Min(position.X, MaxPanelX), position.Y - SlideDistance);
-        var layout = _layoutPanel;
-        Runtime.Tweens.MoveY(_panel, position.Y, SlideDuration).SetEase(Ease.OutBack).OnComplete(layout);
+        Runtime.Tweens.MoveY(_panel, position.Y, SlideDuration).SetEase(Ease.OutBack).OnComplete(OnSlidIn);
         _isDisplayed = true;
     }
 
