@@ -196,6 +196,8 @@ public static class GameSession
                 RaylibHost.Close();
             }
         }
+        // Closed before the last lines, so that its own last try at saving comes before them.
+        store.Dispose();
         if (stop.Signal is { } signal) log.Write($"{signal} asked the game to stop; stopping after the frame");
         if (!report.Saved) log.Write($"Progress of this run could not all be saved to \"{store.Path}\"; the report's figures are those held in memory");
         log.Write($"Crestline stopped, frames run: {report.Frames}");

@@ -250,6 +250,22 @@ public sealed class AppRunTests : IDisposable
     }
 
     [FullDiskFact]
+    public void A_recording_that_does_not_fit_on_its_disk_leaves_the_earlier_one_whole()
+    {
+        using var disk = new SmallFileSystem(kilobytes: 64);
+        var recording = disk.PathOf("run.replay");
+        File.WriteAllText(recording, "the earlier recording\n");
+        disk.Fill();
+
+        var status = Run("--headless", "--autoplay", "--seconds", "120", "--seed", "2", "--record", recording);
+
+        Assert.Equal(1, status);
+        Assert.Contains("--record: the touch schedule could not be written", _error.ToString());
+        Assert.Equal("the earlier recording\n", File.ReadAllText(recording));
+        Assert.Equal(["filler", "run.replay"], Directory.GetFiles(disk.Folder).Select(Path.GetFileName).Order());
+    }
+
+    [FullDiskFact]
     public void A_disk_that_fills_during_play_never_stops_the_game_and_the_report_says_its_figures_were_not_kept()
     {
         using var disk = new SmallFileSystem(kilobytes: 1024);
