@@ -86,6 +86,30 @@ public sealed class AppRunTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_that_is_a_file_is_refused_with_a_message_that_says_so_and_the_file_is_left_alone()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(DataDirectory, "my notes");
+
+        Assert.Equal(Program.ExitBadArguments, Run("--headless", "--frames", "1"));
+
+        Assert.Contains("which is a file, not a folder", _error.ToString());
+        Assert.DoesNotContain("already exists", _error.ToString());
+        Assert.Equal("my notes", File.ReadAllText(DataDirectory));
+    }
+
+    [Fact]
+    public void Version_prints_the_version_of_the_build_properties()
+    {
+        Assert.Equal(0, Program.Run(["--version"], _output, _error));
+
+        Assert.Equal("crestline " + Misc.GameVersion.Full, _output.ToString().Trim());
+        Assert.StartsWith(Misc.GameVersion.Number, Misc.GameVersion.Full);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Misc.GameVersion.Number);
+        Assert.Equal(typeof(Program).Assembly.GetName().Version!.ToString(3), Misc.GameVersion.Number);
+    }
+
+    [Fact]
     public void The_data_folder_is_created_and_holds_the_store_and_the_log_of_every_run()
     {
         Assert.Equal(0, Run("--headless", "--frames", "1", "--seed", "3"));
