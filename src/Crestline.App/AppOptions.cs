@@ -1,3 +1,5 @@
+using Crestline.Game.Scenes;
+
 namespace Crestline.App;
 
 /// <summary>A window size in pixels, as given by <c>--window WxH</c>.</summary>
@@ -44,6 +46,9 @@ public sealed record AppOptions
     /// <summary>A challenge's <c>Id</c> to start after start-up.</summary>
     public int? ChallengeId { get; init; }
 
+    /// <summary>A screen to open right after start-up (<c>--open</c>).</summary>
+    public StartScreen? OpenAtStart { get; init; }
+
     /// <summary>Where to save a PNG of the frame at <see cref="ScreenshotAt"/>.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -57,4 +62,10 @@ public sealed record AppOptions
 
     /// <summary>The window's size; headless, the screen size the frames pretend to have.</summary>
     public WindowSize Window { get; init; } = WindowSize.Default;
+
+    /// <summary>Where to write the touch schedule of the first run played.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A touch schedule to play instead of the player's touch.</summary>
+    public string? ReplayPath { get; init; }
 }

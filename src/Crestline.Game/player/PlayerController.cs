@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Challenges;
 using Crestline.Engine;
+using Crestline.Engine.Storage;
 using Events;
 
 namespace Gameplay.Player;
@@ -86,6 +87,8 @@ public sealed class PlayerController : AbstractPlayerController
     public override void Die()
     {
         base.Die();
+        // Everything the end of a game writes (statistics, best score, days played) is kept together or not at all.
+        using var batch = Runtime.Store.Batch();
         GameEvents.DispatchEvent(new DeathEvent());
         if (ChallengesManager.IsInChallenge() && !_finishLineReached)
         {
@@ -99,7 +102,10 @@ public sealed class PlayerController : AbstractPlayerController
     {
         Body.Velocity = Vector2.Zero;
         Body.AngularVelocity = 0;
-        yield return Wait.Seconds(duration);
+        // Timed on the physics clock: the ball comes alive before the same physics step whichever of two frames
+        // without a step between them the revive came in, so a replayed revive plays exactly as the recorded one.
+        var aliveAt = Time.FixedTicks + GameTime.ToTicks(duration);
+        yield return Wait.Until(() => Time.FixedTicks >= aliveAt);
         IsAlive = true;
     }
 
