@@ -25,7 +25,8 @@ public static class DebugObjects
         var panelRoot = Widgets.Stretched(scene, "DebugPanel", canvas.Transform);
         var panel = BuildPanel(scene, panelRoot, greenScreen);
 
-        var hidden = Widgets.Element(scene, "DebugModeButton", canvas.Transform, TopLeft, Vector2.Zero, Values.HiddenButtonSize);
+        var triggerCanvas = Widgets.ScreenCanvas(scene, "DebugTrigger", Values.TriggerSortingOrder);
+        var hidden = Widgets.Element(scene, "DebugModeButton", triggerCanvas.Transform, TopLeft, Vector2.Zero, Values.HiddenButtonSize);
         // Invisible, yet it catches presses like any graphic.
         hidden.GameObject.AddComponent<UIImage>().Color = new Color(0f, 0f, 0f, 0f);
         var button = hidden.GameObject.AddComponent<Button>();

@@ -15,8 +15,14 @@ public static class DebugValues
     /// <summary>The hidden button: the top-left corner, over the coin balance, where a press does nothing else.</summary>
     public static readonly Vector2 HiddenButtonSize = new(110f, 90f);
 
-    /// <summary>Over the publisher's panels and the wait indicator, under the fade to black.</summary>
+    /// <summary>The panel: over the publisher's panels and the wait indicator, under the fade to black.</summary>
     public const int SortingOrder = 180;
+
+    /// <summary>
+    /// The hidden button: under both game screens (10), so a control or a click-anywhere screen in that corner takes the
+    /// press first, and the button only gets presses that nothing else wants.
+    /// </summary>
+    public const int TriggerSortingOrder = 5;
 
     /// <summary>
     /// The green screen's drawing order: in front of the sky, the scenery and the weather (down to −60), behind the

@@ -43,6 +43,11 @@ internal sealed class CountingStore : IKeyValueStore
         Writes++;
         _inner.DeleteAll();
     }
+
+    public void BeginBatch() => _inner.BeginBatch();
+    public void EndBatch() => _inner.EndBatch();
+    public bool HasUnsavedChanges => _inner.HasUnsavedChanges;
+    public bool RetrySaving() => _inner.RetrySaving();
 }
 
 /// <summary>The debug panel of the real game scene.</summary>
