@@ -1,5 +1,6 @@
 using System.Globalization;
 using Crestline.Engine;
+using Crestline.Engine.Input;
 using Crestline.Engine.Rendering;
 using Crestline.Engine.UI;
 using Gameplay.Player;
@@ -60,6 +61,15 @@ public sealed class DebugPanel : Component
         _greenScreen.SetActive(Runtime.Store.GetInt(PrefsGreenScreenActive) == 1);
         _greenScreenColorInput.Text = Runtime.Store.GetString(PrefsGreenScreenColor, DefaultGreenScreenColor);
         SetGreenScreenColor();
+    }
+
+    /// <summary>Escape closes the panel, unless a field being edited took it.</summary>
+    protected override void Update()
+    {
+        var keyboard = Runtime.Keyboard;
+        if (!keyboard.WasPressed(Key.Escape)) return;
+        keyboard.Consume(Key.Escape);
+        ClosePanel();
     }
 
     public void ClosePanel() => GameObject.SetActive(false);

@@ -309,6 +309,26 @@ public sealed class DebugPanelTests : FreshProcessTest
     }
 
     [Fact]
+    public void Escape_ends_the_editing_of_a_field_first_and_then_closes_the_panel()
+    {
+        using var game = StartedGame();
+        var panel = OpenByHiddenButton(game);
+        Tap(game, panel._scoreInput);
+        Assert.True(panel._scoreInput.IsEditing);
+
+        TapKey(game, Key.Escape);
+        Assert.False(panel._scoreInput.IsEditing);
+        Assert.True(panel.GameObject.ActiveSelf);
+        TapKey(game, Key.Escape);
+
+        Assert.False(panel.GameObject.ActiveSelf);
+        var dialogs = new List<global::UI.Dialog>();
+        game.Runtime.FindAll(dialogs, includeInactive: true);
+        Assert.NotEmpty(dialogs);
+        Assert.All(dialogs, dialog => Assert.False(dialog.IsShown, dialog.GameObject.Name));
+    }
+
+    [Fact]
     public void The_hidden_button_takes_no_Tab_stop_and_a_press_on_it_starts_no_run()
     {
         using var game = StartedGame();
