@@ -28,7 +28,10 @@ internal static class AllocationCheck
         Console.WriteLine($"private bus forwarded to the global bus, nested: {forwarded:0.###} B per dispatch ({Measured} dispatches)");
         Console.WriteLine($"frame of {BenchScenes.ComponentCount} components: {frame:0.###} B per frame ({MeasuredFrames} frames)");
         Console.WriteLine($"the same with a finger held and {BenchScenes.ComponentCount / 10} routines waiting: {busyFrame:0.###} B per frame ({MeasuredFrames} frames)");
-        return dispatch == 0 && forwarded == 0 && frame == 0 && busyFrame == 0 ? 0 : 1;
+        var query = PerNearGroundQuery();
+        Console.WriteLine($"the ball's near-ground test over a real piece: {query:0.###} B per test ({Measured} tests)");
+        Console.WriteLine($"the ball held over the real pieces, rolling and flying (not required to be 0: the physics engine's contacts): {BallOverPieces():0.###} B per frame ({BallFrames} frames)");
+        return dispatch == 0 && forwarded == 0 && frame == 0 && busyFrame == 0 && query == 0 ? 0 : 1;
     }
 
     private static double PerDispatch()
@@ -67,6 +70,51 @@ internal static class AllocationCheck
     private sealed class NestedDispatcher(IEventDispatcher bus, Event nested)
     {
         public void OnJump(Event e) => bus.DispatchEvent(nested);
+    }
+
+    private const int BallFrames = 1_200;
+
+    /// <summary>The physics world's overlap test the ground monitor runs every step, over a piece's chain and a hole's trigger.</summary>
+    private static double PerNearGroundQuery()
+    {
+        GameEvents.Reset();
+        using var runtime = new Runtime();
+        Crestline.Game.Scenes.PieceCourseScene.Register(runtime, new[] { Gameplay.Terrains.TerrainId.SmallHole });
+        runtime.Scenes.Load(Crestline.Game.Scenes.PieceCourseScene.Name);
+        runtime.RunFrame(BenchScenes.FrameTime);
+        var monitor = Crestline.Game.Scenes.PieceCourseScene.Player(runtime).GroundMonitor;
+        var physics = runtime.Physics;
+        var mask = physics.Layers.Mask(Crestline.Game.Scenes.GameLayers.Ground);
+        var results = new Crestline.Engine.Physics.Collider[8];
+        var found = 0;
+        for (var i = 0; i < WarmUp; i++) found += physics.OverlapCircle(new System.Numerics.Vector2(i % 60, -5), monitor._nearGroundRadius, mask, results, includeTriggers: true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Measured; i++) found += physics.OverlapCircle(new System.Numerics.Vector2(i % 60, -5), monitor._nearGroundRadius, mask, results, includeTriggers: true);
+        var perQuery = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / Measured;
+        GameEvents.Reset();
+        return found > 0 ? perQuery : double.NaN;
+    }
+
+    /// <summary>
+    /// The player's ball pushed along a row of real pieces, with its ground checks and its jumps, landings and
+    /// judgements: what a run of the game costs without the rest of the scene.
+    /// </summary>
+    private static double BallOverPieces()
+    {
+        GameEvents.Reset();
+        var platform = new HeadlessPlatform();
+        using var runtime = new Runtime(new RuntimeOptions { Platform = platform });
+        var pieces = new List<Gameplay.Terrains.TerrainId> { Gameplay.Terrains.TerrainId.StartFlatTerrain };
+        for (var i = 0; i < 40; i++) pieces.Add(Gameplay.Terrains.TerrainId.SmallWoops);
+        Crestline.Game.Scenes.PieceCourseScene.Register(runtime, pieces);
+        runtime.Scenes.Load(Crestline.Game.Scenes.PieceCourseScene.Name);
+        platform.Hold();
+        for (var i = 0; i < WarmUpFrames; i++) runtime.RunFrame(BenchScenes.FrameTime);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < BallFrames; i++) runtime.RunFrame(BenchScenes.FrameTime);
+        var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / BallFrames;
+        GameEvents.Reset();
+        return perFrame;
     }
 
     private static double PerFrame(Runtime runtime)

@@ -23,6 +23,7 @@ public static class BallTestScene
     public static void Register(Runtime runtime)
     {
         GameLayers.Configure(runtime.Physics.Layers);
+        runtime.Physics.Substeps = GameSceneValues.Physics.Substeps;
         runtime.Scenes.Register(Name, Build);
     }
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Crestline.Engine.Physics;
 using Crestline.Game.Scenes;
 using Events;
+using Crestline.Game.Tests.Terrain;
 using Gameplay.Player;
+using Gameplay.Terrains;
 
 namespace Crestline.Game.Tests.Player;
 
@@ -64,22 +66,52 @@ public sealed class GroundAndJumpTests : FreshProcessTest
         Assert.Equal(1, ball.Count(JumpEvent.STARTED));
     }
 
+    [Theory]
+    [InlineData(AbstractPlayerController.HoleTag, true)]
+    [InlineData("Untagged", false)]
+    public void Of_the_triggers_on_the_ground_layer_only_a_hole_counts_as_near_the_ground(string tag, bool near)
+    {
+        using var ball = new BallFixture();
+        // A trigger like a finish gate, or a hole's, high above the course and clear of everything else.
+        var gate = ball.Runtime.CreateObject("Gate");
+        gate.Tag = tag;
+        gate.Layer = ball.Runtime.Physics.Layers.IndexOf(GameLayers.Ground);
+        gate.Transform.Position = new Vector2(30, 41);
+        var trigger = gate.AddComponent<BoxCollider>();
+        trigger.Size = new Vector2(4, 1);
+        trigger.IsTrigger = true;
+        ball.StartRun();
+        ball.Host.RunFrames(2);
+        ball.Teleport(new Vector2(30, 40), Vector2.Zero);
+        ball.Player.Body.GravityScale = 0;
+        ball.Host.RunFrames(5);
+
+        Assert.Equal(near, ball.Player.GroundMonitor.IsNearTheGround);
+    }
+
     [Fact]
     public void A_landing_cut_short_by_a_new_jump_is_judged_not_smooth_before_global_listeners_hear_of_the_jump()
     {
-        using var ball = new BallFixture(JumpEvent.STARTED, LandingValidatedEvent.TYPE);
+        var pieces = new[] { TerrainId.StartFlatTerrain, TerrainId.MediumJump, TerrainId.SmallWoops };
+        using var course = new PieceCourseFixture(pieces);
+        var events = new List<string>();
         var smooth = new List<bool>();
-        GameEvents.AddListener(LandingValidatedEvent.TYPE, e => smooth.Add(((LandingValidatedEvent)e).Landing.IsSmoothLanding));
-        ball.StartRun();
-        ball.Host.RunFrames(2);
-        // Land on the plateau's end and leave it again at once over its edge.
-        ball.Teleport(new Vector2(BallTestScene.FallStartX - 7f, BallTestScene.PlateauY + 1.5f), new Vector2(20, 0));
-        ball.Host.RunSeconds(1.5f);
+        GameEvents.AddListener(JumpEvent.STARTED, e => events.Add(e.Type));
+        GameEvents.AddListener(LandingValidatedEvent.TYPE, e =>
+        {
+            events.Add(e.Type);
+            smooth.Add(((LandingValidatedEvent)e).Landing.IsSmoothLanding);
+        });
+        // Dropped onto the top of the kicker, a couple of units before its crest, and thrown off it again at once.
+        var x = 50f;
+        course.StartRunAt(1, new Vector2(x, TerrainShapes.Create(TerrainId.MediumJump).HeightAt(x)!.Value + 1.5f), new Vector2(30, 0));
+        course.Host.RunSeconds(1.5f);
 
-        var firstValidation = ball.Events.IndexOf(LandingValidatedEvent.TYPE);
-        Assert.True(firstValidation > 0, string.Join(", ", ball.Events));
+        Assert.Equal(0, course.Deaths);
+        var firstValidation = events.IndexOf(LandingValidatedEvent.TYPE);
+        Assert.True(firstValidation > 0, string.Join(", ", events));
         Assert.False(smooth[0]);
-        Assert.Equal(JumpEvent.STARTED, ball.Events[firstValidation + 1]);
+        Assert.Equal(JumpEvent.STARTED, events[firstValidation + 1]);
     }
 
     [Fact]
