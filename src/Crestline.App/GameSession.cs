@@ -192,6 +192,7 @@ public static class GameSession
         DataDirectory = dataDirectory,
         Autoplay = options.Autoplay,
         ChallengeId = options.ChallengeId,
+        NoBots = options.NoBots,
     };
 
     private static Runtime StartRuntime(IPlatform platform, IAudioDevice? audio, IKeyValueStore store, Log log, int seed, GameOptions gameOptions, out IRunStatistics statistics)
@@ -302,7 +303,8 @@ public static class GameSession
                 statistics.BestScore,
                 statistics.Coins,
                 perFrame,
-                seed);
+                seed,
+                statistics.BotsSpawned);
         }
     }
 }

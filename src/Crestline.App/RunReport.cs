@@ -16,6 +16,7 @@ namespace Crestline.App;
 /// too short to have frames after the warm-up.
 /// </param>
 /// <param name="Seed">The seed of the run; pass it to <c>--seed</c> to replay the run.</param>
+/// <param name="BotsSpawned">Bots taken from the pool during the run, over every game.</param>
 public sealed record RunReport(
     int Frames,
     double GameSeconds,
@@ -24,7 +25,8 @@ public sealed record RunReport(
     int BestScore,
     int Coins,
     double? BytesAllocatedPerFrame,
-    int Seed);
+    int Seed,
+    int BotsSpawned);
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(RunReport))]

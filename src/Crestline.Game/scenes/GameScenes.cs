@@ -40,6 +40,9 @@ public sealed record GameOptions
     /// <summary>A challenge to start right after start-up.</summary>
     public int? ChallengeId { get; init; }
 
+    /// <summary>No computer balls: the player's ball races alone (benchmarks, tests).</summary>
+    public bool NoBots { get; init; }
+
     /// <summary>Seconds the publisher services take to initialise (a test may want none).</summary>
     public float PublisherInitDelay { get; init; } = 0.5f;
 
@@ -78,7 +81,7 @@ public static class GameScenes
         var statistics = new RunStatistics(runtime.Store);
         GameEvents.AddListener(GameOverEvent.TYPE, _ => statistics.GamesPlayed++);
         runtime.Scenes.Register(Bootstrap, scene => BuildBootstrap(scene, options));
-        runtime.Scenes.Register(Game, scene => BuildGame(scene, options));
+        runtime.Scenes.Register(Game, scene => BuildGame(scene, options, statistics));
         return statistics;
     }
 
@@ -106,7 +109,7 @@ public static class GameScenes
         return gameObject;
     }
 
-    private static void BuildGame(Scene scene, GameOptions options)
+    private static void BuildGame(Scene scene, GameOptions options, RunStatistics statistics)
     {
         // First of the scene, so that the draws start from the run's seed before anything draws.
         if (options.Replay != null) scene.CreateObject("TouchSchedulePlayer").AddComponent(new TouchSchedulePlayer { _replay = options.Replay });
@@ -118,6 +121,7 @@ public static class GameScenes
         BackdropBuilder.Build(scene, bounds.GameObject.RequireComponent<Camera>());
         AddTerrain(scene, bounds);
         AddCoins(scene, player, bounds);
+        BotBuilder.Build(scene, bounds, enabled: !options.NoBots)._onSpawn = () => statistics.BotsSpawned++;
         AddCrossPromoSign(scene);
         FeedbackObjects.Build(scene, player);
         ScoringObjects.Build(scene, player.Transform);
@@ -282,6 +286,9 @@ public interface IRunStatistics
 
     /// <summary>The coin balance kept in the store.</summary>
     int Coins { get; }
+
+    /// <summary>Bots taken from the pool since the host started.</summary>
+    int BotsSpawned { get; }
 }
 
 /// <summary>The run's figures: games are counted at each game over; the best score and the coins are read from the store when asked.</summary>
@@ -296,4 +303,6 @@ internal sealed class RunStatistics : IRunStatistics
     public int BestScore => _store.GetInt(ScoreManager.BEST_SCORE_KEY);
 
     public int Coins => _store.GetInt(CurrencyManager.PrefsAmount);
+
+    public int BotsSpawned { get; internal set; }
 }

@@ -20,7 +20,8 @@ public sealed class GameFixture : IDisposable
     public readonly List<string> Events = new();
 
     public GameFixture(int seed = 1, bool autoplay = false, int? challengeId = null, string? dataDirectory = null,
-        IKeyValueStore? store = null, bool keepLogLines = false, TouchScheduleRecording? recording = null, TouchScheduleReplay? replay = null)
+        IKeyValueStore? store = null, bool keepLogLines = false, TouchScheduleRecording? recording = null, TouchScheduleReplay? replay = null,
+        bool noBots = false)
     {
         Store = store ?? new MemoryKeyValueStore();
         Log = new Log(keepLines: keepLogLines);
@@ -28,7 +29,7 @@ public sealed class GameFixture : IDisposable
         Host = new HeadlessHost(Runtime);
         Statistics = GameScenes.Register(Runtime, new GameOptions
         {
-            Autoplay = autoplay, ChallengeId = challengeId, DataDirectory = dataDirectory, PublisherInitDelay = 0,
+            Autoplay = autoplay, ChallengeId = challengeId, DataDirectory = dataDirectory, PublisherInitDelay = 0, NoBots = noBots,
             Recording = recording, Replay = replay,
         });
         Runtime.Scenes.Load(GameScenes.FirstScene);
