@@ -16,6 +16,10 @@ namespace Crestline.App;
 /// too short to have frames after the warm-up.
 /// </param>
 /// <param name="Seed">The seed of the run; pass it to <c>--seed</c> to replay the run.</param>
+/// <param name="Saved">
+/// Whether the store holds everything at exit. False when saving failed (a full disk, say): the best score and the
+/// coins above are then those held in memory, and the changes not saved are lost.
+/// </param>
 /// <param name="BotsSpawned">Bots taken from the pool during the run, over every game.</param>
 public sealed record RunReport(
     int Frames,
@@ -26,6 +30,7 @@ public sealed record RunReport(
     int Coins,
     double? BytesAllocatedPerFrame,
     int Seed,
+    bool Saved,
     int BotsSpawned);
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]

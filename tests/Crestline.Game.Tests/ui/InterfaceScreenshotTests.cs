@@ -27,7 +27,7 @@ public sealed class InterfaceScreenshotTests : FreshProcessTest
         RaylibHost.Open(new WindowOptions { Width = 1280, Height = 720, Title = "Crestline interface" });
         try
         {
-            var platform = new RaylibPlatform { PauseWhenUnfocused = false };
+            var platform = new RaylibPlatform { ReportsFocus = false };
             using var runtime = new Runtime(new RuntimeOptions { Platform = platform, Store = new MemoryKeyValueStore(), Seed = 1 });
             GameScenes.Register(runtime, new GameOptions { PublisherInitDelay = 0 });
             runtime.Scenes.Load(GameScenes.FirstScene);
@@ -58,11 +58,30 @@ public sealed class InterfaceScreenshotTests : FreshProcessTest
             challenges.Hide();
             host.RunSeconds(InterfaceValues.Menus.TransitionDuration + 0.1f);
 
+            var dialogs = new List<Dialog>();
+            runtime.FindAll(dialogs, includeInactive: true);
+            var records = dialogs.Single(d => d.GameObject.Name == "Records");
+            records.Show();
+            var recordsShot = shots.Take("records.png");
+            AssertNear(InterfaceValues.Palette.Paper, recordsShot, new Vector2(640f, 75f));
+            records.Hide();
+            var quit = dialogs.Single(d => d.GameObject.Name == "QuitPrompt");
+            quit.Show();
+            var quitShot = shots.Take("quit-prompt.png");
+            AssertNear(InterfaceValues.Palette.Accent, quitShot, new Vector2(802f, 405f));
+            quit.Hide();
+
             runtime.Input.SimulatedHold = true;
             host.RunSeconds(2.5f);
             runtime.Input.SimulatedHold = false;
             host.RunSeconds(1f);
             shots.Take("run-hud.png");
+
+            var pause = runtime.Find<PauseMenu>()!;
+            pause.Pause();
+            var pausedShot = shots.Take("paused.png");
+            AssertNear(InterfaceValues.Palette.Accent, pausedShot, new Vector2(640f, 345f));
+            pause.Resume();
 
             runtime.Find<PlayerController>()!.Die();
             host.RunSeconds(global::Flow.GameManager.DeathEffectDuration + 1.3f);
