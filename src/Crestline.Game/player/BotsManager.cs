@@ -52,9 +52,9 @@ public sealed class BotsManager : Component
     {
         if (_cameraBounds == null) throw new InvalidOperationException("BotsManager needs the camera's bounds");
         _pool = BotsPool.Instance ?? throw new InvalidOperationException("BotsManager needs a BotsPool in the scene");
-        // Seeded from the run's stream once, when the scene is built: the same run makes the same bots, and the
-        // terrain and coins draw exactly as they would without them.
-        Random = new GameRandom((int)(Runtime.Random.NextULong() >> 33));
+        // Seeded from the run's seed and the frame the scene is built on, without drawing from the run's stream: the
+        // same run makes the same bots, each game other bots, and the course and coins stay what they are without them.
+        Random = new GameRandom(unchecked((int)((uint)Runtime.Random.Seed * 2654435761u) ^ (int)Time.FrameCount));
         _events.On(SceneEvent.WillReload, OnWillReload);
     }
 

@@ -15,7 +15,7 @@ public static class BallBuilder
 
     public static PlayerController BuildPlayer(Scene scene, Vector2 position)
     {
-        var controller = BuildBall<PlayerController>(scene, PlayerName, position);
+        var controller = BuildBall<PlayerController>(scene, PlayerName, position, GameLayers.Ball);
         controller.GameObject.AddComponent(new PlayerLandingValidator
         {
             _smoothLandingValidationDistance = Values.SmoothLandingValidationDistance,
@@ -30,12 +30,13 @@ public static class BallBuilder
     /// A ball's physics object: the body, its solid collider and ground sensor, the ground and jump monitors, and
     /// the controller, the same for the player's ball and the bots so that both obey one set of rules.
     /// </summary>
-    public static TController BuildBall<TController>(Scene scene, string name, Vector2 position, Transform? parent = null)
+    /// <param name="layer">The solid collider's physics layer: <see cref="GameLayers.Ball"/> or <see cref="GameLayers.Bot"/>.</param>
+    public static TController BuildBall<TController>(Scene scene, string name, Vector2 position, string layer, Transform? parent = null)
         where TController : AbstractPlayerController, new()
     {
         var layers = scene.Runtime.Physics.Layers;
         var ball = scene.CreateObject(name, parent);
-        ball.Layer = layers.IndexOf(GameLayers.Ball);
+        ball.Layer = layers.IndexOf(layer);
         ball.Transform.Position = position;
 
         var body = ball.AddComponent<Rigidbody>();

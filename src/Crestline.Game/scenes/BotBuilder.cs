@@ -53,7 +53,7 @@ public static class BotBuilder
     {
         var root = scene.CreateObject("Bot", parent);
         root.AddComponent<PoolableBot>();
-        var controller = BallBuilder.BuildBall<BotPlayerController>(scene, "BotBall", Vector2.Zero, root.Transform);
+        var controller = BallBuilder.BuildBall<BotPlayerController>(scene, "BotBall", Vector2.Zero, GameLayers.Bot, root.Transform);
         controller.Transform.LocalPosition = Vector2.Zero;
         var look = BallLookBuilder.Build(scene, controller, GameSceneValues.Ball.Radius, root.Transform);
         ShiftDrawingOrders(look);

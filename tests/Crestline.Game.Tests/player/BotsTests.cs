@@ -24,7 +24,9 @@ public sealed class BotsTests : FreshProcessTest
         public CameraBounds Bounds = null!;
         public Camera Camera = null!;
 
-        public BotScene(float viewLeft, Vector2[]? ground = null)
+        public PlayerController? Player;
+
+        public BotScene(float viewLeft, Vector2[]? ground = null, Vector2? player = null)
         {
             Runtime = new Runtime(new RuntimeOptions { Platform = Platform, Seed = 5 });
             GameLayers.Configure(Runtime.Physics.Layers);
@@ -40,6 +42,7 @@ public sealed class BotsTests : FreshProcessTest
                 cameraObject.Transform.Position = new Vector2(viewLeft + HalfWidth, 5f);
                 Bounds = cameraObject.AddComponent<CameraBounds>();
                 Manager = BotBuilder.Build(scene, Bounds, enabled: true);
+                if (player is { } at) Player = BallBuilder.BuildPlayer(scene, at);
             });
             Runtime.Scenes.Load("Bots");
             Host.RunFrames(1);
@@ -199,5 +202,40 @@ public sealed class BotsTests : FreshProcessTest
         game.Host.RunFrames(5);
         Assert.Null(game.Runtime.Find<BotsManager>());
         Assert.NotNull(game.Runtime.Find<BotsManager>(includeInactive: true));
+    }
+
+    [Fact]
+    public void A_bot_rolls_through_the_player_s_ball_without_touching_it()
+    {
+        // In view, so that neither ball reaches a removal zone.
+        var waiting = new Vector2(315f, GameSceneValues.Ball.Radius);
+        using var world = new BotScene(viewLeft: 300f, player: waiting);
+        var landings = 0;
+        world.Player!.AddListener(LandingEvent.TYPE, _ => landings++);
+        world.Host.RunFrames(2);
+        var bot = world.Bot(0);
+        bot.Body.Position = waiting - new Vector2(4f, 0f);
+        bot.Body.Velocity = new Vector2(20f, 0f);
+        world.Host.RunSeconds(0.5f);
+
+        Assert.True(bot.Body.Position.X > waiting.X + 3f, $"the bot stopped at x = {bot.Body.Position.X}");
+        Assert.True(bot.IsAlive);
+        Assert.Equal(0, landings);
+    }
+
+    [Fact]
+    public void Bots_never_change_the_player_s_run()
+    {
+        (float X, int Coins, int Games) Play(bool noBots)
+        {
+            using var game = new GameFixture(seed: 4, autoplay: true, noBots: noBots);
+            game.RunUntilGameStarts();
+            game.Host.RunSeconds(90);
+            return (game.Player!.Transform.Position.X, game.Statistics.Coins, game.Statistics.GamesPlayed);
+        }
+
+        var alone = Play(noBots: true);
+        var raced = Play(noBots: false);
+        Assert.Equal(alone, raced);
     }
 }
