@@ -24,13 +24,16 @@ public sealed class ChallengesWindowTests : IDisposable
             xdotool key --window $W Right; sleep 0.8
             xdotool mousemove --window $W 640 622; sleep 0.2; xdotool click 1
             """;
-        using var driver = Process.Start(new ProcessStartInfo("bash", ["-c", $"sleep 3; W=$(xdotool search --sync --name '^Crestline' | head -1); {commands}"])
+        // Bounded waits: a window that never shows (or a run that ends first) must not leave the driver waiting for it.
+        using var driver = Process.Start(new ProcessStartInfo("timeout", ["60", "bash", "-c",
+            $"sleep 3; W=$(timeout 30 xdotool search --sync --name '^Crestline' | head -1); {commands}"])
         {
             UseShellExecute = false,
         })!;
         var output = new StringWriter();
 
-        var status = Program.Run(["--seconds", "12", "--seed", "1", "--data-dir", Path.Combine(_folder, "data")], output, new StringWriter());
+        // Long enough for the driver on a busy machine; the run ends there either way.
+        var status = Program.Run(["--seconds", "20", "--seed", "1", "--data-dir", Path.Combine(_folder, "data")], output, new StringWriter());
         driver.WaitForExit();
 
         Assert.Equal(0, status);
