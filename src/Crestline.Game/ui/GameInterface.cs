@@ -3,6 +3,7 @@ using Crestline.Engine;
 using Crestline.Engine.Rendering;
 using Crestline.Engine.UI;
 using Services;
+using UI.Skins;
 using CameraValues = Crestline.Game.Scenes.GameSceneValues.Camera;
 using CurrencyValues = UI.InterfaceValues.Currency;
 using GameOverValues = UI.InterfaceValues.GameOver;
@@ -39,7 +40,7 @@ public sealed class GameInterface
     /// <summary>The game-over screen with its revive offer and its continue control.</summary>
     public GameOverUI GameOver { get; private init; } = null!;
 
-    /// <summary>The skins menu above the play area; its contents come with the skins.</summary>
+    /// <summary>The skins menu above the play area.</summary>
     public Menu SkinsMenu { get; private init; } = null!;
 
     /// <summary>The challenges menu below the play area; its contents come with the challenges.</summary>
@@ -74,7 +75,8 @@ public sealed class GameInterface
 
         var restY = CameraValues.Y;
         var viewHeight = 2f * CameraValues.OrthographicSize;
-        var skins = BuildMenu(scene, "SkinsMenu", restY + MenuValues.Distance, viewHeight, MenuValues.SkinsTitle, MenuValues.SkinsBackdrop, backAtTop: false);
+        var skins = SkinsMenuBuilder.Build(scene, restY + SkinsMenuValues.Distance, viewHeight);
+        SkinsMenuBuilder.DecorateOpenButton(scene, skinsButton);
         var challenges = BuildMenu(scene, "ChallengesMenu", restY - MenuValues.Distance, viewHeight, MenuValues.ChallengesTitle, MenuValues.ChallengesBackdrop,
             backAtTop: true);
         skinsButton.OnClick += skins.Show;
@@ -83,6 +85,7 @@ public sealed class GameInterface
         var challengeCanvas = Widgets.ScreenCanvas(scene, "ChallengeUI", Sorting.ChallengeUI);
         BuildChallengeEnd(scene, challengeCanvas.Transform);
 
+        SkinsMenuBuilder.BuildNotifier(scene);
         PublisherPanels.Build(scene);
         BuildWaitPopUp(scene);
         BuildFade(scene);

@@ -15,6 +15,9 @@ public static class InterfaceValues
         public const int Score = 0;
         public const int GameUI = 10;
         public const int ChallengeUI = 10;
+
+        /// <summary>The notices of unlocked skins: over the run's and the menus' controls, under the publisher's panels.</summary>
+        public const int Notifications = 90;
         public const int PublisherPanels = 100;
         public const int WaitPopUp = 150;
 
@@ -106,7 +109,6 @@ public static class InterfaceValues
         public const float TitleFontSize = 64f;
         public static readonly Vector2 OpenButtonSize = new(240f, 64f);
         public static readonly Vector2 BackButtonSize = new(220f, 72f);
-        public static readonly Color SkinsBackdrop = new(0.16f, 0.2f, 0.34f, 0.97f);
         public static readonly Color ChallengesBackdrop = new(0.3f, 0.16f, 0.14f, 0.97f);
     }
 
