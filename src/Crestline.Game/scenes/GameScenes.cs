@@ -21,6 +21,7 @@ using Services;
 using Skins;
 using Stats;
 using UI;
+using UI.Tutorials;
 using CameraValues = Crestline.Game.Scenes.GameSceneValues.Camera;
 using CoinValues = Crestline.Game.Scenes.GameSceneValues.Coins;
 using TerrainValues = Crestline.Game.Scenes.GameSceneValues.Terrain;
@@ -41,6 +42,12 @@ public sealed record GameOptions
 
     /// <summary>Seconds the publisher services take to initialise (a test may want none).</summary>
     public float PublisherInitDelay { get; init; } = 0.5f;
+
+    /// <summary>Records the touch schedule of the first run that starts; null records nothing.</summary>
+    public TouchScheduleRecording? Recording { get; init; }
+
+    /// <summary>A touch schedule the first game scene plays instead of the player's touch; null for none.</summary>
+    public TouchScheduleReplay? Replay { get; init; }
 }
 
 /// <summary>The game's scenes, registered on a runtime by name; the app, the tests and the benchmarks all load these.</summary>
@@ -66,6 +73,7 @@ public static class GameScenes
         GameSettings.Reset();
         KeploDialLoader.Reset();
         FadeToBlack.Reset();
+        TutorialManager.Reset();
         GameLayers.Configure(runtime.Physics.Layers);
         var statistics = new RunStatistics(runtime.Store);
         GameEvents.AddListener(GameOverEvent.TYPE, _ => statistics.GamesPlayed++);
@@ -100,6 +108,9 @@ public static class GameScenes
 
     private static void BuildGame(Scene scene, GameOptions options)
     {
+        // First of the scene, so that the draws start from the run's seed before anything draws.
+        if (options.Replay != null) scene.CreateObject("TouchSchedulePlayer").AddComponent(new TouchSchedulePlayer { _replay = options.Replay });
+        if (options.Recording != null) scene.CreateObject("TouchScheduleRecorder").AddComponent(new TouchScheduleRecorder { _recording = options.Recording });
         scene.CreateObject("EnforceBootstrap").AddComponent<EnforceBootstrap>();
         scene.CreateObject("FPSManager").AddComponent<FPSManager>();
         var player = BallBuilder.BuildPlayer(scene, GameSceneValues.Ball.StartPosition);
@@ -110,10 +121,20 @@ public static class GameScenes
         AddCrossPromoSign(scene);
         FeedbackObjects.Build(scene, player);
         ScoringObjects.Build(scene, player.Transform);
+        AddFeatMonitors(player.GameObject);
         var ui = GameInterface.Build(scene);
+        TutorialObjects.Build(scene, ui);
         var flow = scene.CreateObject("GameManager");
         flow.AddComponent(new GameManager { _gameUI = ui.GameUI, _challengeUI = ui.ChallengeUI });
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();
+    }
+
+    /// <summary>The watchers of the three feats that unlock skins; only the player's ball has them.</summary>
+    private static void AddFeatMonitors(GameObject ball)
+    {
+        ball.AddComponent<NoHandsPerfectMonitor>();
+        ball.AddComponent<ReverseAchievementMonitor>();
+        ball.AddComponent(new StayingStillAchievementMonitor { _delayInSeconds = GameSceneValues.Feats.StayingStillDelaySeconds });
     }
 
     private static CameraBounds AddCamera(Scene scene, Transform player)

@@ -1,8 +1,9 @@
-using Crestline.Engine.Diagnostics;
 using Crestline.Engine;
+using Crestline.Engine.Diagnostics;
 using Crestline.Engine.Storage;
 using Crestline.Game.Scenes;
 using Events;
+using Flow;
 using Gameplay.Player;
 
 namespace Crestline.Game.Tests.Flow;
@@ -12,24 +13,41 @@ public sealed class GameFixture : IDisposable
 {
     public readonly HeadlessPlatform Platform = new();
     public readonly IKeyValueStore Store;
+    public readonly Log Log;
     public readonly Runtime Runtime;
     public readonly HeadlessHost Host;
     public readonly IRunStatistics Statistics;
     public readonly List<string> Events = new();
 
-    public GameFixture(int seed = 1, bool autoplay = false, int? challengeId = null, string? dataDirectory = null, IKeyValueStore? store = null, bool keepLog = false)
+    public GameFixture(int seed = 1, bool autoplay = false, int? challengeId = null, string? dataDirectory = null,
+        IKeyValueStore? store = null, bool keepLogLines = false, TouchScheduleRecording? recording = null, TouchScheduleReplay? replay = null)
     {
         Store = store ?? new MemoryKeyValueStore();
-        Runtime = new Runtime(new RuntimeOptions { Platform = Platform, Store = Store, Seed = seed, Log = new Log(keepLines: keepLog) });
+        Log = new Log(keepLines: keepLogLines);
+        Runtime = new Runtime(new RuntimeOptions { Platform = Platform, Store = Store, Seed = seed, Log = Log });
         Host = new HeadlessHost(Runtime);
         Statistics = GameScenes.Register(Runtime, new GameOptions
         {
             Autoplay = autoplay, ChallengeId = challengeId, DataDirectory = dataDirectory, PublisherInitDelay = 0,
+            Recording = recording, Replay = replay,
         });
         Runtime.Scenes.Load(GameScenes.FirstScene);
     }
 
     public PlayerController? Player => Runtime.Find<PlayerController>();
+
+    /// <summary>
+    /// A store of a player past the first-time hints: the gift skin already worn once and the skins hint done, so that
+    /// every scene shows the gameplay hint and hands a previous challenge back to the challenges menu.
+    /// </summary>
+    public static MemoryKeyValueStore HintsDoneStore()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Skins_Unlocked_Player_Diamond", 1);
+        store.SetInt("Skins_IsNew_Player_Diamond", 0);
+        store.SetInt("Tutorial.Skins.Complete", 1);
+        return store;
+    }
 
     /// <summary>Runs until the game scene has loaded and its first frame has run.</summary>
     public void RunUntilGameStarts()

@@ -161,7 +161,7 @@ public sealed class SkinsMenuTests : FreshProcessTest
     [Fact]
     public void A_use_press_on_a_skin_locked_meanwhile_only_hides_the_button_and_says_why()
     {
-        using var game = new GameFixture(keepLog: true);
+        using var game = new GameFixture(keepLogLines: true);
         game.RunUntilGameStarts();
         var list = Open(game);
         CentreSkin(game, list, SkinId.Diamond);
