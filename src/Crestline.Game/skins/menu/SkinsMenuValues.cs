@@ -20,7 +20,7 @@ public static class SkinsMenuValues
     public const float ViewStripHeight = 150f;
 
     /// <summary>The panel lets the setting's sky show through, so a new setting shows at once too.</summary>
-    public static readonly Color Backdrop = new(0.12f, 0.15f, 0.28f, 0.9f);
+    public static readonly Color Backdrop = new(0.1f, 0.14f, 0.34f, 0.9f);
 
     public static readonly Color ItemPlate = new(1f, 1f, 1f, 0.1f);
     public static readonly Color Marker = Color.FromRgba(80, 200, 120);
