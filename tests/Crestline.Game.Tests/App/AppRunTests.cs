@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Crestline.App;
 using Crestline.Engine.Storage;
+using Crestline.Tests.Shared;
 using Flow;
 
 namespace Crestline.Game.Tests.App;
@@ -200,13 +201,58 @@ public sealed class AppRunTests : IDisposable
         { ["--window", "x720"], "--window: \"x720\" is not a size" },
         { ["--data-dir", ""], "--data-dir needs a folder" },
         { ["--frobnicate"], "--frobnicate" },
+        { ["--headless", "--frames", "5", "@/etc/passwd"], "Unrecognized command or argument '@/etc/passwd'" },
         { ["--install-desktop-entry", "--uninstall-desktop-entry"], "cannot run together" },
         { ["--replay", "a.replay", "--seed", "3"], "--replay plays the seed its file names" },
         { ["--replay", "a.replay", "--window", "800x600"], "--replay plays at the screen size its file names" },
         { ["--replay", "a.replay", "--autoplay"], "--replay and --autoplay cannot both drive the touch" },
         { ["--replay", "a.replay", "--record", "b.replay"], "--replay and --record cannot run together" },
         { ["--record", " "], "--record needs a file name" },
+        { ["--open", "challenges", "--challenge", "3"], "--open and --challenge cannot run together" },
+        { ["--open", "store"], "--open: \"store\" is not a screen: challenges, skins or settings" },
+        { ["--open", "skins", "--replay", "a.replay"], "--open and --replay cannot run together" },
     };
+
+    [Fact]
+    public void An_argument_naming_a_file_is_never_read_as_more_arguments()
+    {
+        var responseFile = Path.Combine(_folder, "args.rsp");
+        File.WriteAllText(responseFile, "--headless\n--frames\n5\nsecret line of the file\n");
+
+        Assert.Equal(2, Program.Run(["@" + responseFile, "--data-dir", DataDirectory], _output, _error));
+
+        Assert.DoesNotContain("secret line", _error.ToString());
+        Assert.Contains($"'@{responseFile}'", _error.ToString());
+    }
+
+    [FullDiskFact]
+    public void A_disk_that_fills_during_play_never_stops_the_game_and_the_report_says_its_figures_were_not_kept()
+    {
+        using var disk = new SmallFileSystem(kilobytes: 1024);
+        var dataDirectory = disk.PathOf("data");
+        var filled = new ManualResetEventSlim();
+        // The run goes on its own; the disk fills under it once the game is playing.
+        var filler = new Thread(() =>
+        {
+            var log = Path.Combine(dataDirectory, "game.log");
+            while (!File.Exists(log) || !File.ReadAllText(log).Contains("Updating stat", StringComparison.Ordinal)) Thread.Sleep(5);
+            disk.Fill();
+            filled.Set();
+        });
+        filler.Start();
+
+        var status = Program.Run(["--headless", "--seconds", "600", "--autoplay", "--seed", "2", "--report", "--data-dir", dataDirectory], _output, _error);
+        filler.Join();
+
+        Assert.True(filled.IsSet);
+        Assert.Equal(0, status);
+        var report = Report();
+        Assert.False(report.GetProperty("saved").GetBoolean());
+        Assert.True(report.GetProperty("gamesPlayed").GetInt32() >= 1);
+        Assert.Contains(OutputLines, l => l.StartsWith("Progress could not be saved", StringComparison.Ordinal));
+        Assert.Single(OutputLines, l => l.Contains("could not save (", StringComparison.Ordinal));
+        Assert.Equal("", _error.ToString());
+    }
 
     [Theory]
     [MemberData(nameof(BadArguments))]
