@@ -99,8 +99,8 @@ public static class InterfaceValues
     /// <summary>The pause overlay, the quit prompt and the records panel.</summary>
     public static class Dialogs
     {
-        public static readonly Vector2 PauseSize = new(520f, 330f);
-        public static readonly Vector2 QuitSize = new(560f, 260f);
+        public static readonly Vector2 PauseSize = new(520f, 360f);
+        public static readonly Vector2 QuitSize = new(720f, 260f);
         public static readonly Vector2 RecordsSize = new(1120f, 620f);
         public static readonly Vector2 ButtonSize = new(300f, 72f);
         public const float TitleFontSize = 48f;
