@@ -88,11 +88,22 @@ public sealed class AppCommandLine
         CustomParser = ParseWindow,
     };
 
+    private readonly Option<bool> _installDesktopEntry = new("--install-desktop-entry")
+    {
+        Description = "Linux: add Crestline to the desktop's application menu (a launcher and its icon in your own data folders), then exit",
+    };
+
+    private readonly Option<bool> _uninstallDesktopEntry = new("--uninstall-desktop-entry")
+    {
+        Description = "Linux: remove what --install-desktop-entry added, then exit",
+    };
+
     public AppCommandLine()
     {
         Root = new RootCommand("Crestline: a ball rolls over endless hills. Hold to push it down the slopes, let go to fly.")
         {
             _dataDirectory, _headless, _seconds, _frames, _seed, _report, _autoplay, _challenge, _screenshot, _at, _window, _gallery,
+            _installDesktopEntry, _uninstallDesktopEntry,
         };
         _dataDirectory.Validators.Add(result =>
         {
@@ -128,10 +139,17 @@ public sealed class AppCommandLine
         ScreenshotAt = result.GetValue(_at),
         Window = result.GetValue(_window) ?? WindowSize.Default,
         GalleryPath = result.GetValue(_gallery),
+        DesktopEntry = result.GetValue(_installDesktopEntry) ? DesktopEntryRequest.Install
+            : result.GetValue(_uninstallDesktopEntry) ? DesktopEntryRequest.Uninstall
+            : DesktopEntryRequest.None,
     };
 
     private void CheckCombinations(CommandResult result)
     {
+        if (result.GetValue(_installDesktopEntry) && result.GetValue(_uninstallDesktopEntry))
+        {
+            result.AddError("--install-desktop-entry and --uninstall-desktop-entry cannot run together");
+        }
         if (result.GetResult(_headless) != null && result.GetValue(_headless)
             && result.GetResult(_seconds) == null && result.GetResult(_frames) == null)
         {

@@ -13,6 +13,14 @@ public readonly record struct WindowSize(int Width, int Height)
     public override string ToString() => $"{Width}x{Height}";
 }
 
+/// <summary>What <c>--install-desktop-entry</c> and <c>--uninstall-desktop-entry</c> ask for; the game does not run.</summary>
+public enum DesktopEntryRequest
+{
+    None,
+    Install,
+    Uninstall,
+}
+
 /// <summary>Everything the command line asked for, checked: the values here are valid together.</summary>
 public sealed record AppOptions
 {
@@ -44,6 +52,8 @@ public sealed record AppOptions
 
     /// <summary>Where to save the sheet of every skin; the game does not run.</summary>
     public string? GalleryPath { get; init; }
+
+    public DesktopEntryRequest DesktopEntry { get; init; }
 
     /// <summary>The window's size; headless, the screen size the frames pretend to have.</summary>
     public WindowSize Window { get; init; } = WindowSize.Default;

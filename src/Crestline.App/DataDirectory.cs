@@ -11,8 +11,11 @@ public static class DataDirectory
 
     private const string AppFolderName = "crestline";
 
+    // Windows and macOS name their application folders in title case.
+    private const string TitledAppFolderName = "Crestline";
+
     /// <summary>
-    /// The folder to use: <paramref name="given"/> if set; else <c>$XDG_DATA_HOME/crestline</c> when that is an
+    /// The folder to use on Linux and other XDG desktops: <paramref name="given"/> if set; else <c>$XDG_DATA_HOME/crestline</c> when that is an
     /// absolute path (the XDG rules say to ignore a relative one); else <c>~/.local/share/crestline</c>.
     /// </summary>
     public static string Resolve(string? given, string? xdgDataHome, string home)
@@ -23,7 +26,27 @@ public static class DataDirectory
         return Path.Combine(home, ".local", "share", AppFolderName);
     }
 
-    /// <summary>The folder for this process's environment.</summary>
-    public static string Resolve(string? given) =>
-        Resolve(given, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    /// <summary>Windows' folder for a user's application data (roaming): <c>%APPDATA%\Crestline</c>.</summary>
+    public static string ForWindows(string applicationData)
+    {
+        if (string.IsNullOrEmpty(applicationData)) throw new IOException("No application data folder (%APPDATA%) is known; give one with --data-dir DIR");
+        return Path.Combine(applicationData, TitledAppFolderName);
+    }
+
+    /// <summary>macOS's folder for a user's application data: <c>~/Library/Application Support/Crestline</c>.</summary>
+    public static string ForMacOS(string home)
+    {
+        if (string.IsNullOrEmpty(home)) throw new IOException("No home folder is known; give one with --data-dir DIR");
+        return Path.Combine(home, "Library", "Application Support", TitledAppFolderName);
+    }
+
+    /// <summary>The folder for this process's system and environment.</summary>
+    public static string Resolve(string? given)
+    {
+        if (!string.IsNullOrEmpty(given)) return Path.GetFullPath(given);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsWindows()) return ForWindows(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+        if (OperatingSystem.IsMacOS()) return ForMacOS(home);
+        return Resolve(null, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), home);
+    }
 }

@@ -8,6 +8,7 @@ using Crestline.Engine.Raylib;
 using Crestline.Engine.Raylib.Audio;
 using Crestline.Engine.Storage;
 using Crestline.Game.Scenes;
+using Look;
 
 namespace Crestline.App;
 
@@ -101,7 +102,10 @@ public static class GameSession
         }
         else
         {
-            RaylibHost.Open(new WindowOptions { Width = options.Window.Width, Height = options.Window.Height });
+            RaylibHost.Open(new WindowOptions
+            {
+                Width = options.Window.Width, Height = options.Window.Height, Icon = AppIcon.Picture(AppIcon.WindowIconSize),
+            });
             try
             {
                 // The sound card stays open until the runtime, whose sources play through it, is gone.

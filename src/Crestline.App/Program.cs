@@ -24,7 +24,13 @@ public static class Program
     {
         var commandLine = new AppCommandLine();
         var status = ExitOk;
-        commandLine.Root.SetAction(parsed => status = GameSession.Run(commandLine.ToOptions(parsed), output, error));
+        commandLine.Root.SetAction(parsed =>
+        {
+            var options = commandLine.ToOptions(parsed);
+            status = options.DesktopEntry != DesktopEntryRequest.None
+                ? DesktopEntryCommand.Run(options.DesktopEntry, output, error)
+                : GameSession.Run(options, output, error);
+        });
 
         var result = commandLine.Root.Parse(args);
         if (result.Errors.Count > 0 && result.Action is not HelpAction)

@@ -1,3 +1,4 @@
+using Crestline.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -9,6 +10,10 @@ public sealed class WindowOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Crestline";
+
+    /// <summary>The window's icon (taskbar, title bar, task switcher); none when null. Systems that take the
+    /// icon from the application package instead (macOS, Wayland) ignore it.</summary>
+    public ProceduralTexture? Icon { get; init; }
 }
 
 /// <summary>Opens the window, runs frames until it is closed, and closes it cleanly.</summary>
@@ -29,6 +34,29 @@ public static class RaylibHost
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         RL.SetWindowMinSize(320, 180);
         RL.SetExitKey(KeyboardKey.Null);
+        if (options.Icon != null) SetWindowIcon(options.Icon);
+    }
+
+    private static unsafe void SetWindowIcon(ProceduralTexture icon)
+    {
+        var pixels = icon.Pixels;
+        var bytes = new byte[pixels.Length * 4];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            var (r, g, b, a) = pixels[i].ToRgba();
+            bytes[i * 4] = r;
+            bytes[i * 4 + 1] = g;
+            bytes[i * 4 + 2] = b;
+            bytes[i * 4 + 3] = a;
+        }
+        // The window system copies the pixels, so the buffer may go as soon as the call returns.
+        fixed (byte* data = bytes)
+        {
+            RL.SetWindowIcon(new Image
+            {
+                Data = data, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crestline.Engine.Input;
 using Crestline.Engine.Rendering;
+using Crestline.Engine.Storage;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
@@ -166,9 +167,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // Everything queued so far must reach the back buffer before it is read.
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (directory != null) Directory.CreateDirectory(directory);
-        var saved = RL.ExportImage(image, path);
+        var saved = new FailSoftFile(path, "the screenshot", runtime.Log).Run(file => RL.ExportImage(image, file));
         RL.UnloadImage(image);
         runtime.Log.Write(saved ? $"Screenshot saved: {path}" : $"Screenshot could not be saved: {path}");
         ScreenshotTaken?.Invoke(path, saved);
@@ -212,6 +211,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             input.Report(GamepadFingerId, center, neverOverInterface: true);
         }
         input.HoverPosition = touches == 0 && RL.IsCursorOnScreen() ? RL.GetMousePosition() : null;
+        input.ScrollWheel = RL.GetMouseWheelMove();
         input.EndPoll();
     }
 

@@ -131,15 +131,22 @@ public sealed class SceneManager
     {
         _loaded.Remove(scene);
         scene.IsLoaded = false;
-        for (var i = scene.RootObjects.Count - 1; i >= 0; i--) _runtime.Destroy(scene.RootObjects[i]);
-        _runtime.FlushDestroyed();
+        DestroyRoots(scene);
     }
 
     internal void Clear()
     {
         for (var i = _loaded.Count - 1; i >= 0; i--) Unload(_loaded[i]);
-        for (var i = Persistent.RootObjects.Count - 1; i >= 0; i--) _runtime.Destroy(Persistent.RootObjects[i]);
-        _runtime.FlushDestroyed();
+        DestroyRoots(Persistent);
         _pending.Clear();
+    }
+
+    // Outside a frame each destroy runs at once, with everything queued before it (a frame that failed leaves its
+    // destroys queued), so the root list shrinks under the loop: walk a copy.
+    private void DestroyRoots(Scene scene)
+    {
+        var roots = scene.RootObjects.ToArray();
+        for (var i = roots.Length - 1; i >= 0; i--) _runtime.Destroy(roots[i]);
+        _runtime.FlushDestroyed();
     }
 }

@@ -1,38 +1,65 @@
+using System.Text;
+using Crestline.Engine.Storage;
+
 namespace Crestline.Engine.Diagnostics;
 
 /// <summary>
 /// Plain lines of progress, with no levels: to standard output and, when a file is given, appended to it.
 /// Tests may read <see cref="Lines"/> back when keeping is switched on.
+/// <para>
+/// Writing a line never throws: a file that cannot be written (a full disk, a folder in its place) or a closed
+/// standard output loses the line there and the game goes on; the file is tried again at every line. The file
+/// is rotated before it would grow past <see cref="RotateAtBytes"/>: it becomes "name.1", replacing the older
+/// one, and a new file starts, so the log keeps at most about twice that size on disk.
+/// </para>
 /// </summary>
 public sealed class Log : IDisposable
 {
+    /// <summary>About 8 hours of play at the game's usual rate of lines; enough to hold a whole session.</summary>
+    public const long DefaultRotateAtBytes = 1024 * 1024;
+
+    /// <summary>The suffix of the one older file kept by rotation.</summary>
+    public const string OlderFileSuffix = ".1";
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly byte[] NewLine = [(byte)'\n'];
+
     private readonly TextWriter? _console;
-    private StreamWriter? _file;
+    private readonly string? _filePath;
     private readonly List<string>? _kept;
+    private FileStream? _file;
+    private long _fileLength;
+    private byte[] _encoded = new byte[256];
+    private bool _fileFailing;
+    private bool _disposed;
 
     /// <param name="toConsole">Write each line to standard output.</param>
     /// <param name="filePath">Append each line to this file (its folder must exist).</param>
     /// <param name="keepLines">Remember every line in <see cref="Lines"/>, for tests.</param>
-    public Log(bool toConsole = false, string? filePath = null, bool keepLines = false)
+    /// <param name="rotateAtBytes">The size of file that a line may not take it past; the file is rotated first.</param>
+    public Log(bool toConsole = false, string? filePath = null, bool keepLines = false, long rotateAtBytes = DefaultRotateAtBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(rotateAtBytes);
         _console = toConsole ? Console.Out : null;
-        if (filePath != null)
-        {
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        }
+        _filePath = filePath;
+        RotateAtBytes = rotateAtBytes;
         _kept = keepLines ? new List<string>() : null;
+        if (filePath != null) OpenFile();
     }
 
     public IReadOnlyList<string> Lines => _kept ?? (IReadOnlyList<string>)Array.Empty<string>();
+
+    public long RotateAtBytes { get; }
+
+    /// <summary>True while the log file cannot be written; the lines still reach standard output and the listeners.</summary>
+    public bool FileFailing => _fileFailing;
 
     public event Action<string>? LineWritten;
 
     public void Write(string line)
     {
-        _console?.WriteLine(line);
-        _file?.WriteLine(line);
-        _kept?.Add(line);
-        LineWritten?.Invoke(line);
+        if (_filePath != null && !_disposed) WriteToFile(line);
+        Announce(line);
     }
 
     public bool Contains(string fragment)
@@ -47,7 +74,116 @@ public sealed class Log : IDisposable
 
     public void Dispose()
     {
-        _file?.Dispose();
+        _disposed = true;
+        CloseFile();
+    }
+
+    // Everywhere but the file: the line still goes out when the file fails, and so does the line saying so.
+    private void Announce(string line)
+    {
+        try
+        {
+            _console?.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Standard output is closed (a pipe whose reader went away); the file and the listeners still get the line.
+        }
+        _kept?.Add(line);
+        try
+        {
+            LineWritten?.Invoke(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // A listener that prints the line lost its output; the game must not stop for it.
+        }
+    }
+
+    private void WriteToFile(string line)
+    {
+        var length = Utf8.GetMaxByteCount(line.Length) + 1;
+        if (_encoded.Length < length) _encoded = new byte[Math.Max(length, _encoded.Length * 2)];
+        var count = Utf8.GetBytes(line, _encoded);
+        try
+        {
+            if (_file == null) OpenFileOrThrow();
+            if (_fileLength > 0 && _fileLength + count + 1 > RotateAtBytes) Rotate();
+            _encoded[count] = (byte)'\n';
+            _file!.Write(_encoded, 0, count + 1);
+            _fileLength += count + 1;
+        }
+        catch (Exception e) when (FailSoftFile.IsMachineFault(e))
+        {
+            // The stream writes straight through, so closing it loses nothing more than this line.
+            CloseFile();
+            ReportFailure(e);
+            return;
+        }
+        if (_fileFailing)
+        {
+            _fileFailing = false;
+            Announce($"The log file \"{_filePath}\" can be written again");
+        }
+    }
+
+    private void OpenFile()
+    {
+        try
+        {
+            OpenFileOrThrow();
+        }
+        catch (Exception e) when (FailSoftFile.IsMachineFault(e))
+        {
+            ReportFailure(e);
+        }
+    }
+
+    private void OpenFileOrThrow()
+    {
+        // No buffer: each line goes to the file as it is written, so a failure never leaves a half-buffered line behind.
+        _file = new FileStream(_filePath!, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        _fileLength = _file.Seek(0, SeekOrigin.End);
+        if (_fileLength > 0 && EndsWithoutNewLine(_file))
+        {
+            // A line cut short by a full disk: end it, so the next line starts on its own.
+            _file.Write(NewLine);
+            _fileLength++;
+        }
+    }
+
+    private static bool EndsWithoutNewLine(FileStream file)
+    {
+        file.Seek(-1, SeekOrigin.End);
+        var last = file.ReadByte();
+        file.Seek(0, SeekOrigin.End);
+        return last != '\n';
+    }
+
+    private void Rotate()
+    {
+        CloseFile();
+        File.Move(_filePath!, _filePath + OlderFileSuffix, overwrite: true);
+        OpenFileOrThrow();
+    }
+
+    private void CloseFile()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception e) when (FailSoftFile.IsMachineFault(e))
+        {
+            // Nothing is buffered, so nothing is lost by a close that fails.
+        }
         _file = null;
+    }
+
+    private void ReportFailure(Exception e)
+    {
+        if (_fileFailing) return;
+        _fileFailing = true;
+        Announce($"The log file \"{_filePath}\" cannot be written ({e.Message}); lines go to standard output only until it can");
     }
 }

@@ -14,6 +14,7 @@ public sealed class HeadlessPlatform : IPlatform
     private readonly List<Key> _newlyHeldKeys = new();
     private readonly List<Key> _tappedKeys = new();
     private readonly List<char> _typed = new();
+    private float _wheel;
 
     /// <summary>Screen size in pixels the headless frame pretends to have.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -39,6 +40,9 @@ public sealed class HeadlessPlatform : IPlatform
 
     /// <summary>A mouse hovering at this screen point (pixels, y down), or none.</summary>
     public Vector2? HoverPosition { get; set; }
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> at the next frame (positive away from the player).</summary>
+    public void TurnWheel(float notches) => _wheel += notches;
 
     /// <summary>A key that goes down at the next frame and comes up after it.</summary>
     public void TapKey(Key key) => _tappedKeys.Add(key);
@@ -71,6 +75,8 @@ public sealed class HeadlessPlatform : IPlatform
         input.BeginPoll(runtime.Time.RealTime);
         for (var i = 0; i < _held.Count; i++) input.Report(_held[i].Id, _held[i].Position, _held[i].NeverOverInterface);
         input.HoverPosition = HoverPosition;
+        input.ScrollWheel = _wheel;
+        _wheel = 0f;
         input.EndPoll();
         PollKeyboard(runtime.Keyboard);
     }

@@ -32,6 +32,12 @@ public sealed class TouchInput
     /// </summary>
     public Vector2? HoverPosition { get; set; }
 
+    /// <summary>
+    /// Notches the mouse wheel turned this frame: positive away from the player, negative towards; 0 without a wheel.
+    /// Fractions come from touchpads and smooth wheels.
+    /// </summary>
+    public float ScrollWheel { get; set; }
+
     /// <summary>Raised once for each finger that went down this frame, after the whole poll.</summary>
     public event Action<Finger>? FingerDown;
 
@@ -62,10 +68,11 @@ public sealed class TouchInput
         return false;
     }
 
-    /// <summary>Starts a poll at <paramref name="time"/> (real seconds); every finger still down is reported again.</summary>
+    /// <summary>Starts a poll at <paramref name="time"/> (real seconds); every finger still down is reported again, the wheel afresh.</summary>
     public void BeginPoll(double time)
     {
         _time = time;
+        ScrollWheel = 0f;
         _previous.Clear();
         _previous.AddRange(_fingers);
         _fingers.Clear();

@@ -527,7 +527,7 @@ public sealed class InterfaceSystem : IInterfaceHitTest
         var group = element.Group;
         if (group != null && group.Enabled && (!group.Interactable || group.Alpha <= 0f)) return;
         var selectable = element.Selectable;
-        if (selectable != null && selectable.IsActiveAndEnabled && selectable.Interactable) _tabStops.Add(selectable);
+        if (selectable != null && selectable.IsActiveAndEnabled && selectable.Interactable && selectable.IsTabStop) _tabStops.Add(selectable);
         var children = element.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {

@@ -40,6 +40,12 @@ public abstract class Selectable : Component
     /// <summary>Whether the control takes input, before the canvas groups above it have their say.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// Whether Tab stops at the control. A control reached by other keys sets it false, as the items of a carousel do
+    /// (Left and Right step through them), so that Tab goes from one part of a screen to the next.
+    /// </summary>
+    public bool IsTabStop { get; set; } = true;
+
     public Color NormalColor { get; set; } = Color.White;
     public Color HoverColor { get; set; } = new(0.92f, 0.92f, 0.92f);
     public Color PressedColor { get; set; } = new(0.75f, 0.75f, 0.75f);

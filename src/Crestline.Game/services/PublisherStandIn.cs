@@ -42,6 +42,7 @@ public sealed class PublisherStandIn : Component
     private readonly List<Action<InitResult>> _initListeners = new();
     private readonly List<Action<InitResult>> _initSnapshot = new();
     private string? _dataDirectory;
+    private FailSoftFile? _analyticsFile;
     private double _initAt;
     private bool _initialized;
     private Action<bool>? _rewardedCallback;
@@ -51,7 +52,11 @@ public sealed class PublisherStandIn : Component
     public string? DataDirectory
     {
         get => _dataDirectory;
-        set => _dataDirectory = value;
+        set
+        {
+            _dataDirectory = value;
+            _analyticsFile = null;
+        }
     }
 
     /// <summary>Whether a rewarded video can be shown now; a test or the debug tools may switch it off.</summary>
@@ -220,14 +225,8 @@ public sealed class PublisherStandIn : Component
         var line = Encoding.UTF8.GetString(buffer.ToArray());
         AnalyticsRecords.Add(line);
         if (_dataDirectory == null) return;
-        try
-        {
-            File.AppendAllText(Path.Combine(_dataDirectory, AnalyticsFileName), line + "\n");
-        }
-        catch (IOException e)
-        {
-            Log.Write($"Analytics record could not be written: {e.Message}");
-        }
+        _analyticsFile ??= new FailSoftFile(Path.Combine(_dataDirectory, AnalyticsFileName), "analytics", Log);
+        _analyticsFile.Append(line + "\n");
     }
 
     private static void WriteValue(Utf8JsonWriter writer, string key, object? value)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Crestline.Engine;
+using Crestline.Engine.Input;
 using Crestline.Engine.UI;
 using Events;
 
@@ -20,6 +21,11 @@ public sealed record ScrollListItemTemplate<ItemRenderer>(Vector2 Size, Func<Tra
 /// the content's X is 0 when the middle of the row stands in the centre. Specialisations supply the renderer, the
 /// data, and <see cref="OnItemSelected"/>. Every tween of a list carries its <see cref="TweensId"/>, so a list only
 /// ever stops its own.
+/// <para>
+/// On a desktop, Left and Right and each notch of the mouse wheel move the selection one item, animated and with the
+/// click, while the menu the list stands in is open (always, for a list in no menu). The items take no Tab stop: Tab
+/// goes from the list to the rest of its screen.
+/// </para>
 /// </summary>
 public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
     where ItemRenderer : ScrollListItemRenderer<ItemRendererData, ItemRenderer>
@@ -46,6 +52,7 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
     private bool _waitingForSnap;
     private ItemRenderer? _selectedItem;
     private Action _dispatchClick = null!;
+    private Menu? _menu;
 
     public string TweensId { get; private set; } = "";
 
@@ -72,6 +79,7 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
         _dispatchClick = DispatchClick;
         _scrollRect.OnBeginDrag += OnBeginDrag;
         _scrollRect.OnEndDrag += OnEndDrag;
+        _menu = GameObject.GetComponentInParent<Menu>();
         ComputePageWidth();
     }
 
@@ -91,6 +99,7 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
             _requestRebuild = false;
         }
         if (_waitingForSnap) CheckSnap();
+        if (_menu == null || _menu.IsShown) StepOnKeys();
     }
 
     /// <summary>Replaces every item: one renderer per data, in order; the selection becomes none without a notice.</summary>
@@ -105,6 +114,8 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
         for (var i = 0; i < itemsData.Length; i++)
         {
             var renderer = _itemRendererTemplate.Create(content);
+            var button = renderer.GameObject.GetComponentInChildren<Button>(includeInactive: true);
+            if (button != null) button.IsTabStop = false;
             renderer.SetData(itemsData[i]);
             _itemRenderers.Add(renderer);
         }
@@ -131,6 +142,21 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
         _selectedItem = item;
         if (item != null) ScrollTo(item, animated ? _snapDuration : 0f, playButtonClickSound);
         OnItemSelected();
+    }
+
+    /// <summary>
+    /// Selects the item <paramref name="steps"/> after the selected one (before it when negative), stopping at the
+    /// ends; with none selected (during a drag), counts from the item nearest the centre.
+    /// </summary>
+    public void SelectNeighbour(int steps)
+    {
+        var count = _itemRenderers.Count;
+        if (count == 0) return;
+        var selected = SelectedItem;
+        var from = selected != null
+            ? _itemRenderers.IndexOf(selected)
+            : ClosestIndex(_pageWidth, count, _scrollRect.Content!.Transform.LocalPosition.X);
+        SelectItem(_itemRenderers[Math.Clamp(from + steps, 0, count - 1)], true, true);
     }
 
     /// <summary>The content X at which item <paramref name="index"/> of <paramref name="count"/> stands in the centre.</summary>
@@ -162,6 +188,19 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
 
     /// <summary>Called after every change of <see cref="SelectedItem"/>, a change to none included.</summary>
     protected abstract void OnItemSelected();
+
+    private void StepOnKeys()
+    {
+        var keyboard = Runtime.Keyboard;
+        var steps = 0;
+        if (keyboard.WasPressed(Key.Right)) steps++;
+        if (keyboard.WasPressed(Key.Left)) steps--;
+        // The wheel turned towards the player brings the next item, as it would scroll a page down.
+        var wheel = Runtime.Input.ScrollWheel;
+        if (wheel < 0f) steps++;
+        else if (wheel > 0f) steps--;
+        if (steps != 0 && !_scrollRect.IsDragging) SelectNeighbour(steps);
+    }
 
     private void ComputePageWidth()
     {

@@ -9,7 +9,7 @@ namespace UI;
 /// One tab of a <see cref="TabGroup"/>: the first button among its children selects it; a selected tab's button
 /// grows to <see cref="_selectedScale"/>, an unselected one shrinks back.
 /// </summary>
-public sealed class Tab : Component
+public class Tab : Component
 {
     internal float _unselectedScale = 1f;
     internal float _selectedScale = 1.2f;
@@ -89,7 +89,7 @@ public sealed class TabSelectedEvent
 /// with). Selecting a tab unselects the others and tells <see cref="OnTabSelected"/>; selecting the tab already
 /// selected tells nobody.
 /// </summary>
-public sealed class TabGroup : Component
+public class TabGroup : Component
 {
     private readonly List<Tab> _tabs = new();
 

@@ -312,3 +312,50 @@ public sealed class LifecycleTests
         protected internal override void Start() => onStart();
     }
 }
+
+public sealed class FailedFrameTests
+{
+    private sealed class Thrower : Component
+    {
+        public GameObject? DestroysFirst;
+        public int DestroyedCalls;
+
+        protected internal override void Update()
+        {
+            if (DestroysFirst != null) Runtime.Destroy(DestroysFirst);
+            throw new IOException("Permission denied");
+        }
+
+        protected internal override void OnDestroy() => DestroyedCalls++;
+    }
+
+    private sealed class Counted : Component
+    {
+        public static int DestroyedCalls;
+        protected internal override void OnDestroy() => DestroyedCalls++;
+    }
+
+    [Fact]
+    public void A_frame_that_fails_after_destroying_objects_still_lets_the_runtime_shut_down_cleanly()
+    {
+        Counted.DestroyedCalls = 0;
+        var runtime = new Runtime();
+        Thrower? thrower = null;
+        runtime.Scenes.Register("S", scene =>
+        {
+            var victims = new GameObject[4];
+            for (var i = 0; i < victims.Length; i++) victims[i] = scene.CreateObject($"v{i}");
+            for (var i = 0; i < victims.Length; i++) victims[i].AddComponent(new Counted());
+            thrower = scene.CreateObject("thrower").AddComponent(new Thrower { DestroysFirst = victims[0] });
+        });
+        runtime.Scenes.Load("S");
+        var host = new HeadlessHost(runtime, runtime.Time.FixedDeltaTime);
+
+        // The real cause reaches the caller, and the shutdown that follows raises nothing of its own.
+        Assert.Throws<IOException>(() => host.RunFrames(1));
+        runtime.Dispose();
+
+        Assert.Equal(4, Counted.DestroyedCalls);
+        Assert.Equal(1, thrower!.DestroyedCalls);
+    }
+}

@@ -199,6 +199,7 @@ public sealed class AppRunTests : IDisposable
         { ["--window", "x720"], "--window: \"x720\" is not a size" },
         { ["--data-dir", ""], "--data-dir needs a folder" },
         { ["--frobnicate"], "--frobnicate" },
+        { ["--install-desktop-entry", "--uninstall-desktop-entry"], "cannot run together" },
     };
 
     [Theory]

@@ -20,4 +20,13 @@ public sealed class DataDirectoryTests
     [Fact]
     public void Without_a_flag_xdg_or_home_there_is_no_folder_to_use() =>
         Assert.Throws<IOException>(() => DataDirectory.Resolve(null, null, ""));
+
+    [Fact]
+    public void Windows_and_macOS_keep_the_data_in_their_own_application_folders()
+    {
+        Assert.Equal(Path.Combine("/users/p/AppData/Roaming", "Crestline"), DataDirectory.ForWindows("/users/p/AppData/Roaming"));
+        Assert.Equal("/Users/p/Library/Application Support/Crestline", DataDirectory.ForMacOS("/Users/p"));
+        Assert.Throws<IOException>(() => DataDirectory.ForWindows(""));
+        Assert.Throws<IOException>(() => DataDirectory.ForMacOS(""));
+    }
 }

@@ -1,4 +1,5 @@
 using Crestline.Engine;
+using Crestline.Engine.Diagnostics;
 using Crestline.Engine.Storage;
 using Crestline.Game.Scenes;
 using Events;
@@ -10,16 +11,19 @@ namespace Crestline.Game.Tests.Flow;
 public sealed class GameFixture : IDisposable
 {
     public readonly HeadlessPlatform Platform = new();
-    public readonly MemoryKeyValueStore Store;
+    public readonly IKeyValueStore Store;
+    public readonly Log Log;
     public readonly Runtime Runtime;
     public readonly HeadlessHost Host;
     public readonly IRunStatistics Statistics;
     public readonly List<string> Events = new();
 
-    public GameFixture(int seed = 1, bool autoplay = false, int? challengeId = null, string? dataDirectory = null, MemoryKeyValueStore? store = null)
+    public GameFixture(int seed = 1, bool autoplay = false, int? challengeId = null, string? dataDirectory = null,
+        IKeyValueStore? store = null, bool keepLogLines = false)
     {
         Store = store ?? new MemoryKeyValueStore();
-        Runtime = new Runtime(new RuntimeOptions { Platform = Platform, Store = Store, Seed = seed });
+        Log = new Log(keepLines: keepLogLines);
+        Runtime = new Runtime(new RuntimeOptions { Platform = Platform, Store = Store, Seed = seed, Log = Log });
         Host = new HeadlessHost(Runtime);
         Statistics = GameScenes.Register(Runtime, new GameOptions
         {

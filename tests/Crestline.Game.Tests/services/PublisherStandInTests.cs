@@ -116,6 +116,22 @@ public sealed class PublisherStandInTests : FreshProcessTest, IDisposable
     }
 
     [Fact]
+    public void Analytics_that_cannot_be_written_are_logged_once_and_the_game_goes_on_playing()
+    {
+        // A folder where the file should be fails every write, as an unwritable file does.
+        Directory.CreateDirectory(Path.Combine(_folder, PublisherStandIn.AnalyticsFileName));
+        using var game = new GameFixture(autoplay: true, dataDirectory: _folder, keepLogLines: true);
+        game.RunUntilGameStarts();
+        KeploCore.OnGameStarted();
+        KeploCore.OnGameFinished(true, 1, new OrderedDictionary<string, object?>());
+        game.Host.RunSeconds(120);
+
+        Assert.True(game.Statistics.GamesPlayed >= 1);
+        Assert.Single(game.Log.Lines, l => l.StartsWith("Could not write analytics", StringComparison.Ordinal));
+        Assert.True(KeploCore.StandIn.AnalyticsRecords.Count >= 3);
+    }
+
+    [Fact]
     public void The_cohort_is_read_from_the_store_at_start()
     {
         var store = new Crestline.Engine.Storage.MemoryKeyValueStore();

@@ -217,6 +217,42 @@ public sealed class ScrollListTests : FreshProcessTest
         Assert.Equal(1.1f, list.ItemRenderers[2].MainContent.Transform.LocalScale.X, 3);
     }
 
+    [Theory]
+    [InlineData(2, "Right", 0f, 3)]
+    [InlineData(2, "Left", 0f, 1)]
+    [InlineData(2, "", -1f, 3)] // the wheel towards the player: the next item
+    [InlineData(2, "", 1f, 1)]
+    [InlineData(4, "Right", 0f, 4)] // at the last item: it stays
+    [InlineData(0, "Left", 1f, 0)] // Left and the wheel together: both count, and the first stays
+    public void Left_Right_and_the_wheel_move_the_selection_one_item_with_the_click_stopping_at_the_ends(int from, string key, float wheel, int expected)
+    {
+        using var scene = new ListScene(5);
+        var list = scene.Lists[0];
+        list.SelectItem(list.ItemRenderers[from], animated: false, playButtonClickSound: false);
+        scene.Host.RunFrames(1);
+        var clicks = CountClicks();
+
+        if (key.Length > 0) scene.Platform.TapKey(Enum.Parse<Crestline.Engine.Input.Key>(key));
+        scene.Platform.TurnWheel(wheel);
+        scene.Host.RunSeconds(SnapDuration + 0.05f);
+
+        Assert.Same(list.ItemRenderers[expected], list.SelectedItem);
+        Assert.Equal(ScrollList<TestRenderer, TestData>.CenteredContentX(Page, expected, 5), scene.ContentX(0), 2);
+        Assert.Equal(expected == from ? 0 : 1, clicks());
+    }
+
+    [Fact]
+    public void Tab_passes_over_the_items_which_the_arrows_reach_instead()
+    {
+        using var scene = new ListScene(3);
+
+        scene.Platform.TapKey(Crestline.Engine.Input.Key.Tab);
+        scene.Host.RunFrames(1);
+
+        Assert.Null(scene.Runtime.Interface.Focused);
+        Assert.True(scene.Button(scene.Lists[0].ItemRenderers[0]).IsInteractable);
+    }
+
     private static Func<int> CountClicks()
     {
         var clicks = 0;
@@ -248,6 +284,8 @@ public sealed class ScrollListTests : FreshProcessTest
     {
         private readonly HeadlessPlatform _platform = new();
         private readonly List<ScrollView> _scrolls = new();
+
+        public HeadlessPlatform Platform => _platform;
         private Vector2 _fingerAt;
 
         public ListScene(int items, int lists = 1)

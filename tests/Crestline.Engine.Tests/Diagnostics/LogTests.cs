@@ -1,0 +1,98 @@
+using Crestline.Engine.Diagnostics;
+using Crestline.Tests.Shared;
+
+namespace Crestline.Engine.Tests.Diagnostics;
+
+public sealed class LogTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("crestline-log-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string LogPath => Path.Combine(_folder, "game.log");
+
+    [Fact]
+    public void Lines_are_appended_to_what_earlier_runs_wrote()
+    {
+        File.WriteAllText(LogPath, "earlier run\n");
+        using (var log = new Log(filePath: LogPath)) log.Write("this run, grün");
+
+        Assert.Equal(["earlier run", "this run, grün"], File.ReadAllLines(LogPath));
+    }
+
+    [Fact]
+    public void The_file_rotates_before_it_passes_its_size_keeping_one_older_file_and_every_line()
+    {
+        var written = new List<string>();
+        using (var log = new Log(filePath: LogPath, rotateAtBytes: 100))
+        {
+            for (var i = 0; i < 25; i++)
+            {
+                var line = $"line {i:00} of the run";
+                written.Add(line);
+                log.Write(line);
+            }
+        }
+
+        var older = File.ReadAllLines(LogPath + Log.OlderFileSuffix);
+        var current = File.ReadAllLines(LogPath);
+        Assert.True(new FileInfo(LogPath).Length <= 100);
+        Assert.True(new FileInfo(LogPath + Log.OlderFileSuffix).Length <= 100);
+        // 19 bytes a line: five fill a file. The two files hold the newest ten lines, in order, none cut.
+        Assert.Equal(written.TakeLast(10), older.Concat(current));
+        Assert.False(File.Exists(LogPath + ".2"));
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_keeps_the_lines_elsewhere_and_says_so_once()
+    {
+        Directory.CreateDirectory(LogPath);
+        var heard = new List<string>();
+        using var log = new Log(filePath: LogPath, keepLines: true);
+        log.LineWritten += heard.Add;
+
+        log.Write("first");
+        log.Write("second");
+
+        Assert.True(log.FileFailing);
+        Assert.Equal(["first", "second"], heard);
+        Assert.Single(log.Lines, l => l.Contains("cannot be written", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_listener_whose_output_is_closed_does_not_stop_the_line()
+    {
+        using var log = new Log(keepLines: true);
+        var closed = new StringWriter();
+        closed.Dispose();
+        log.LineWritten += closed.WriteLine;
+
+        log.Write("still kept");
+
+        Assert.Equal(["still kept"], log.Lines);
+    }
+
+    [FullDiskFact]
+    public void A_full_disk_loses_lines_without_throwing_and_the_file_is_written_again_once_there_is_room()
+    {
+        using var disk = new SmallFileSystem();
+        var path = disk.PathOf("game.log");
+        using var log = new Log(filePath: path, keepLines: true);
+        log.Write("before");
+        disk.Fill();
+
+        for (var i = 0; i < 200; i++) log.Write($"while full, line {i} with some length to need a new block");
+        Assert.True(log.FileFailing);
+        disk.Free();
+        log.Write("after");
+
+        Assert.False(log.FileFailing);
+        // The lines that fitted before the disk filled are whole: one cut short is ended before the next begins.
+        var lines = File.ReadAllLines(path);
+        Assert.Equal("before", lines[0]);
+        Assert.Equal("after", lines[^1]);
+        Assert.All(lines[1..^1], l => Assert.StartsWith("while full", l));
+        Assert.Single(log.Lines, l => l.Contains("cannot be written", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Contains("can be written again", StringComparison.Ordinal));
+    }
+}
