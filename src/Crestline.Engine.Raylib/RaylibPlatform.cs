@@ -226,6 +226,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         ReportKey(keyboard, Key.Up, KeyboardKey.Up);
         ReportKey(keyboard, Key.Down, KeyboardKey.Down);
         ReportKey(keyboard, Key.Backspace, KeyboardKey.Backspace);
+        ReportKey(keyboard, Key.F12, KeyboardKey.F12);
         ReportKey(keyboard, Key.Shift, KeyboardKey.LeftShift);
         ReportKey(keyboard, Key.Shift, KeyboardKey.RightShift);
         // Alt+Enter belongs to the full-screen toggle.

@@ -53,7 +53,7 @@ public sealed class Runtime : IDisposable
     {
         options ??= new RuntimeOptions();
         Platform = options.Platform;
-        Store = options.Store;
+        Store = new ErasableStore(options.Store);
         Log = options.Log;
         Random = new GameRandom(options.Seed);
         Time = new GameTime();
@@ -70,7 +70,8 @@ public sealed class Runtime : IDisposable
     }
 
     public IPlatform Platform { get; }
-    public IKeyValueStore Store { get; }
+    /// <summary>The saved data: the host's store, until the game erases it for good (<see cref="ErasableStore.EraseSavedData"/>).</summary>
+    public ErasableStore Store { get; }
     public Log Log { get; }
     public GameRandom Random { get; }
     public GameTime Time { get; }

@@ -13,6 +13,7 @@ public enum Key : byte
     Up,
     Down,
     Backspace,
+    F12,
 }
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crestline.Engine;
+using Crestline.Engine.UI;
 using Gameplay.Cameras;
 
 namespace Misc;
@@ -10,12 +11,6 @@ namespace Misc;
 /// </summary>
 public sealed class FullScreenWorldCanvas : Component
 {
-    /// <summary>The canvas's rectangle as the fit sees it: a size in its own local units, kept about its anchors.</summary>
-    public interface IRect
-    {
-        Vector2 Size { get; set; }
-    }
-
     /// <summary>Offset of the canvas's centre, as fractions of the view's width and height.</summary>
     public float OffsetXPercent { get; set; }
 
@@ -28,8 +23,8 @@ public sealed class FullScreenWorldCanvas : Component
     public float PaddingBottom { get; set; }
     public float PaddingLeft { get; set; }
 
-    /// <summary>Scene value: the canvas's own rectangle; without one only the position is fitted.</summary>
-    internal IRect? _rt;
+    /// <summary>Scene value: the canvas's own rectangle, sized in its local units; without one only the position is fitted.</summary>
+    internal UIRect? _rt;
 
     /// <summary>Scene value; the scene's camera bounds when not set.</summary>
     internal CameraBounds? _cameraBounds;
@@ -53,7 +48,7 @@ public sealed class FullScreenWorldCanvas : Component
             bounds.Bottom + _screenHeight * (0.5f + OffsetYPercent) + (PaddingBottom - PaddingTop) / 2f);
         if (_rt == null) return;
         var scale = Transform.LocalScale;
-        _rt.Size = new Vector2(
+        _rt.SizeDelta = new Vector2(
             (_screenWidth - PaddingLeft - PaddingRight) / scale.X,
             (_screenHeight - PaddingTop - PaddingBottom) / scale.Y);
     }

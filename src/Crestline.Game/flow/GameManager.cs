@@ -7,6 +7,7 @@ using Gameplay.Score;
 using Services;
 using Skins;
 using Stats;
+using UI.Tutorials;
 
 namespace Flow;
 
@@ -58,7 +59,13 @@ public sealed class GameManager : Component
         }
         _gameUI?.SetActive(true);
         _challengeUI?.SetActive(false);
-        if (ChallengesManager.HasPreviousChallenge())
+        if (!ChallengesManager.HasPreviousChallenge()) return;
+        if (TutorialManager.IsOverlayDisplayed)
+        {
+            // A menu hint is inviting the player elsewhere: opening the challenges menu over it would hide it.
+            ChallengesManager.Instance!.ClearPreviousChallenge();
+        }
+        else
         {
             Runtime.Log.Write("Displaying previous challenge ...");
             GameEvents.DispatchEvent(new ChallengeEvent(ChallengeEvent.ForceDisplayPreviousChallenge, ChallengesManager.PreviousChallengeId));

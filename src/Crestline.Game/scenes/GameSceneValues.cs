@@ -143,6 +143,17 @@ public static class GameSceneValues
         public const int Preload = 60;
     }
 
+    /// <summary>The feats the player's ball watches for.</summary>
+    public static class Feats
+    {
+        /// <summary>
+        /// Seconds of game time without a touch for the staying-still feat. Long enough that nobody earns it while
+        /// reading the start screen or picking a skin (a menu restarts the count), short enough that a player who
+        /// puts the mouse down and waits, wondering what happens, finds it.
+        /// </summary>
+        public const int StayingStillDelaySeconds = 20;
+    }
+
     /// <summary>The cross-promotion sign over the start plateau.</summary>
     public static class CrossPromo
     {

@@ -21,6 +21,7 @@ using Services;
 using Skins;
 using Stats;
 using UI;
+using UI.Tutorials;
 using CameraValues = Crestline.Game.Scenes.GameSceneValues.Camera;
 using CoinValues = Crestline.Game.Scenes.GameSceneValues.Coins;
 using TerrainValues = Crestline.Game.Scenes.GameSceneValues.Terrain;
@@ -66,6 +67,7 @@ public static class GameScenes
         GameSettings.Reset();
         KeploDialLoader.Reset();
         FadeToBlack.Reset();
+        TutorialManager.Reset();
         GameLayers.Configure(runtime.Physics.Layers);
         var statistics = new RunStatistics(runtime.Store);
         GameEvents.AddListener(GameOverEvent.TYPE, _ => statistics.GamesPlayed++);
@@ -110,10 +112,20 @@ public static class GameScenes
         AddCrossPromoSign(scene);
         FeedbackObjects.Build(scene, player);
         ScoringObjects.Build(scene, player.Transform);
+        AddFeatMonitors(player.GameObject);
         var ui = GameInterface.Build(scene);
+        TutorialObjects.Build(scene, ui);
         var flow = scene.CreateObject("GameManager");
         flow.AddComponent(new GameManager { _gameUI = ui.GameUI, _challengeUI = ui.ChallengeUI });
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();
+    }
+
+    /// <summary>The watchers of the three feats that unlock skins; only the player's ball has them.</summary>
+    private static void AddFeatMonitors(GameObject ball)
+    {
+        ball.AddComponent<NoHandsPerfectMonitor>();
+        ball.AddComponent<ReverseAchievementMonitor>();
+        ball.AddComponent(new StayingStillAchievementMonitor { _delayInSeconds = GameSceneValues.Feats.StayingStillDelaySeconds });
     }
 
     private static CameraBounds AddCamera(Scene scene, Transform player)

@@ -39,6 +39,12 @@ public sealed class GameInterface
     /// <summary>The game-over screen with its revive offer and its continue control.</summary>
     public GameOverUI GameOver { get; private init; } = null!;
 
+    /// <summary>The button of the start screen that opens the skins menu.</summary>
+    public Button SkinsButton { get; private init; } = null!;
+
+    /// <summary>The button of the start screen that opens the challenges menu.</summary>
+    public Button ChallengesButton { get; private init; } = null!;
+
     /// <summary>The skins menu above the play area; its contents come with the skins.</summary>
     public Menu SkinsMenu { get; private init; } = null!;
 
@@ -92,6 +98,8 @@ public sealed class GameInterface
             GameUI = gameCanvas.GameObject,
             ChallengeUI = challengeCanvas.GameObject,
             GameOver = gameOver,
+            SkinsButton = skinsButton,
+            ChallengesButton = challengesButton,
             SkinsMenu = skins,
             ChallengesMenu = challenges,
         };

@@ -34,6 +34,19 @@ public sealed class GameFixture : IDisposable
 
     public PlayerController? Player => Runtime.Find<PlayerController>();
 
+    /// <summary>
+    /// A store of a player past the first-time hints: the gift skin already worn once and the skins hint done, so that
+    /// every scene shows the gameplay hint and hands a previous challenge back to the challenges menu.
+    /// </summary>
+    public static MemoryKeyValueStore HintsDoneStore()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Skins_Unlocked_Player_Diamond", 1);
+        store.SetInt("Skins_IsNew_Player_Diamond", 0);
+        store.SetInt("Tutorial.Skins.Complete", 1);
+        return store;
+    }
+
     /// <summary>Runs until the game scene has loaded and its first frame has run.</summary>
     public void RunUntilGameStarts()
     {

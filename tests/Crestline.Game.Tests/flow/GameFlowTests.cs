@@ -104,7 +104,7 @@ public sealed class GameFlowTests : FreshProcessTest
     [Fact]
     public void After_a_challenge_the_next_scene_start_hands_the_previous_challenge_back()
     {
-        using var game = new GameFixture(challengeId: 2003);
+        using var game = new GameFixture(challengeId: 2003, store: GameFixture.HintsDoneStore());
         game.RunUntilGameStarts();
         var handedBack = new List<int>();
         GameEvents.AddListener(ChallengeEvent.ForceDisplayPreviousChallenge, e => handedBack.Add(((ChallengeEvent)e).Id));

@@ -1,0 +1,68 @@
+using Crestline.Engine;
+using Crestline.Engine.Physics;
+using Events;
+
+namespace Gameplay.Player;
+
+/// <summary>
+/// Announces a hill taken backwards: rolling left, past the start area, the ball has begun two descents without
+/// turning right in between. Announced on every frame of that stretch in which the ball is not descending.
+/// </summary>
+public sealed class ReverseAchievementMonitor : Component
+{
+    /// <summary>World x left of which backward rolling never counts: the start plateau and its first slope.</summary>
+    public const float MinX = 40f;
+
+    private readonly GameEventSubscriptions _events = new();
+    private Rigidbody _body = null!;
+    private bool _isMovingBackwards;
+    private bool _isGoingDown;
+    private int _downSlopesCount;
+    private bool _isDead;
+
+    protected override void Awake()
+    {
+        _body = GameObject.RequireComponent<Rigidbody>();
+        _events
+            .On(DeathEvent.TYPE, OnDeath)
+            .On(ReviveEvent.TYPE, OnRevive);
+    }
+
+    protected override void OnDestroy() => _events.Clear();
+
+    protected override void Update()
+    {
+        if (_isDead) return;
+        if (_body.Position.X < MinX)
+        {
+            _isMovingBackwards = false;
+            return;
+        }
+        var velocity = _body.Velocity;
+        if (!_isMovingBackwards)
+        {
+            if (velocity.X >= 0) return;
+            _isMovingBackwards = true;
+            _isGoingDown = false;
+            _downSlopesCount = 0;
+        }
+        if (velocity.X >= 0)
+        {
+            _isMovingBackwards = false;
+            return;
+        }
+        if (velocity.Y < 0)
+        {
+            if (_isGoingDown) return;
+            _isGoingDown = true;
+            _downSlopesCount++;
+            return;
+        }
+        _isGoingDown = false;
+        if (_downSlopesCount >= 2) GameEvents.DispatchEvent(new SpecialEvent(SpecialEvent.BACKWARD_GORRAN_PASSED));
+    }
+
+    private void OnDeath(Event e) => _isDead = true;
+
+    private void OnRevive(Event e) => _isDead = false;
+}
