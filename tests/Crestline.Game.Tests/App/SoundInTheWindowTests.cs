@@ -8,8 +8,9 @@ namespace Crestline.Game.Tests.App;
 /// <summary>The game in its window, as a player starts it, heard through a sound device that writes what it plays to a file.</summary>
 public sealed class SoundInTheWindowTests : IDisposable
 {
-    // Seconds of play: the first touch, a jump, its landing and the next take-off all fall in the first four.
-    private const string PlaySeconds = "5";
+    // Seconds of play: the first touch, a jump, its landing and the next take-off fall in the first five, on a
+    // machine that keeps up; the rest is room for one that is busy.
+    private const string PlaySeconds = "8";
 
     // Start-up, the seconds of play in real time, and the device draining at exit, with room to spare.
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
@@ -31,7 +32,7 @@ public sealed class SoundInTheWindowTests : IDisposable
         Assert.DoesNotContain(AudioSystem.SilentLogLine, recording.Log);
         // The second take-off comes after the first landing.
         Assert.Contains("Updating stat \"TotalJumps\" : 1 -> 2", recording.Log);
-        Assert.True(recording.Seconds > 4, $"only {recording.Seconds:0.00} s reached the device");
+        Assert.True(recording.Seconds > 6, $"only {recording.Seconds:0.00} s reached the device");
         var rms = SoundFigures.Db(SoundFigures.Rms(recording.Samples));
         var peak = SoundFigures.Db(SoundFigures.Peak(recording.Samples));
         Assert.True(rms > -45, $"the game sounded too faint or not at all: RMS {rms:0.0} dBFS");
@@ -47,7 +48,7 @@ public sealed class SoundInTheWindowTests : IDisposable
         var recording = PlayTheGame();
 
         Assert.DoesNotContain(AudioSystem.SilentLogLine, recording.Log);
-        Assert.True(recording.Seconds > 4, $"only {recording.Seconds:0.00} s reached the device");
+        Assert.True(recording.Seconds > 6, $"only {recording.Seconds:0.00} s reached the device");
         Assert.Equal(0.0, SoundFigures.Peak(recording.Samples));
     }
 }
