@@ -21,7 +21,7 @@ public sealed class AppCommandLine
 
     private readonly Option<bool> _headless = new("--headless")
     {
-        Description = "No window and no audio; frames of 1/60 s run as fast as they can. Needs --seconds or --frames",
+        Description = "No window and no audio; frames of 1/60 s run as fast as they can. Needs --seconds, --frames or --replay",
     };
 
     private readonly Option<float?> _seconds = new("--seconds")
@@ -88,6 +88,19 @@ public sealed class AppCommandLine
         CustomParser = ParseWindow,
     };
 
+    private readonly Option<string> _record = new("--record")
+    {
+        HelpName = "FILE",
+        Description = "Write the touch schedule of the first run played (by hand or by --autoplay) to FILE, to play it again with --replay",
+    };
+
+    private readonly Option<string> _replay = new("--replay")
+    {
+        HelpName = "FILE",
+        Description = "Play the touch schedule of FILE on the course it names (with --challenge ID: that type of the same design); " +
+                      "headless it runs until the schedule ends",
+    };
+
     private readonly Option<bool> _installDesktopEntry = new("--install-desktop-entry")
     {
         Description = "Linux: add Crestline to the desktop's application menu (a launcher and its icon in your own data folders), then exit",
@@ -103,11 +116,19 @@ public sealed class AppCommandLine
         Root = new RootCommand("Crestline: a ball rolls over endless hills. Hold to push it down the slopes, let go to fly.")
         {
             _dataDirectory, _headless, _seconds, _frames, _seed, _report, _autoplay, _challenge, _screenshot, _at, _window, _gallery,
-            _installDesktopEntry, _uninstallDesktopEntry,
+            _installDesktopEntry, _uninstallDesktopEntry, _record, _replay,
         };
         _dataDirectory.Validators.Add(result =>
         {
             if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>())) result.AddError("--data-dir needs a folder");
+        });
+        _record.Validators.Add(result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>())) result.AddError("--record needs a file name");
+        });
+        _replay.Validators.Add(result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>())) result.AddError("--replay needs a file name");
         });
         _screenshot.Validators.Add(result =>
         {
@@ -139,6 +160,8 @@ public sealed class AppCommandLine
         ScreenshotAt = result.GetValue(_at),
         Window = result.GetValue(_window) ?? WindowSize.Default,
         GalleryPath = result.GetValue(_gallery),
+        RecordPath = result.GetValue(_record),
+        ReplayPath = result.GetValue(_replay),
         DesktopEntry = result.GetValue(_installDesktopEntry) ? DesktopEntryRequest.Install
             : result.GetValue(_uninstallDesktopEntry) ? DesktopEntryRequest.Uninstall
             : DesktopEntryRequest.None,
@@ -151,9 +174,17 @@ public sealed class AppCommandLine
             result.AddError("--install-desktop-entry and --uninstall-desktop-entry cannot run together");
         }
         if (result.GetResult(_headless) != null && result.GetValue(_headless)
-            && result.GetResult(_seconds) == null && result.GetResult(_frames) == null)
+            && result.GetResult(_seconds) == null && result.GetResult(_frames) == null && result.GetResult(_replay) == null)
         {
-            result.AddError("--headless needs --seconds S or --frames N: without a window nothing else ends the run");
+            result.AddError("--headless needs --seconds S, --frames N or --replay FILE: without a window nothing else ends the run");
+        }
+        if (result.GetResult(_replay) != null)
+        {
+            // The file names what decides the run: its seed, its screen, its touch.
+            if (result.GetResult(_seed) != null) result.AddError("--replay plays the seed its file names: leave out --seed");
+            if (result.GetResult(_window) != null) result.AddError("--replay plays at the screen size its file names: leave out --window");
+            if (result.GetResult(_autoplay) != null && result.GetValue(_autoplay)) result.AddError("--replay and --autoplay cannot both drive the touch");
+            if (result.GetResult(_record) != null) result.AddError("--replay and --record cannot run together: a replay is its own record");
         }
         if (result.GetResult(_gallery) != null && result.GetResult(_headless) != null && result.GetValue(_headless))
         {

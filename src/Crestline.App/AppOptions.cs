@@ -57,4 +57,10 @@ public sealed record AppOptions
 
     /// <summary>The window's size; headless, the screen size the frames pretend to have.</summary>
     public WindowSize Window { get; init; } = WindowSize.Default;
+
+    /// <summary>Where to write the touch schedule of the first run played.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A touch schedule to play instead of the player's touch.</summary>
+    public string? ReplayPath { get; init; }
 }

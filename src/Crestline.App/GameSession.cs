@@ -8,6 +8,7 @@ using Crestline.Engine.Raylib;
 using Crestline.Engine.Raylib.Audio;
 using Crestline.Engine.Storage;
 using Crestline.Game.Scenes;
+using Flow;
 using Look;
 
 namespace Crestline.App;
@@ -61,9 +62,24 @@ public static class GameSession
                     error.WriteLine($"crestline: the skins sheet could not be saved to \"{galleryPath}\"");
                     return Program.ExitFailure;
                 }
-                var report = Play(options, dataDirectory, log);
+                TouchScheduleReplay? replay = null;
+                if (options.ReplayPath is { } replayPath)
+                {
+                    replay = TouchScheduleFiles.Load(replayPath, options.ChallengeId, out var problem);
+                    if (replay == null)
+                    {
+                        error.WriteLine($"crestline: {problem}");
+                        return Program.ExitBadArguments;
+                    }
+                    if (replay.Schedule.Build != TouchSchedule.CurrentBuild)
+                    {
+                        log.Write($"The replay was recorded by build {replay.Schedule.Build}, this is {TouchSchedule.CurrentBuild}: it may play differently");
+                    }
+                }
+                var recording = options.RecordPath != null ? new TouchScheduleRecording() : null;
+                var report = Play(options, dataDirectory, log, replay, recording);
                 if (report != null) output.WriteLine(JsonSerializer.Serialize(report, RunReportJson.Default.RunReport));
-                return Program.ExitOk;
+                return SaveRecording(options.RecordPath, recording, log, error);
             }
             catch (Exception e)
             {
@@ -74,11 +90,39 @@ public static class GameSession
         }
     }
 
-    private static RunReport? Play(AppOptions options, string dataDirectory, Log log)
+    private static int SaveRecording(string? path, TouchScheduleRecording? recording, Log log, TextWriter error)
     {
-        var seed = options.Seed ?? SeedFromClock();
+        if (path == null || recording == null) return Program.ExitOk;
+        if (recording.Schedule is not { } schedule)
+        {
+            log.Write($"No run started: nothing recorded to \"{path}\"");
+            return Program.ExitOk;
+        }
+        if (!TouchScheduleFiles.Save(path, schedule, out var problem))
+        {
+            log.Write(problem);
+            error.WriteLine($"crestline: {problem}");
+            return Program.ExitFailure;
+        }
+        log.Write($"Touch schedule of the run on {schedule.Course} written to \"{path}\" ({schedule.Entries.Count} entries, {schedule.End} steps)");
+        return Program.ExitOk;
+    }
+
+    private static RunReport? Play(AppOptions options, string dataDirectory, Log log, TouchScheduleReplay? replay, TouchScheduleRecording? recording)
+    {
+        var seed = replay?.Schedule.Seed ?? options.Seed ?? SeedFromClock();
+        if (replay != null)
+        {
+            options = options with { Window = new WindowSize(replay.Schedule.ScreenWidth, replay.Schedule.ScreenHeight), ChallengeId = replay.ChallengeId };
+        }
+        var gameOptions = GameOptionsOf(options, dataDirectory) with { Recording = recording, Replay = replay };
+        // A replay ends at the end of its schedule, or earlier at the first limit given.
+        Func<bool> replayDone = replay == null ? static () => false : () => replay.Finished;
+        // Recorded and replayed runs step the game by a fixed sixtieth of a second a frame, as the headless game does,
+        // so that a run recorded in the window replays the same headless and the other way round.
+        float? fixedFrameTime = replay != null || recording != null ? HeadlessHost.DefaultFrameTime : null;
         log.Write($"Crestline starting at {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}Z, data folder \"{dataDirectory}\"");
-        log.Write(options.Seed.HasValue ? $"Seed {seed}" : $"Seed {seed}, from the clock (--seed {seed} replays this run)");
+        log.Write(replay != null ? $"Seed {seed}, from the replay" : options.Seed.HasValue ? $"Seed {seed}" : $"Seed {seed}, from the clock (--seed {seed} replays this run)");
 
         using var store = new SqliteKeyValueStore(Path.Combine(dataDirectory, DataDirectory.StoreFileName), log);
         RunReport report;
@@ -88,13 +132,13 @@ public static class GameSession
             var frames = HeadlessFrames(options, HeadlessHost.DefaultFrameTime);
             var measure = new FrameMeasure(Math.Min(WarmUpFrames, frames));
             IRunStatistics statistics;
-            using (var runtime = StartRuntime(platform, audio: null, store, log, seed, GameOptionsOf(options, dataDirectory), out statistics))
+            using (var runtime = StartRuntime(platform, audio: null, store, log, seed, gameOptions, out statistics))
             {
                 var host = new HeadlessHost(runtime, HeadlessHost.DefaultFrameTime);
                 measure.Begin();
-                host.RunFrames(measure.WarmUpFrames);
+                host.RunUntil(replayDone, measure.WarmUpFrames);
                 measure.WarmedUp();
-                host.RunFrames(frames - measure.WarmUpFrames);
+                host.RunUntil(replayDone, frames - runtime.Time.FrameCount);
                 measure.End(runtime);
             }
             // Read after the runtime is gone: objects may keep their figures when they are destroyed.
@@ -116,14 +160,14 @@ public static class GameSession
                 IRunStatistics statistics;
                 var platform = new RaylibPlatform();
                 var screenshot = new ScreenshotRequest(options, platform, log);
-                using (var runtime = StartRuntime(platform, audio, store, log, seed, GameOptionsOf(options, dataDirectory), out statistics))
+                using (var runtime = StartRuntime(platform, audio, store, log, seed, gameOptions, out statistics))
                 {
                     measure.Begin();
                     RaylibHost.Run(runtime, () =>
                     {
                         measure.MarkWarmUpAt(runtime.Time.FrameCount);
                         return screenshot.IsDone(runtime) || runtime.Time.FrameCount >= maxFrames || runtime.Time.RealTime >= maxSeconds;
-                    });
+                    }, fixedFrameTime);
                     measure.End(runtime);
                 }
                 report = measure.Report(statistics, seed);

@@ -63,12 +63,16 @@ public static class RaylibHost
     /// Runs frames until the window is closed or <paramref name="shouldStop"/> says so. After each frame the audio
     /// device is fed, so that the sounds the frame started and the volumes it set reach the card without waiting a frame.
     /// </summary>
-    public static void Run(Runtime runtime, Func<bool> shouldStop)
+    /// <summary>
+    /// Runs frames until the window closes or <paramref name="shouldStop"/> says so; each frame lasts the real time
+    /// it took, or <paramref name="fixedFrameTime"/> seconds of game time when given (recorded and replayed runs).
+    /// </summary>
+    public static void Run(Runtime runtime, Func<bool> shouldStop, float? fixedFrameTime = null)
     {
         RL.SetTargetFPS(runtime.Time.TargetFrameRate);
         while (!RL.WindowShouldClose() && !shouldStop())
         {
-            runtime.RunFrame(RL.GetFrameTime());
+            runtime.RunFrame(fixedFrameTime ?? RL.GetFrameTime());
             runtime.Audio.Update();
         }
     }

@@ -90,6 +90,15 @@ public sealed class GameTime
         if (_accumulatedTicks > cap) _accumulatedTicks = cap;
     }
 
+    /// <summary>True when the accumulated time holds at least one fixed step: the frame being run will step the physics.</summary>
+    internal bool HasFixedStepDue => _accumulatedTicks >= _fixedStepTicks;
+
+    /// <summary>
+    /// Drops the game time that waits for the next physics step, so that from here frames and steps fall the same
+    /// way every time: a recorded run and its replay start their scene with the same frames between the same steps.
+    /// </summary>
+    public void AlignStepsToFrame() => _accumulatedTicks = 0;
+
     /// <summary>Takes one fixed step from the accumulated time, if it holds one.</summary>
     internal bool TryTakeFixedStep()
     {

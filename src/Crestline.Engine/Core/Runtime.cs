@@ -105,6 +105,7 @@ public sealed class Runtime : IDisposable
         try
         {
             Time.BeginFrame(realDeltaTime);
+            Input.FrameRunsFixedStep = Time.HasFixedStepDue;
             Platform.PollInput(this);
             RunStarts();
             Interface.Process();

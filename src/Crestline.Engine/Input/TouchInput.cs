@@ -53,6 +53,20 @@ public sealed class TouchInput
     /// </summary>
     public bool SimulatedHold { get; set; }
 
+    /// <summary>While true, the platform's fingers are left out and only the simulated one counts: a replay drives the touch alone.</summary>
+    public bool SimulatedOnly { get; set; }
+
+    /// <summary>
+    /// While true, the fingers change only in a frame that runs a physics step; a frame without one keeps the
+    /// last frame's. Six frames of 1/60 s hold five steps, so two frames would otherwise see the same steps done,
+    /// and a change could not be told to have come before or after the one between: with this, every change
+    /// lands just before a known step, which is what a recorded touch schedule counts.
+    /// </summary>
+    public bool ChangesBeforeStepsOnly { get; set; }
+
+    /// <summary>Whether the frame being polled runs a physics step; set by the runtime before the poll.</summary>
+    internal bool FrameRunsFixedStep { get; set; } = true;
+
     public void RegisterHitTest(IInterfaceHitTest hitTest) => _hitTests.Add(hitTest);
     public void UnregisterHitTest(IInterfaceHitTest hitTest) => _hitTests.Remove(hitTest);
 
@@ -97,6 +111,16 @@ public sealed class TouchInput
     /// <summary>Ends the poll and raises the down and up notifications.</summary>
     public void EndPoll()
     {
+        if (SimulatedOnly) _fingers.Clear();
+        if (ChangesBeforeStepsOnly && !FrameRunsFixedStep)
+        {
+            _fingers.Clear();
+            for (var i = 0; i < _previous.Count; i++)
+            {
+                if (!SimulatedOnly || _previous[i].Id == SimulatedFingerId) _fingers.Add(_previous[i]);
+            }
+            return;
+        }
         if (SimulatedHold) Report(SimulatedFingerId, Vector2.Zero, neverOverInterface: true);
         // Keep the order the fingers went down in, whatever order the platform reported them.
         _fingers.Sort(static (a, b) => a.StartTime.CompareTo(b.StartTime));

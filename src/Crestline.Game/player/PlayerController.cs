@@ -99,7 +99,10 @@ public sealed class PlayerController : AbstractPlayerController
     {
         Body.Velocity = Vector2.Zero;
         Body.AngularVelocity = 0;
-        yield return Wait.Seconds(duration);
+        // Timed on the physics clock: the ball comes alive before the same physics step whichever of two frames
+        // without a step between them the revive came in, so a replayed revive plays exactly as the recorded one.
+        var aliveAt = Time.FixedTicks + GameTime.ToTicks(duration);
+        yield return Wait.Until(() => Time.FixedTicks >= aliveAt);
         IsAlive = true;
     }
 

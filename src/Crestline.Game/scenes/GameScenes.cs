@@ -42,6 +42,12 @@ public sealed record GameOptions
 
     /// <summary>Seconds the publisher services take to initialise (a test may want none).</summary>
     public float PublisherInitDelay { get; init; } = 0.5f;
+
+    /// <summary>Records the touch schedule of the first run that starts; null records nothing.</summary>
+    public TouchScheduleRecording? Recording { get; init; }
+
+    /// <summary>A touch schedule the first game scene plays instead of the player's touch; null for none.</summary>
+    public TouchScheduleReplay? Replay { get; init; }
 }
 
 /// <summary>The game's scenes, registered on a runtime by name; the app, the tests and the benchmarks all load these.</summary>
@@ -102,6 +108,9 @@ public static class GameScenes
 
     private static void BuildGame(Scene scene, GameOptions options)
     {
+        // First of the scene, so that the draws start from the run's seed before anything draws.
+        if (options.Replay != null) scene.CreateObject("TouchSchedulePlayer").AddComponent(new TouchSchedulePlayer { _replay = options.Replay });
+        if (options.Recording != null) scene.CreateObject("TouchScheduleRecorder").AddComponent(new TouchScheduleRecorder { _recording = options.Recording });
         scene.CreateObject("EnforceBootstrap").AddComponent<EnforceBootstrap>();
         scene.CreateObject("FPSManager").AddComponent<FPSManager>();
         var player = BallBuilder.BuildPlayer(scene, GameSceneValues.Ball.StartPosition);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Crestline.App;
 using Crestline.Engine.Storage;
+using Flow;
 
 namespace Crestline.Game.Tests.App;
 
@@ -179,7 +180,7 @@ public sealed class AppRunTests : IDisposable
 
     public static TheoryData<string[], string> BadArguments => new()
     {
-        { ["--headless"], "--headless needs --seconds S or --frames N" },
+        { ["--headless"], "--headless needs --seconds S, --frames N or --replay FILE" },
         { ["--headless", "--frames", "0"], "--frames: \"0\" is not a whole number of frames above 0" },
         { ["--headless", "--frames", "-5"], "--frames: \"-5\" is not a whole number" },
         { ["--headless", "--frames", "1.5"], "--frames: \"1.5\" is not a whole number" },
@@ -200,6 +201,11 @@ public sealed class AppRunTests : IDisposable
         { ["--data-dir", ""], "--data-dir needs a folder" },
         { ["--frobnicate"], "--frobnicate" },
         { ["--install-desktop-entry", "--uninstall-desktop-entry"], "cannot run together" },
+        { ["--replay", "a.replay", "--seed", "3"], "--replay plays the seed its file names" },
+        { ["--replay", "a.replay", "--window", "800x600"], "--replay plays at the screen size its file names" },
+        { ["--replay", "a.replay", "--autoplay"], "--replay and --autoplay cannot both drive the touch" },
+        { ["--replay", "a.replay", "--record", "b.replay"], "--replay and --record cannot run together" },
+        { ["--record", " "], "--record needs a file name" },
     };
 
     [Theory]
@@ -213,5 +219,60 @@ public sealed class AppRunTests : IDisposable
         Assert.Contains("--help", _error.ToString());
         Assert.Equal("", _output.ToString());
         Assert.False(Directory.Exists(DataDirectory));
+    }
+
+    private string ScheduleFile(string text)
+    {
+        var path = Path.Combine(_folder, $"run-{Guid.NewGuid():N}.replay");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void An_autoplayed_challenge_recorded_with_record_replays_headless_under_another_type_of_its_design()
+    {
+        var file = Path.Combine(_folder, "challenge-1.replay");
+        Assert.Equal(0, Run("--headless", "--seconds", "120", "--autoplay", "--challenge", "1", "--seed", "5", "--record", file));
+        var schedule = TouchSchedule.Parse(File.ReadAllText(file));
+        Assert.Equal(1, schedule.ChallengeId);
+        Assert.Equal(5, schedule.Seed);
+        Assert.Contains("<Challenge:1> complete!", _output.ToString());
+        Directory.Delete(DataDirectory, recursive: true);
+        _output.GetStringBuilder().Clear();
+
+        Assert.Equal(0, Run("--headless", "--replay", file, "--challenge", "3001", "--report"));
+
+        Assert.Contains("<Challenge:3001> complete!", _output.ToString());
+        Assert.Contains($"Replay ended at step {schedule.End}", _output.ToString());
+        Assert.Equal(5, Report().GetProperty("seed").GetInt32());
+        using var store = new SqliteKeyValueStore(Path.Combine(DataDirectory, "store.db"));
+        Assert.Equal(1, store.GetInt("Challenge_IsComplete_3001", 0));
+    }
+
+    public static TheoryData<string, string[], string> UnplayableReplays => new()
+    {
+        { "crestline-touch-schedule 1\nbuild 0.1.0\ncourse challenge 101\nseed 1\nscreen 1280x720\npress 5\nend 9\n", ["--challenge", "2105"],
+            "is a run of design 101 (challenge 101); challenge 2105 is design 105, another course" },
+        { "crestline-touch-schedule 1\nbuild 0.1.0\ncourse endless\nseed 1\nscreen 1280x720\npress 5\nend 9\n", ["--challenge", "1"],
+            "is a run of the endless game; it cannot play challenge 1" },
+        { "crestline-touch-schedule 1\nbuild 0.1.0\ncourse endless\nseed 1\nscreen 1280x720\npress 5\n", [], "the schedule has no end line" },
+        { "a picture, not a schedule", [], "this is not a touch schedule" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnplayableReplays))]
+    public void A_replay_that_cannot_be_played_is_refused_with_its_reason_and_exit_2(string text, string[] args, string message)
+    {
+        var file = ScheduleFile(text);
+        Assert.Equal(2, Run(["--headless", "--replay", file, .. args]));
+        Assert.Contains(message, _error.ToString());
+        Assert.DoesNotContain("Replaying", _output.ToString());
+    }
+
+    [Fact]
+    public void A_missing_replay_file_is_refused_with_exit_2()
+    {
+        Assert.Equal(2, Run("--headless", "--replay", Path.Combine(_folder, "none.replay")));
+        Assert.Contains("none.replay\" cannot be played", _error.ToString());
     }
 }

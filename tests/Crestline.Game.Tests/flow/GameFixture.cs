@@ -3,6 +3,7 @@ using Crestline.Engine.Diagnostics;
 using Crestline.Engine.Storage;
 using Crestline.Game.Scenes;
 using Events;
+using Flow;
 using Gameplay.Player;
 
 namespace Crestline.Game.Tests.Flow;
@@ -19,7 +20,7 @@ public sealed class GameFixture : IDisposable
     public readonly List<string> Events = new();
 
     public GameFixture(int seed = 1, bool autoplay = false, int? challengeId = null, string? dataDirectory = null,
-        IKeyValueStore? store = null, bool keepLogLines = false)
+        IKeyValueStore? store = null, bool keepLogLines = false, TouchScheduleRecording? recording = null, TouchScheduleReplay? replay = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Log = new Log(keepLines: keepLogLines);
@@ -28,6 +29,7 @@ public sealed class GameFixture : IDisposable
         Statistics = GameScenes.Register(Runtime, new GameOptions
         {
             Autoplay = autoplay, ChallengeId = challengeId, DataDirectory = dataDirectory, PublisherInitDelay = 0,
+            Recording = recording, Replay = replay,
         });
         Runtime.Scenes.Load(GameScenes.FirstScene);
     }

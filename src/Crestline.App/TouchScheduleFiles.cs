@@ -1,0 +1,58 @@
+using Flow;
+
+namespace Crestline.App;
+
+/// <summary>The replay files of <c>--replay</c> and <c>--record</c>: read and checked against the command line, and written.</summary>
+public static class TouchScheduleFiles
+{
+    /// <summary>
+    /// Reads the schedule of <paramref name="path"/> and the challenge it is to play: the file's own, or with
+    /// <paramref name="challengeId"/> that challenge, which must be a type of the same design. Null, with the
+    /// reason in <paramref name="problem"/>, when the file cannot be read or does not fit.
+    /// </summary>
+    public static TouchScheduleReplay? Load(string path, int? challengeId, out string problem)
+    {
+        TouchSchedule schedule;
+        try
+        {
+            schedule = TouchSchedule.Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            problem = $"--replay: \"{path}\" cannot be played: {e.Message}";
+            return null;
+        }
+        problem = "";
+        if (challengeId is not { } asked) return new TouchScheduleReplay(schedule) { ChallengeId = schedule.ChallengeId };
+        if (schedule.ChallengeId is not { } recorded)
+        {
+            problem = $"--replay: \"{path}\" is a run of the endless game; it cannot play challenge {asked}";
+            return null;
+        }
+        if (BaseIdOf(recorded) != BaseIdOf(asked))
+        {
+            problem = $"--replay: \"{path}\" is a run of design {BaseIdOf(recorded)} (challenge {recorded}); challenge {asked} is design {BaseIdOf(asked)}, another course";
+            return null;
+        }
+        return new TouchScheduleReplay(schedule) { ChallengeId = asked };
+    }
+
+    /// <summary>The design of a challenge <c>Id</c>: the mirrored types of a design play its course.</summary>
+    private static int BaseIdOf(int challengeId) => challengeId % 1000;
+
+    /// <summary>Writes the schedule; false, with the reason, when the file cannot be written.</summary>
+    public static bool Save(string path, TouchSchedule schedule, out string problem)
+    {
+        try
+        {
+            File.WriteAllText(path, schedule.ToText());
+            problem = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"--record: the touch schedule could not be written to \"{path}\": {e.Message}";
+            return false;
+        }
+    }
+}

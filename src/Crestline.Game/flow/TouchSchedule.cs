@@ -1,0 +1,247 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+
+namespace Flow;
+
+/// <summary>What happens at one step of a touch schedule.</summary>
+public enum TouchAction
+{
+    /// <summary>The touch goes down (the first one starts the run).</summary>
+    Press,
+
+    /// <summary>The touch goes up.</summary>
+    Release,
+
+    /// <summary>The ball is revived where it died, as after a watched rewarded video.</summary>
+    Revive,
+}
+
+/// <summary>One entry of a touch schedule: an action before the physics step <see cref="Step"/> of the run.</summary>
+public readonly record struct TouchEntry(long Step, TouchAction Action);
+
+/// <summary>
+/// The touch schedule of one run: everything the player did, by physics step counted from the first frame of
+/// the run's game scene, and what the run was played on. Its text form is the replay file:
+/// <code>
+/// crestline-touch-schedule 1
+/// build 0.1.0
+/// course challenge 2101
+/// seed 1
+/// screen 1280x720
+/// press 41
+/// release 77
+/// end 1500
+/// </code>
+/// Blank lines and lines starting with # are left out. The entries come in step order, a press and a release
+/// in turn, starting with a press; <c>end</c> is the last line.
+/// </summary>
+public sealed class TouchSchedule
+{
+    /// <summary>The format this build writes and reads.</summary>
+    public const int FormatVersion = 1;
+
+    /// <summary>The first word of every schedule file.</summary>
+    public const string Magic = "crestline-touch-schedule";
+
+    private readonly List<TouchEntry> _entries = new();
+
+    /// <summary>The version of the build that recorded the schedule.</summary>
+    public string Build { get; init; } = CurrentBuild;
+
+    /// <summary>The challenge <c>Id</c> the run played, or null for the endless game.</summary>
+    public int? ChallengeId { get; init; }
+
+    /// <summary>The seed of the run's random draws (the endless course, the coins).</summary>
+    public int Seed { get; init; }
+
+    /// <summary>The screen size in pixels the run was played at: what the camera shows decides when pieces are drawn.</summary>
+    public int ScreenWidth { get; init; } = 1280;
+
+    public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>The step at which the recording ended.</summary>
+    public long End { get; private set; }
+
+    public IReadOnlyList<TouchEntry> Entries => _entries;
+
+    /// <summary>The version of this build, as the replay files name it.</summary>
+    public static string CurrentBuild { get; } = ReadBuildVersion();
+
+    /// <summary>Appends an entry; the steps must not go back, and presses and releases take turns.</summary>
+    public void Add(long step, TouchAction action)
+    {
+        if (step < End) throw new ArgumentException($"Step {step} comes before step {End}, the last one of the schedule", nameof(step));
+        var held = IsHeldAfterEntries();
+        if (action == TouchAction.Press && held) throw new ArgumentException($"Step {step}: a press while the touch is already down", nameof(action));
+        if (action == TouchAction.Release && !held) throw new ArgumentException($"Step {step}: a release while the touch is up", nameof(action));
+        _entries.Add(new TouchEntry(step, action));
+        End = step;
+    }
+
+    /// <summary>Closes the schedule at <paramref name="step"/>, at or after its last entry.</summary>
+    public void Close(long step)
+    {
+        if (step < End) throw new ArgumentException($"The end, step {step}, comes before the last entry, step {End}", nameof(step));
+        End = step;
+    }
+
+    /// <summary>The course as the file names it: "challenge 2101" or "endless".</summary>
+    public string Course => ChallengeId is { } id ? $"challenge {id}" : "endless";
+
+    private bool IsHeldAfterEntries()
+    {
+        var held = false;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            if (_entries[i].Action == TouchAction.Press) held = true;
+            else if (_entries[i].Action == TouchAction.Release) held = false;
+        }
+        return held;
+    }
+
+    public string ToText()
+    {
+        var text = new StringBuilder();
+        text.Append(Magic).Append(' ').Append(FormatVersion).Append('\n');
+        text.Append("build ").Append(Build).Append('\n');
+        text.Append("course ").Append(Course).Append('\n');
+        text.Append("seed ").Append(Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        text.Append("screen ").Append(ScreenWidth.ToString(CultureInfo.InvariantCulture)).Append('x').Append(ScreenHeight.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        foreach (var entry in _entries)
+        {
+            text.Append(ActionWord(entry.Action)).Append(' ').Append(entry.Step.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        }
+        text.Append("end ").Append(End.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        return text.ToString();
+    }
+
+    /// <summary>Reads a schedule from its text form; a <see cref="FormatException"/> names the first line that is wrong and why.</summary>
+    public static TouchSchedule Parse(string text)
+    {
+        var lines = text.Split('\n');
+        var header = new Dictionary<string, string>();
+        string[] headerKeys = ["build", "course", "seed", "screen"];
+        TouchSchedule? schedule = null;
+        var sawMagic = false;
+        var ended = false;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var number = i + 1;
+            if (ended) throw Fault(number, $"\"{line}\" comes after the end line");
+            var space = line.IndexOf(' ');
+            var word = space < 0 ? line : line[..space];
+            var value = space < 0 ? "" : line[(space + 1)..].Trim();
+            if (!sawMagic)
+            {
+                if (word != Magic) throw Fault(number, $"this is not a touch schedule: it must begin with \"{Magic} {FormatVersion}\"");
+                if (value != FormatVersion.ToString(CultureInfo.InvariantCulture))
+                {
+                    throw Fault(number, $"format version \"{value}\" is not one this build reads (it reads {FormatVersion})");
+                }
+                sawMagic = true;
+                continue;
+            }
+            if (schedule == null)
+            {
+                if (Array.IndexOf(headerKeys, word) >= 0)
+                {
+                    if (!header.TryAdd(word, value)) throw Fault(number, $"\"{word}\" is given twice");
+                    continue;
+                }
+                schedule = FromHeader(header, number);
+            }
+            var step = ParseStep(value, word, number);
+            switch (word)
+            {
+                case "press":
+                case "release":
+                case "revive":
+                    try
+                    {
+                        schedule.Add(step, word == "press" ? TouchAction.Press : word == "release" ? TouchAction.Release : TouchAction.Revive);
+                    }
+                    catch (ArgumentException e)
+                    {
+                        throw Fault(number, FirstSentence(e.Message));
+                    }
+                    break;
+                case "end":
+                    if (step < schedule.End) throw Fault(number, $"the end, step {step}, comes before the last entry, step {schedule.End}");
+                    schedule.Close(step);
+                    ended = true;
+                    break;
+                default:
+                    throw Fault(number, $"\"{word}\" is not press, release, revive or end");
+            }
+        }
+        if (!sawMagic) throw new FormatException($"this is not a touch schedule: it is empty (it must begin with \"{Magic} {FormatVersion}\")");
+        if (!ended) throw new FormatException("the schedule has no end line (\"end STEP\"): the file may have been cut short");
+        return schedule!;
+    }
+
+    private static TouchSchedule FromHeader(Dictionary<string, string> header, int number)
+    {
+        foreach (var key in (string[])["build", "course", "seed", "screen"])
+        {
+            if (!header.ContainsKey(key)) throw Fault(number, $"the header has no \"{key}\" line before the first entry");
+        }
+        int? challengeId = null;
+        var course = header["course"];
+        if (course.StartsWith("challenge ", StringComparison.Ordinal))
+        {
+            if (!int.TryParse(course.AsSpan("challenge ".Length), NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id <= 0)
+            {
+                throw Fault(number, $"course \"{course}\" does not name a challenge Id");
+            }
+            challengeId = id;
+        }
+        else if (course != "endless")
+        {
+            throw Fault(number, $"course \"{course}\" is neither \"endless\" nor \"challenge ID\"");
+        }
+        if (!int.TryParse(header["seed"], NumberStyles.None, CultureInfo.InvariantCulture, out var seed)) throw Fault(number, $"seed \"{header["seed"]}\" is not a whole number from 0 to 2147483647");
+        var screen = header["screen"];
+        var x = screen.IndexOf('x');
+        if (x <= 0
+            || !int.TryParse(screen.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(screen.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            || width <= 0 || height <= 0)
+        {
+            throw Fault(number, $"screen \"{screen}\" is not a size like 1280x720");
+        }
+        if (header["build"].Length == 0) throw Fault(number, "the build line names no version");
+        return new TouchSchedule { Build = header["build"], ChallengeId = challengeId, Seed = seed, ScreenWidth = width, ScreenHeight = height };
+    }
+
+    private static long ParseStep(string value, string word, int number)
+    {
+        if (long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var step)) return step;
+        throw Fault(number, $"\"{word}\" needs a step, a whole number from 0, not \"{value}\"");
+    }
+
+    private static string ActionWord(TouchAction action) => action switch
+    {
+        TouchAction.Press => "press",
+        TouchAction.Release => "release",
+        _ => "revive",
+    };
+
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" (Parameter", StringComparison.Ordinal);
+        return cut < 0 ? message : message[..cut];
+    }
+
+    private static FormatException Fault(int line, string message) => new($"line {line}: {message}");
+
+    private static string ReadBuildVersion()
+    {
+        var version = typeof(TouchSchedule).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+        // The source revision the SDK may append after a plus names the commit, not the release.
+        var plus = version.IndexOf('+');
+        return plus < 0 ? version : version[..plus];
+    }
+}
