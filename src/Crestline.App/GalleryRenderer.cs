@@ -18,7 +18,7 @@ public static class GalleryRenderer
         RaylibHost.Open(new WindowOptions { Width = width, Height = height, Title = "Crestline skins" });
         try
         {
-            var platform = new RaylibPlatform { PauseWhenUnfocused = false };
+            var platform = new RaylibPlatform { ReportsFocus = false };
             var saved = false;
             platform.ScreenshotTaken += (_, ok) => saved = ok;
             using var runtime = new Runtime(new RuntimeOptions { Platform = platform, Log = log, Seed = seed });

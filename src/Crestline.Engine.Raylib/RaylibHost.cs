@@ -60,7 +60,8 @@ public static class RaylibHost
     }
 
     /// <summary>
-    /// Runs frames until the window is closed or <paramref name="shouldStop"/> says so. After each frame the audio
+    /// Runs frames until the window is closed, the game asks to quit (<see cref="Runtime.RequestQuit"/>) or
+    /// <paramref name="shouldStop"/> says so. After each frame the audio
     /// device is fed, so that the sounds the frame started and the volumes it set reach the card without waiting a frame.
     /// </summary>
     /// <summary>
@@ -70,7 +71,7 @@ public static class RaylibHost
     public static void Run(Runtime runtime, Func<bool> shouldStop, float? fixedFrameTime = null)
     {
         RL.SetTargetFPS(runtime.Time.TargetFrameRate);
-        while (!RL.WindowShouldClose() && !shouldStop())
+        while (!RL.WindowShouldClose() && !runtime.QuitRequested && !shouldStop())
         {
             runtime.RunFrame(fixedFrameTime ?? RL.GetFrameTime());
             runtime.Audio.Update();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crestline.Engine.Input;
+using Crestline.Engine.Raylib.Input;
 using Crestline.Engine.Rendering;
 using Crestline.Engine.Storage;
 using Raylib_cs;
@@ -12,10 +13,14 @@ namespace Crestline.Engine.Raylib;
 /// The desktop platform over an open raylib window (see <see cref="RaylibHost"/>).
 /// <para>
 /// Input: every touch point, the left mouse button while held (at the mouse), and the space bar and a game pad's
-/// lower face button (at the screen centre, never over the interface) count as fingers, the space bar only while the
-/// interface does not want the keyboard (<see cref="UI.InterfaceSystem.WantsKeyboard"/>); the mouse hovers wherever it
-/// is; the keys of <see cref="Key"/> and the typed characters go to <see cref="Runtime.Keyboard"/>. F11 and Alt+Enter
-/// toggle borderless full screen. While the window has lost focus the game is paused.
+/// lower face button (at the screen centre, never over the interface) count as fingers, the space bar and the face
+/// button only while the interface does not want the keyboard (<see cref="UI.InterfaceSystem.WantsKeyboard"/>; then
+/// the face button is Enter); the mouse hovers wherever it is; the keys of <see cref="Key"/> and the typed characters
+/// go to <see cref="Runtime.Keyboard"/>. A press and release within one frame still count (<see cref="QuickPressLatch"/>):
+/// keys through raylib's queue of pressed keys, the mouse button through the X server's raw events. On a game pad the
+/// d-pad and the left stick move the focus as Tab and Shift+Tab do, and the back and right face buttons are Escape.
+/// F11 and Alt+Enter toggle borderless full screen. Whether the window has the focus goes to
+/// <see cref="Runtime.IsFocused"/>; the game decides what losing it means.
 /// </para>
 /// <para>
 /// Drawing: the world layer goes into a texture through the main camera's y-up view; bloom is added when its
@@ -30,6 +35,12 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public const int SpaceBarFingerId = -2;
     public const int GamepadFingerId = -3;
 
+    /// <summary>raylib's queue of pressed keys holds this many per frame.</summary>
+    private const int MaxQueuedKeys = 16;
+
+    /// <summary>How far the left stick must lean (of 1) to move the focus, and back under which it counts as centred.</summary>
+    private const float StickPress = 0.6f, StickRelease = 0.3f;
+
     private FontSet? _fonts;
     private TextureCache? _textures;
     private BloomPass? _bloom;
@@ -37,7 +48,14 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private RenderTexture2D _world;
     private int _worldWidth;
     private int _worldHeight;
-    private bool _pausedForFocus;
+    // Keys raylib queued as pressed during the last poll of events, however short they were held.
+    private readonly int[] _queuedKeys = new int[MaxQueuedKeys];
+    private int _queuedKeyCount;
+    private readonly QuickPressLatch _mouseLatch = new();
+    private readonly QuickPressLatch _spaceLatch = new();
+    private X11ButtonPresses? _buttonPresses;
+    private bool _buttonPressesOpened;
+    private int _stickDirection;
     private string? _screenshotPath;
     private bool _disposed;
 
@@ -47,8 +65,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>A TrueType file for bold text; by default the one fontconfig picks for bold sans-serif.</summary>
     public string? BoldFontPath { get; init; }
 
-    /// <summary>Pause the game while the window is not focused.</summary>
-    public bool PauseWhenUnfocused { get; set; } = true;
+    /// <summary>Hand the window's focus to the runtime; when false the runtime is always told it is focused.</summary>
+    public bool ReportsFocus { get; set; } = true;
 
     /// <summary>True from <see cref="RequestScreenshot"/> until the next frame has been saved.</summary>
     public bool ScreenshotPending => _screenshotPath != null;
@@ -76,9 +94,10 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // A minimised window reports no size; keep the last one so the frame's arithmetic stays sound.
         if (width > 0 && height > 0) runtime.Graphics.ScreenSize = new Vector2(width, height);
         ToggleFullscreenOnRequest();
-        FollowFocus(runtime);
+        runtime.IsFocused = !ReportsFocus || RL.IsWindowFocused();
+        TakeQueuedKeys();
         PollFingers(runtime);
-        PollKeyboard(runtime.Keyboard);
+        PollKeyboard(runtime);
     }
 
     public void Render(Runtime runtime)
@@ -135,6 +154,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         _bloom?.Dispose();
         _textures?.Dispose();
         _fonts?.Dispose();
+        _buttonPresses?.Dispose();
         RaylibHost.Forget(this);
     }
 
@@ -179,44 +199,65 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) RL.ToggleBorderlessWindowed();
     }
 
-    private void FollowFocus(Runtime runtime)
+    private void TakeQueuedKeys()
     {
-        var focused = RL.IsWindowFocused();
-        if (!focused && PauseWhenUnfocused && !_pausedForFocus && !runtime.Time.Paused)
+        _queuedKeyCount = 0;
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
         {
-            _pausedForFocus = true;
-            runtime.Time.Paused = true;
-            runtime.Log.Write("Window lost focus: paused");
-        }
-        else if (_pausedForFocus && (focused || !PauseWhenUnfocused))
-        {
-            _pausedForFocus = false;
-            runtime.Time.Paused = false;
-            runtime.Log.Write("Window focused: resumed");
+            if (_queuedKeyCount < MaxQueuedKeys) _queuedKeys[_queuedKeyCount++] = key;
         }
     }
 
-    private static void PollFingers(Runtime runtime)
+    private int QueuedPresses(KeyboardKey device)
+    {
+        var count = 0;
+        for (var i = 0; i < _queuedKeyCount; i++)
+        {
+            if (_queuedKeys[i] == (int)device) count++;
+        }
+        return count;
+    }
+
+    /// <summary>Left-button presses since the last poll that were meant for this window.</summary>
+    private int MousePresses()
+    {
+        if (!_buttonPressesOpened)
+        {
+            _buttonPressesOpened = true;
+            _buttonPresses = X11ButtonPresses.Open();
+        }
+        if (_buttonPresses == null) return 0;
+        var presses = _buttonPresses.TakePresses();
+        // The server reports presses anywhere on the display; only those over a focused window are ours.
+        if (RL.IsWindowFocused() && RL.IsCursorOnScreen()) return presses;
+        _mouseLatch.Clear();
+        return 0;
+    }
+
+    private void PollFingers(Runtime runtime)
     {
         var input = runtime.Input;
         input.BeginPoll(runtime.Time.RealTime);
         var touches = RL.GetTouchPointCount();
         for (var i = 0; i < touches; i++) input.Report(RL.GetTouchPointId(i), RL.GetTouchPosition(i));
         // On a desktop the first touch point mirrors the mouse; report the button only when there is no real touch.
-        if (touches == 0 && RL.IsMouseButtonDown(MouseButton.Left)) input.Report(MouseFingerId, RL.GetMousePosition());
+        var mouseDown = _mouseLatch.Poll(RL.IsMouseButtonDown(MouseButton.Left), RL.IsMouseButtonPressed(MouseButton.Left), MousePresses());
+        if (touches == 0 && mouseDown) input.Report(MouseFingerId, RL.GetMousePosition());
         var center = runtime.Graphics.ScreenSize * 0.5f;
-        if (RL.IsKeyDown(KeyboardKey.Space) && !runtime.Interface.WantsKeyboard) input.Report(SpaceBarFingerId, center, neverOverInterface: true);
-        if (RL.IsGamepadAvailable(0) && RL.IsGamepadButtonDown(0, GamepadButton.RightFaceDown))
+        var spaceDown = _spaceLatch.Poll(RL.IsKeyDown(KeyboardKey.Space), RL.IsKeyPressed(KeyboardKey.Space), QueuedPresses(KeyboardKey.Space));
+        var gameHasKeys = !runtime.Interface.WantsKeyboard;
+        if (spaceDown && gameHasKeys) input.Report(SpaceBarFingerId, center, neverOverInterface: true);
+        if (gameHasKeys && RL.IsGamepadAvailable(0) && RL.IsGamepadButtonDown(0, GamepadButton.RightFaceDown))
         {
             input.Report(GamepadFingerId, center, neverOverInterface: true);
         }
         input.HoverPosition = touches == 0 && RL.IsCursorOnScreen() ? RL.GetMousePosition() : null;
-        input.ScrollWheel = RL.GetMouseWheelMove();
         input.EndPoll();
     }
 
-    private static void PollKeyboard(KeyboardInput keyboard)
+    private void PollKeyboard(Runtime runtime)
     {
+        var keyboard = runtime.Keyboard;
         keyboard.BeginPoll();
         ReportKey(keyboard, Key.Tab, KeyboardKey.Tab);
         ReportKey(keyboard, Key.Space, KeyboardKey.Space);
@@ -229,6 +270,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         ReportKey(keyboard, Key.F12, KeyboardKey.F12);
         ReportKey(keyboard, Key.Shift, KeyboardKey.LeftShift);
         ReportKey(keyboard, Key.Shift, KeyboardKey.RightShift);
+        ReportKey(keyboard, Key.M, KeyboardKey.M);
+        ReportKey(keyboard, Key.P, KeyboardKey.P);
         // Alt+Enter belongs to the full-screen toggle.
         if (!RL.IsKeyDown(KeyboardKey.LeftAlt) && !RL.IsKeyDown(KeyboardKey.RightAlt))
         {
@@ -240,11 +283,48 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             // Characters beyond the basic plane do not fit one char; the interface's fonts have none of them anyway.
             if (codepoint <= char.MaxValue) keyboard.ReportTyped((char)codepoint);
         }
+        if (RL.IsGamepadAvailable(0)) PollGamepadKeys(runtime, keyboard);
     }
 
-    private static void ReportKey(KeyboardInput keyboard, Key key, KeyboardKey device)
+    /// <summary>The pad in the menus: focus moves with the d-pad and the stick, the face button presses, back backs out.</summary>
+    private void PollGamepadKeys(Runtime runtime, KeyboardInput keyboard)
     {
-        if (!RL.IsKeyDown(device)) return;
-        keyboard.Report(key, RL.IsKeyPressed(device) || RL.IsKeyPressedRepeat(device));
+        if (runtime.Interface.WantsKeyboard && RL.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) keyboard.Report(Key.Enter, pressedThisFrame: true);
+        if (RL.IsGamepadButtonPressed(0, GamepadButton.MiddleLeft) || RL.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight))
+        {
+            keyboard.Report(Key.Escape, pressedThisFrame: true);
+        }
+        var step = 0;
+        if (RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown) || RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) step = 1;
+        else if (RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp) || RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) step = -1;
+        var stick = StickStep();
+        if (step == 0) step = stick;
+        if (step == 0) return;
+        keyboard.Report(Key.Tab, pressedThisFrame: true);
+        if (step < 0) keyboard.Report(Key.Shift, pressedThisFrame: false);
+    }
+
+    /// <summary>+1 or −1 when the left stick has just leant down or right, up or left; 0 otherwise.</summary>
+    private int StickStep()
+    {
+        var x = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        var y = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        var lean = MathF.Abs(x) > MathF.Abs(y) ? x : y;
+        if (MathF.Abs(lean) < StickRelease)
+        {
+            _stickDirection = 0;
+            return 0;
+        }
+        if (_stickDirection != 0 || MathF.Abs(lean) < StickPress) return 0;
+        // Screen y grows downwards, as the stick's does: down and right both step forwards.
+        _stickDirection = lean > 0f ? 1 : -1;
+        return _stickDirection;
+    }
+
+    private void ReportKey(KeyboardInput keyboard, Key key, KeyboardKey device)
+    {
+        var queued = QueuedPresses(device) > 0;
+        if (!RL.IsKeyDown(device) && !queued) return;
+        keyboard.Report(key, queued || RL.IsKeyPressed(device) || RL.IsKeyPressedRepeat(device));
     }
 }

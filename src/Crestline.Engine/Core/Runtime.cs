@@ -88,6 +88,18 @@ public sealed class Runtime : IDisposable
     public Localization Localization { get; }
     public AudioSystem Audio { get; }
 
+    /// <summary>
+    /// Whether the window has the player's keyboard and mouse; the platform sets it at each input poll (a headless
+    /// run is always focused unless a test says otherwise). The game decides what losing it means.
+    /// </summary>
+    public bool IsFocused { get; set; } = true;
+
+    /// <summary>True once the game has asked to close (<see cref="RequestQuit"/>); the host ends its frame loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the frame loop after this frame, as closing the window would.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>True between the start and the end of <see cref="RunFrame"/>.</summary>
     public bool InFrame { get; private set; }
 

@@ -68,9 +68,13 @@ public sealed class HeadlessPlatform : IPlatform
         for (var i = 0; i < text.Length; i++) _typed.Add(text[i]);
     }
 
+    /// <summary>Whether the pretended window has the focus, handed to <see cref="Runtime.IsFocused"/> at each poll.</summary>
+    public bool Focused { get; set; } = true;
+
     public void PollInput(Runtime runtime)
     {
         runtime.Graphics.ScreenSize = ScreenSize;
+        runtime.IsFocused = Focused;
         var input = runtime.Input;
         input.BeginPoll(runtime.Time.RealTime);
         for (var i = 0; i < _held.Count; i++) input.Report(_held[i].Id, _held[i].Position, _held[i].NeverOverInterface);

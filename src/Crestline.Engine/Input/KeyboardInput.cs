@@ -13,6 +13,8 @@ public enum Key : byte
     Up,
     Down,
     Backspace,
+    M,
+    P,
     F12,
 }
 
@@ -37,6 +39,12 @@ public sealed class KeyboardInput
 
     /// <summary>True when the key went down this frame, or the system repeated it while held.</summary>
     public bool WasPressed(Key key) => (_pressed & Bit(key)) != 0;
+
+    /// <summary>
+    /// Takes a press away for the rest of the frame: the first reader that acts on it (Escape closing a panel) keeps
+    /// later readers from acting on the same press.
+    /// </summary>
+    public void Consume(Key key) => _pressed &= ~Bit(key);
 
     /// <summary>Starts a poll: nothing is held or typed until reported again.</summary>
     public void BeginPoll()

@@ -16,6 +16,9 @@ public sealed class VolumeSetting
 
     public const int DefaultPercent = 100;
 
+    /// <summary>Int: the volume that muting silenced, so that unmuting brings it back.</summary>
+    public const string VolumeBeforeMuteKey = "Sound.VolumeBeforeMute";
+
     /// <summary>What one press of the settings button moves the volume by, downwards, wrapping from silent to full.</summary>
     public const int CycleStep = 25;
 
@@ -54,6 +57,25 @@ public sealed class VolumeSetting
         ArgumentOutOfRangeException.ThrowIfGreaterThan(percent, 100);
         _store.SetInt(MasterVolumeKey, percent);
         _audio.MasterVolume = percent / 100f;
+    }
+
+    /// <summary>
+    /// Silences the game, or brings back the volume it had before it was silenced (full volume when that is not known
+    /// or was itself silent). Returns the new percentage.
+    /// </summary>
+    public int ToggleMute()
+    {
+        var percent = Percent;
+        if (percent > 0)
+        {
+            _store.SetInt(VolumeBeforeMuteKey, percent);
+            SetPercent(0);
+            return 0;
+        }
+        var before = Math.Clamp(_store.GetInt(VolumeBeforeMuteKey, DefaultPercent), 0, 100);
+        var restored = before == 0 ? DefaultPercent : before;
+        SetPercent(restored);
+        return restored;
     }
 
     /// <summary>

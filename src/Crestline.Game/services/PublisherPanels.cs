@@ -95,11 +95,11 @@ public sealed class PublisherPanels : Component
     protected override void Update()
     {
         Follow();
-        if (Runtime.Keyboard.WasPressed(Key.Escape))
-        {
-            if (_privacy.ActiveSelf) ClosePrivacy();
-            else if (_crossPromo.ActiveSelf) CloseCrossPromo();
-        }
+        var keyboard = Runtime.Keyboard;
+        if (!keyboard.WasPressed(Key.Escape) || !(_privacy.ActiveSelf || _crossPromo.ActiveSelf)) return;
+        keyboard.Consume(Key.Escape);
+        if (_privacy.ActiveSelf) ClosePrivacy();
+        else CloseCrossPromo();
     }
 
     private void Follow()

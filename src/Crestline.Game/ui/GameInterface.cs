@@ -5,6 +5,7 @@ using Crestline.Engine.UI;
 using Services;
 using CameraValues = Crestline.Game.Scenes.GameSceneValues.Camera;
 using CurrencyValues = UI.InterfaceValues.Currency;
+using DialogValues = UI.InterfaceValues.Dialogs;
 using GameOverValues = UI.InterfaceValues.GameOver;
 using MenuValues = UI.InterfaceValues.Menus;
 using Palette = UI.InterfaceValues.Palette;
@@ -74,7 +75,12 @@ public sealed class GameInterface
             MenuValues.SkinsTitle, 30f, Palette.Paper, Palette.Ink);
         var challengesButton = Widgets.TextButton(scene, "ChallengesButton", startGroup.Transform, Bottom, new Vector2(0f, 40f), MenuValues.OpenButtonSize,
             MenuValues.ChallengesTitle, 30f, Palette.Paper, Palette.Ink);
-        BuildSettings(scene, startGroup.Transform);
+        var dialogs = Widgets.ScreenCanvas(scene, "Dialogs", Sorting.Dialogs).Transform;
+        var settings = BuildSettings(scene, startGroup.Transform, BuildRecords(scene, dialogs));
+        var quitPrompt = BuildQuitPrompt(scene, dialogs);
+        BuildPause(scene, dialogs);
+        scene.CreateObject("MuteKey").AddComponent<MuteKey>();
+        gameCanvas.GameObject.AddComponent(new EscapeKey { _settings = settings, _quitPrompt = quitPrompt });
 
         var gameOver = BuildGameOver(scene, gameRoot);
 
@@ -127,7 +133,7 @@ public sealed class GameInterface
     /// The settings column in the lower-left corner. The sub-buttons are made first, so they are drawn behind the
     /// settings button they fold out from; all of them are centred on the column's pivot, so their local Y is 0 there.
     /// </summary>
-    private static void BuildSettings(Scene scene, Transform parent)
+    private static SettingsButton BuildSettings(Scene scene, Transform parent, Dialog recordsPanel)
     {
         var size = new Vector2(SettingsValues.ButtonSize, SettingsValues.ButtonSize);
         var column = scene.CreateObject("Settings", parent).AddComponent<UIRect>();
@@ -157,6 +163,11 @@ public sealed class GameInterface
         var privacyOpen = privacy.GameObject.AddComponent<PrivacySettingsButton>();
         privacy.OnClick += privacyOpen.ShowPrivacySettings;
 
+        var records = Widgets.IconButton(scene, "RecordsButton", column.Transform, Center, Vector2.Zero, SettingsValues.SubButtonSize, InterfaceIcons.Disc);
+        var recordsLabel = Widgets.Label(scene, records.Transform, DialogValues.RecordsButtonText, 40f, Color.White);
+        recordsLabel.GameObject.AddComponent(new FollowAlpha { _source = records.TargetGraphic! });
+        records.OnClick += recordsPanel.Show;
+
         var control = Widgets.IconButton(scene, "SettingsButton", column.Transform, Center, Vector2.Zero, SettingsValues.ButtonSize, InterfaceIcons.Disc);
         var icon = Widgets.Image(scene, "Icon", control.Transform, Center, Vector2.Zero, size * 0.62f, Color.White);
         icon.Texture = InterfaceIcons.Gear;
@@ -165,7 +176,7 @@ public sealed class GameInterface
         iconShadow.EffectDistance = SettingsValues.IconShadowDistance;
         iconShadow.EffectColor = Palette.Shadow;
 
-        var subButtons = new[] { vibration.GameObject, volume.GameObject, privacy.GameObject };
+        var subButtons = new[] { vibration.GameObject, volume.GameObject, privacy.GameObject, records.GameObject };
         var expanded = new float[subButtons.Length];
         for (var i = 0; i < expanded.Length; i++) expanded[i] = SettingsValues.SubButtonSpacing * (i + 1) - SettingsButton.ExpandedOffset;
         var settings = control.GameObject.AddComponent(new SettingsButton
@@ -178,14 +189,21 @@ public sealed class GameInterface
             _iconAnimationRotation = SettingsValues.IconAnimationRotation,
         });
         control.OnClick += settings.OnTriggered;
+        return settings;
     }
 
     private static GameOverUI BuildGameOver(Scene scene, Transform root)
     {
         var screen = Widgets.Stretched(scene, "GameOver", root);
         screen.GameObject.AddComponent<CanvasGroup>();
-        // The dimmed window behind the panel catches touches, so none of them reaches the game beneath.
+        // The dimmed window behind the panel catches touches, so none of them reaches the game beneath; a click on it
+        // continues, as "Tap to continue" says. It keeps its dim whatever the pointer does, and takes no Tab stop.
         screen.GameObject.AddComponent<UIImage>().Color = Palette.Dim;
+        var anywhere = screen.GameObject.AddComponent<Button>();
+        anywhere.HoverColor = Color.White;
+        anywhere.PressedColor = Color.White;
+        anywhere.IsTabStop = false;
+        screen.GameObject.AddComponent<ClickSoundButton>();
 
         var panel = Widgets.Image(scene, "Panel", screen.Transform, Center, new Vector2(0f, 110f), GameOverValues.PanelSize, Palette.Paper, 28f);
         var panelShadow = panel.GameObject.AddComponent<Shadow>();
@@ -227,6 +245,7 @@ public sealed class GameInterface
             _reviveButton = revive,
             _reviveAvailableDuration = GameOverValues.ReviveAvailableDuration,
             _continueButton = continueButton,
+            _continueAnywhere = anywhere,
         });
         reviveControl.OnClick += gameOver.OnReviveButtonTriggered;
         return gameOver;
@@ -263,6 +282,79 @@ public sealed class GameInterface
         Widgets.Text(scene, "KeyboardHint", screen.Transform, Bottom, new Vector2(0f, 26f), new Vector2(900f, 30f), GameOverValues.KeyboardHint, 22f,
             Palette.Hint, FontStyle.Regular);
         screen.GameObject.AddComponent(new ChallengeEndUI { _outcomeText = outcome, _continueButton = continueButton });
+    }
+
+    /// <summary>A panel over the dimmed window with its title at the top; built inactive, as dialogs wait.</summary>
+    private static (GameObject Backdrop, Transform Panel) DialogFrame(Scene scene, Transform root, string name, string title, Vector2 size)
+    {
+        var backdrop = Widgets.Stretched(scene, name, root);
+        backdrop.GameObject.AddComponent<UIImage>().Color = Palette.Dim;
+        var panel = Widgets.Image(scene, "Panel", backdrop.Transform, Center, Vector2.Zero, size, Palette.Paper, 28f);
+        var shadow = panel.GameObject.AddComponent<Shadow>();
+        shadow.EffectDistance = new Vector2(0f, -6f);
+        shadow.EffectColor = Palette.Shadow;
+        Widgets.Text(scene, "Title", panel.Transform, Top, new Vector2(0f, -56f), new Vector2(size.X - 60f, 64f), title, DialogValues.TitleFontSize, Palette.Ink);
+        backdrop.GameObject.SetActive(false);
+        return (backdrop.GameObject, panel.Transform);
+    }
+
+    private static Button DialogButton(Scene scene, Transform panel, string name, float x, string text, bool accent) =>
+        Widgets.TextButton(scene, name, panel, Bottom, new Vector2(x, 60f), DialogValues.ButtonSize, text, DialogValues.ButtonFontSize,
+            accent ? Palette.Accent : Palette.Calm, Color.White);
+
+    /// <summary>The "Paused" overlay: on its own canvas, so it serves the endless game and the challenges alike.</summary>
+    private static void BuildPause(Scene scene, Transform root)
+    {
+        var (overlay, panel) = DialogFrame(scene, root, "Paused", DialogValues.PausedTitle, DialogValues.PauseSize);
+        var resume = Widgets.TextButton(scene, "ResumeButton", panel, Center, new Vector2(0f, -10f), DialogValues.ButtonSize, DialogValues.ResumeText,
+            DialogValues.ButtonFontSize, Palette.Accent, Color.White);
+        var leave = Widgets.TextButton(scene, "LeaveRunButton", panel, Bottom, new Vector2(0f, 60f), DialogValues.ButtonSize, DialogValues.LeaveRunText,
+            DialogValues.ButtonFontSize, Palette.Paper, Palette.Ink);
+        scene.CreateObject("PauseMenu").AddComponent(new PauseMenu { _overlay = overlay, _resumeButton = resume, _leaveButton = leave });
+    }
+
+    private static Dialog BuildQuitPrompt(Scene scene, Transform root)
+    {
+        var (backdrop, panel) = DialogFrame(scene, root, "QuitPrompt", DialogValues.QuitTitle, DialogValues.QuitSize);
+        var half = DialogValues.ButtonSize.X * 0.5f + 12f;
+        var stay = DialogButton(scene, panel, "StayButton", -half, DialogValues.StayText, accent: false);
+        var quit = DialogButton(scene, panel, "QuitButton", half, DialogValues.QuitText, accent: true);
+        var dialog = backdrop.AddComponent(new Dialog { _firstControl = stay });
+        stay.OnClick += dialog.Hide;
+        var runtime = scene.Runtime;
+        quit.OnClick += () =>
+        {
+            runtime.Log.Write("Quitting at the player's request");
+            runtime.RequestQuit();
+        };
+        return dialog;
+    }
+
+    private static Dialog BuildRecords(Scene scene, Transform root)
+    {
+        var size = DialogValues.RecordsSize;
+        var (backdrop, panel) = DialogFrame(scene, root, "Records", DialogValues.RecordsTitle, size);
+        var best = Widgets.Text(scene, "BestScore", panel, Top, new Vector2(0f, -122f), new Vector2(size.X - 80f, 44f), "", 34f, Palette.Accent);
+        var columns = DialogValues.StatsColumns;
+        var columnWidth = (size.X - 120f) / columns;
+        var names = new UIText[columns];
+        var values = new UIText[columns];
+        var statsHeight = size.Y - 320f;
+        for (var i = 0; i < columns; i++)
+        {
+            var x = -0.5f * (size.X - 120f) + columnWidth * (i + 0.5f);
+            var area = new Vector2(columnWidth - 40f, statsHeight);
+            var at = new Vector2(x, -160f - statsHeight * 0.5f);
+            names[i] = Widgets.Text(scene, "StatNames", panel, Top, at, area, "", DialogValues.StatsFontSize, Palette.Ink, FontStyle.Regular, Anchor.TopLeft);
+            values[i] = Widgets.Text(scene, "StatValues", panel, Top, at, area, "", DialogValues.StatsFontSize, Palette.Ink, FontStyle.Bold, Anchor.TopRight);
+        }
+        var about = Widgets.Text(scene, "About", panel, Bottom, new Vector2(0f, 124f), new Vector2(size.X - 80f, 30f), "", 22f, Palette.Ink.WithAlpha(0.6f),
+            FontStyle.Regular);
+        var close = DialogButton(scene, panel, "CloseButton", 0f, DialogValues.CloseText, accent: true);
+        var records = backdrop.AddComponent(new RecordsPanel { _bestScoreText = best, _statNames = names, _statValues = values, _aboutText = about });
+        var dialog = backdrop.AddComponent(new Dialog { _firstControl = close, _onShow = records.Refresh });
+        close.OnClick += dialog.Hide;
+        return dialog;
     }
 
     private static void BuildWaitPopUp(Scene scene)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Crestline.Engine;
+using Crestline.Engine.Input;
 using Crestline.Engine.UI;
 using Events;
 using Flow;
@@ -25,6 +26,9 @@ public sealed class GameOverUI : Component
     /// <summary>The control that ends the run ("Tap to continue"); set in the scene.</summary>
     internal Button _continueButton = null!;
 
+    /// <summary>The dimmed window behind the panel: a click anywhere but on the revive offer continues too; set in the scene.</summary>
+    internal Button _continueAnywhere = null!;
+
     private GameManager _gameManager = null!;
     private ScoreManager _scoreManager = null!;
     private CanvasGroup? _canvasGroup;
@@ -38,9 +42,9 @@ public sealed class GameOverUI : Component
 
     protected override void Awake()
     {
-        if (_scoreText == null || _bestScoreText == null || _reviveButton == null || _continueButton == null)
+        if (_scoreText == null || _bestScoreText == null || _reviveButton == null || _continueButton == null || _continueAnywhere == null)
         {
-            throw new InvalidOperationException("GameOverUI needs its score and best-score labels, its revive button and its continue button");
+            throw new InvalidOperationException("GameOverUI needs its score and best-score labels, its revive button and its continue controls");
         }
         _gameManager = Runtime.Find<GameManager>(includeInactive: true) ?? throw new InvalidOperationException("The game scene has no GameManager");
         _scoreManager = Runtime.Find<ScoreManager>(includeInactive: true) ?? throw new InvalidOperationException("The game scene has no ScoreManager");
@@ -48,6 +52,7 @@ public sealed class GameOverUI : Component
         _showAfterDeathEffect = ShowAfterDeathEffect;
         _onRewardedVideoClosed = OnRewardedVideoClosed;
         _continueButton.OnClick += OnContinueTriggered;
+        _continueAnywhere.OnClick += OnContinueTriggered;
         GameEvents.AddListener(GameOverEvent.TYPE, OnGameOver);
         GameEvents.AddListener(ReviveEvent.TYPE, OnRevive);
     }
@@ -85,7 +90,21 @@ public sealed class GameOverUI : Component
         KeploCore.ShowRewardedVideo(_onRewardedVideoClosed);
     }
 
-    private void OnContinueTriggered() => _gameManager.EndGame();
+    /// <summary>Space and Enter continue as the label says, unless the keyboard focus is on a control, which they press.</summary>
+    protected override void Update()
+    {
+        var keyboard = Runtime.Keyboard;
+        if (!keyboard.WasPressed(Key.Space) && !keyboard.WasPressed(Key.Enter)) return;
+        if (Runtime.Interface.Focused != null) return;
+        OnContinueTriggered();
+    }
+
+    private void OnContinueTriggered()
+    {
+        // Under the rewarded video nothing on the screen may end the run.
+        if (_canvasGroup != null && !_canvasGroup.Interactable) return;
+        _gameManager.EndGame();
+    }
 
     private void OnRewardedVideoClosed(bool watched)
     {

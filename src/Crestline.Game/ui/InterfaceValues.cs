@@ -15,6 +15,8 @@ public static class InterfaceValues
         public const int Score = 0;
         public const int GameUI = 10;
         public const int ChallengeUI = 10;
+        /// <summary>The pause overlay and the dialogs: over both game screens, under the publisher's panels.</summary>
+        public const int Dialogs = 50;
         public const int PublisherPanels = 100;
         public const int WaitPopUp = 150;
 
@@ -86,6 +88,33 @@ public static class InterfaceValues
         public const string ReviveText = "Revive";
         public const string ContinueText = "Tap to continue";
         public const string KeyboardHint = "Tab: choose   Enter: press";
+    }
+
+    /// <summary>The pause overlay, the quit prompt and the records panel.</summary>
+    public static class Dialogs
+    {
+        public static readonly Vector2 PauseSize = new(520f, 330f);
+        public static readonly Vector2 QuitSize = new(560f, 260f);
+        public static readonly Vector2 RecordsSize = new(1120f, 620f);
+        public static readonly Vector2 ButtonSize = new(300f, 72f);
+        public const float TitleFontSize = 48f;
+        public const float ButtonFontSize = 30f;
+
+        /// <summary>Statistics lines: small enough that nine of them stand in a column of the panel.</summary>
+        public const float StatsFontSize = 24f;
+        public const int StatsColumns = 2;
+
+        public const string PausedTitle = "Paused";
+        public const string ResumeText = "Resume";
+        public const string LeaveRunText = "Leave run";
+        public const string QuitTitle = "Quit Crestline?";
+        public const string QuitText = "Quit";
+        public const string StayText = "Stay";
+        public const string RecordsTitle = "Records";
+        public const string CloseText = "Close";
+
+        /// <summary>The face of the settings column's button that opens the records: the conventional sign for information.</summary>
+        public const string RecordsButtonText = "i";
     }
 
     /// <summary>The two menus standing in the world above and below the play area.</summary>

@@ -44,7 +44,9 @@ public class Menu : Component
 
     protected override void Update()
     {
-        if (_isShown && Runtime.Keyboard.WasPressed(Key.Escape)) Hide();
+        if (!_isShown || !Runtime.Keyboard.WasPressed(Key.Escape)) return;
+        Runtime.Keyboard.Consume(Key.Escape);
+        Hide();
     }
 
     public void Show() => Show(_transitionDuration);

@@ -73,5 +73,8 @@ public sealed class VolumeButton : Component
 
     public void OnButtonTriggered() => Show(_volume.Cycle());
 
+    /// <summary>Shows the stored volume again, after something else (the M key) changed it.</summary>
+    public void Refresh() => Show(_volume.Percent);
+
     private void Show(int percent) => _label.Text = percent == 0 ? "Off" : percent.ToString(CultureInfo.InvariantCulture) + "%";
 }

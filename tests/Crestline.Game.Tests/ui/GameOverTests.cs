@@ -158,6 +158,7 @@ public sealed class GameOverTests : FreshProcessTest
         Assert.False(ContinueButton(game).IsInteractable);
         TapKey(game, Key.Tab);
         Assert.NotSame(ContinueButton(game), game.Runtime.Interface.Focused);
+        TapAt(game, new System.Numerics.Vector2(20f, 20f));
 
         game.Host.RunSeconds(KeploCore.StandIn.RewardedVideoRemaining + 0.1f);
         Assert.Empty(game.Events);
@@ -194,6 +195,72 @@ public sealed class GameOverTests : FreshProcessTest
         Assert.False(game.Player!.IsGameStarted);
     }
 
+    [Theory]
+    [InlineData(20f, 20f)]
+    [InlineData(1260f, 700f)]
+    [InlineData(640f, 250f)]
+    public void A_click_anywhere_outside_the_revive_offer_continues(float x, float y)
+    {
+        using var game = new GameFixture();
+        game.RunUntilGameStarts();
+        game.Record(SceneEvent.WillReload);
+        StartRun(game);
+        DieAndWaitForGameOver(game);
+
+        TapAt(game, new System.Numerics.Vector2(x, y));
+
+        Assert.Equal(new[] { SceneEvent.WillReload }, game.Events);
+    }
+
+    [Fact]
+    public void A_click_on_the_revive_offer_shows_the_video_and_does_not_continue()
+    {
+        using var game = new GameFixture();
+        game.RunUntilGameStarts();
+        game.Record(SceneEvent.WillReload);
+        StartRun(game);
+        DieAndWaitForGameOver(game);
+
+        Tap(game, ButtonOf(Find<ReviveButton>(game)));
+
+        Assert.True(KeploCore.StandIn.IsRewardedVideoShowing);
+        Assert.Empty(game.Events);
+    }
+
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void Space_or_Enter_continues_when_no_control_has_the_focus(Key key)
+    {
+        using var game = new GameFixture();
+        game.RunUntilGameStarts();
+        game.Record(SceneEvent.WillReload);
+        StartRun(game);
+        DieAndWaitForGameOver(game);
+
+        TapKey(game, key);
+
+        Assert.Equal(new[] { SceneEvent.WillReload }, game.Events);
+    }
+
+    [Fact]
+    public void Enter_on_the_focused_revive_offer_takes_it_rather_than_continuing()
+    {
+        using var game = new GameFixture();
+        game.RunUntilGameStarts();
+        game.Record(SceneEvent.WillReload);
+        StartRun(game);
+        DieAndWaitForGameOver(game);
+        TapKey(game, Key.Tab);
+        Assert.Same(ButtonOf(Find<ReviveButton>(game)), game.Runtime.Interface.Focused);
+
+        TapKey(game, Key.Enter);
+        game.Host.RunFrames(1);
+
+        Assert.True(KeploCore.StandIn.IsRewardedVideoShowing);
+        Assert.Empty(game.Events);
+    }
+
     [Fact]
     public void The_autoplayer_still_plays_game_after_game()
     {
@@ -201,12 +268,5 @@ public sealed class GameOverTests : FreshProcessTest
         game.RunUntilGameStarts();
 
         Assert.True(game.Host.RunUntil(() => game.Statistics.GamesPlayed >= 2, 60 * 600), "the autoplayer did not get through two games");
-    }
-
-    private static Crestline.Engine.Storage.MemoryKeyValueStore StoreWithBestScore(int best)
-    {
-        var store = new Crestline.Engine.Storage.MemoryKeyValueStore();
-        store.SetInt(Gameplay.Score.ScoreManager.BEST_SCORE_KEY, best);
-        return store;
     }
 }

@@ -32,6 +32,15 @@ internal static class InterfaceDriver
         game.Host.RunFrames(1);
     }
 
+    /// <summary>Presses and releases a finger at a screen point (pixels, y down), one frame each.</summary>
+    public static void TapAt(GameFixture game, Vector2 at)
+    {
+        game.Platform.Press(FingerId, at);
+        game.Host.RunFrames(1);
+        game.Platform.Release(FingerId);
+        game.Host.RunFrames(1);
+    }
+
     public static void TapKey(GameFixture game, Crestline.Engine.Input.Key key)
     {
         game.Platform.TapKey(key);
@@ -60,6 +69,13 @@ internal static class InterfaceDriver
 
     /// <summary>The game-over screen's continue control.</summary>
     public static Button ContinueButton(GameFixture game) => GameOver(game)._continueButton;
+
+    public static Crestline.Engine.Storage.MemoryKeyValueStore StoreWithBestScore(int best)
+    {
+        var store = new Crestline.Engine.Storage.MemoryKeyValueStore();
+        store.SetInt(Gameplay.Score.ScoreManager.BEST_SCORE_KEY, best);
+        return store;
+    }
 
     /// <summary>Kills the ball and runs until the game-over screen has shown.</summary>
     public static void DieAndWaitForGameOver(GameFixture game)

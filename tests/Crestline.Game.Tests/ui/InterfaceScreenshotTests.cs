@@ -27,7 +27,7 @@ public sealed class InterfaceScreenshotTests : FreshProcessTest
         RaylibHost.Open(new WindowOptions { Width = 1280, Height = 720, Title = "Crestline interface" });
         try
         {
-            var platform = new RaylibPlatform { PauseWhenUnfocused = false };
+            var platform = new RaylibPlatform { ReportsFocus = false };
             using var runtime = new Runtime(new RuntimeOptions { Platform = platform, Store = new MemoryKeyValueStore(), Seed = 1 });
             GameScenes.Register(runtime, new GameOptions { PublisherInitDelay = 0 });
             runtime.Scenes.Load(GameScenes.FirstScene);
