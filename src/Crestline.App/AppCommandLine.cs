@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Crestline.Game.Scenes;
 
 namespace Crestline.App;
 
@@ -88,6 +89,13 @@ public sealed class AppCommandLine
         CustomParser = ParseWindow,
     };
 
+    private readonly Option<StartScreen?> _open = new("--open")
+    {
+        HelpName = "challenges|skins|settings",
+        Description = "Open that screen right after start-up, as its button would (for screenshots)",
+        CustomParser = ParseStartScreen,
+    };
+
     private readonly Option<string> _record = new("--record")
     {
         HelpName = "FILE",
@@ -115,7 +123,7 @@ public sealed class AppCommandLine
     {
         Root = new RootCommand("Crestline: a ball rolls over endless hills. Hold to push it down the slopes, let go to fly.")
         {
-            _dataDirectory, _headless, _seconds, _frames, _seed, _report, _autoplay, _challenge, _screenshot, _at, _window, _gallery,
+            _dataDirectory, _headless, _seconds, _frames, _seed, _report, _autoplay, _challenge, _open, _screenshot, _at, _window, _gallery,
             _installDesktopEntry, _uninstallDesktopEntry, _record, _replay,
         };
         _dataDirectory.Validators.Add(result =>
@@ -156,6 +164,7 @@ public sealed class AppCommandLine
         Report = result.GetValue(_report),
         Autoplay = result.GetValue(_autoplay),
         ChallengeId = result.GetValue(_challenge),
+        OpenAtStart = result.GetValue(_open),
         ScreenshotPath = result.GetValue(_screenshot),
         ScreenshotAt = result.GetValue(_at),
         Window = result.GetValue(_window) ?? WindowSize.Default,
@@ -185,6 +194,14 @@ public sealed class AppCommandLine
             if (result.GetResult(_window) != null) result.AddError("--replay plays at the screen size its file names: leave out --window");
             if (result.GetResult(_autoplay) != null && result.GetValue(_autoplay)) result.AddError("--replay and --autoplay cannot both drive the touch");
             if (result.GetResult(_record) != null) result.AddError("--replay and --record cannot run together: a replay is its own record");
+        }
+        if (result.GetResult(_open) != null && result.GetResult(_challenge) != null)
+        {
+            result.AddError("--open and --challenge cannot run together: --open shows a screen before the run, --challenge starts one");
+        }
+        if (result.GetResult(_open) != null && result.GetResult(_replay) != null)
+        {
+            result.AddError("--open and --replay cannot run together: a replay plays its run from its first frame");
         }
         if (result.GetResult(_gallery) != null && result.GetResult(_headless) != null && result.GetValue(_headless))
         {
@@ -216,6 +233,17 @@ public sealed class AppCommandLine
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= min) return value;
         result.AddError($"{name}: \"{text}\" is not {what}");
+        return null;
+    }
+
+    private static StartScreen? ParseStartScreen(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        foreach (var screen in Enum.GetValues<StartScreen>())
+        {
+            if (string.Equals(text, screen.ToString(), StringComparison.OrdinalIgnoreCase)) return screen;
+        }
+        result.AddError($"--open: \"{text}\" is not a screen: challenges, skins or settings");
         return null;
     }
 

@@ -1,3 +1,5 @@
+using Crestline.Game.Scenes;
+
 namespace Crestline.App;
 
 /// <summary>A window size in pixels, as given by <c>--window WxH</c>.</summary>
@@ -43,6 +45,9 @@ public sealed record AppOptions
 
     /// <summary>A challenge's <c>Id</c> to start after start-up.</summary>
     public int? ChallengeId { get; init; }
+
+    /// <summary>A screen to open right after start-up (<c>--open</c>).</summary>
+    public StartScreen? OpenAtStart { get; init; }
 
     /// <summary>Where to save a PNG of the frame at <see cref="ScreenshotAt"/>.</summary>
     public string? ScreenshotPath { get; init; }

@@ -192,6 +192,7 @@ public static class GameSession
         DataDirectory = dataDirectory,
         Autoplay = options.Autoplay,
         ChallengeId = options.ChallengeId,
+        OpenAtStart = options.OpenAtStart,
     };
 
     private static Runtime StartRuntime(IPlatform platform, IAudioDevice? audio, IKeyValueStore store, Log log, int seed, GameOptions gameOptions, out IRunStatistics statistics)

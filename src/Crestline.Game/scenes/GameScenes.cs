@@ -40,6 +40,9 @@ public sealed record GameOptions
     /// <summary>A challenge to start right after start-up.</summary>
     public int? ChallengeId { get; init; }
 
+    /// <summary>A screen to open in the first game scene, as its button would; later scenes open nothing.</summary>
+    public StartScreen? OpenAtStart { get; init; }
+
     /// <summary>Seconds the publisher services take to initialise (a test may want none).</summary>
     public float PublisherInitDelay { get; init; } = 0.5f;
 
@@ -48,6 +51,14 @@ public sealed record GameOptions
 
     /// <summary>A touch schedule the first game scene plays instead of the player's touch; null for none.</summary>
     public TouchScheduleReplay? Replay { get; init; }
+}
+
+/// <summary>The screens that can be opened at start-up: those of the start screen's buttons.</summary>
+public enum StartScreen
+{
+    Challenges,
+    Skins,
+    Settings,
 }
 
 /// <summary>The game's scenes, registered on a runtime by name; the app, the tests and the benchmarks all load these.</summary>
@@ -78,7 +89,12 @@ public static class GameScenes
         var statistics = new RunStatistics(runtime.Store);
         GameEvents.AddListener(GameOverEvent.TYPE, _ => statistics.GamesPlayed++);
         runtime.Scenes.Register(Bootstrap, scene => BuildBootstrap(scene, options));
-        runtime.Scenes.Register(Game, scene => BuildGame(scene, options));
+        var openAtStart = options.OpenAtStart;
+        runtime.Scenes.Register(Game, scene =>
+        {
+            BuildGame(scene, options, openAtStart);
+            openAtStart = null;
+        });
         return statistics;
     }
 
@@ -106,7 +122,7 @@ public static class GameScenes
         return gameObject;
     }
 
-    private static void BuildGame(Scene scene, GameOptions options)
+    private static void BuildGame(Scene scene, GameOptions options, StartScreen? openAtStart)
     {
         // First of the scene, so that the draws start from the run's seed before anything draws.
         if (options.Replay != null) scene.CreateObject("TouchSchedulePlayer").AddComponent(new TouchSchedulePlayer { _replay = options.Replay });
@@ -127,6 +143,7 @@ public static class GameScenes
         var flow = scene.CreateObject("GameManager");
         flow.AddComponent(new GameManager { _gameUI = ui.GameUI, _challengeUI = ui.ChallengeUI });
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();
+        if (openAtStart is { } screen) flow.AddComponent(new OpenAtStartUp { _button = ui.OpenButton(screen) });
     }
 
     /// <summary>The watchers of the three feats that unlock skins; only the player's ball has them.</summary>

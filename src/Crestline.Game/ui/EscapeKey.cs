@@ -42,7 +42,7 @@ public sealed class EscapeKey : Component
             return;
         }
         // A menu still closing (its camera pan under way) owns the screen until it is back.
-        if (!_started && !_menuOpen && !Challenges.ChallengesManager.IsInChallenge()) _quitPrompt.Show();
+        if (!_started && !_menuOpen && !global::Challenges.ChallengesManager.IsInChallenge()) _quitPrompt.Show();
     }
 
     private void OnStarted(Event e) => _started = true;

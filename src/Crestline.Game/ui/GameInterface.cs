@@ -2,7 +2,9 @@ using System.Numerics;
 using Crestline.Engine;
 using Crestline.Engine.Rendering;
 using Crestline.Engine.UI;
+using Crestline.Game.Scenes;
 using Services;
+using UI.Challenges;
 using CameraValues = Crestline.Game.Scenes.GameSceneValues.Camera;
 using CurrencyValues = UI.InterfaceValues.Currency;
 using DialogValues = UI.InterfaceValues.Dialogs;
@@ -49,8 +51,20 @@ public sealed class GameInterface
     /// <summary>The skins menu above the play area; its contents come with the skins.</summary>
     public Menu SkinsMenu { get; private init; } = null!;
 
-    /// <summary>The challenges menu below the play area; its contents come with the challenges.</summary>
-    public Menu ChallengesMenu { get; private init; } = null!;
+    /// <summary>The challenges menu below the play area.</summary>
+    public ChallengesMenu ChallengesMenu { get; private init; } = null!;
+
+    /// <summary>The button of the start screen that opens the settings column.</summary>
+    public Button SettingsButton { get; private init; } = null!;
+
+    /// <summary>The button that opens <paramref name="screen"/>.</summary>
+    public Button OpenButton(StartScreen screen) => screen switch
+    {
+        StartScreen.Challenges => ChallengesButton,
+        StartScreen.Skins => SkinsButton,
+        StartScreen.Settings => SettingsButton,
+        _ => throw new ArgumentOutOfRangeException(nameof(screen), screen, "no such screen"),
+    };
 
     /// <summary>
     /// Creates the interface in <paramref name="scene"/>. Call it from the game scene's builder after the main camera
@@ -86,14 +100,19 @@ public sealed class GameInterface
 
         var restY = CameraValues.Y;
         var viewHeight = 2f * CameraValues.OrthographicSize;
-        var skins = BuildMenu(scene, "SkinsMenu", restY + MenuValues.Distance, viewHeight, MenuValues.SkinsTitle, MenuValues.SkinsBackdrop, backAtTop: false);
-        var challenges = BuildMenu(scene, "ChallengesMenu", restY - MenuValues.Distance, viewHeight, MenuValues.ChallengesTitle, MenuValues.ChallengesBackdrop,
-            backAtTop: true);
+        var skins = BuildMenu<Menu>(scene, "SkinsMenu", restY + MenuValues.Distance, viewHeight, MenuValues.SkinsTitle, MenuValues.SkinsBackdrop,
+            Bottom, new Vector2(0f, 60f), MenuValues.BackButtonSize);
+        var challenges = BuildMenu<ChallengesMenu>(scene, "ChallengesMenu", restY - MenuValues.Distance, viewHeight, MenuValues.ChallengesTitle,
+            MenuValues.ChallengesBackdrop, Top, InterfaceValues.Challenges.BackPosition, InterfaceValues.Challenges.BackSize);
+        ChallengesInterface.BuildMenuContents(scene, challenges.Transform);
         skinsButton.OnClick += skins.Show;
         challengesButton.OnClick += challenges.Show;
+        ChallengesInterface.DecorateOpenButton(scene, challengesButton);
 
         var challengeCanvas = Widgets.ScreenCanvas(scene, "ChallengeUI", Sorting.ChallengeUI);
-        BuildChallengeEnd(scene, challengeCanvas.Transform);
+        ChallengesInterface.BuildChallengeRun(scene, challengeCanvas.Transform);
+        // Its parts read the current challenge when they are created: only a challenge run activates it.
+        challengeCanvas.GameObject.SetActive(false);
 
         PublisherPanels.Build(scene);
         BuildWaitPopUp(scene);
@@ -108,6 +127,7 @@ public sealed class GameInterface
             ChallengesButton = challengesButton,
             SkinsMenu = skins,
             ChallengesMenu = challenges,
+            SettingsButton = settings.GameObject.RequireComponent<Button>(),
         };
     }
 
@@ -178,8 +198,8 @@ public sealed class GameInterface
 
         var subButtons = new[] { vibration.GameObject, volume.GameObject, privacy.GameObject, records.GameObject };
         var expanded = new float[subButtons.Length];
-        for (var i = 0; i < expanded.Length; i++) expanded[i] = SettingsValues.SubButtonSpacing * (i + 1) - SettingsButton.ExpandedOffset;
-        var settings = control.GameObject.AddComponent(new SettingsButton
+        for (var i = 0; i < expanded.Length; i++) expanded[i] = SettingsValues.SubButtonSpacing * (i + 1) - UI.SettingsButton.ExpandedOffset;
+        var settings = control.GameObject.AddComponent(new UI.SettingsButton
         {
             _icon = icon,
             _subButtons = subButtons,
@@ -252,10 +272,12 @@ public sealed class GameInterface
     }
 
     /// <summary>
-    /// A menu standing in the world at <paramref name="y"/>, one view high, with its title and a back button on the
-    /// side facing the play area. Its contents come with the skins and challenges.
+    /// A menu standing in the world at <paramref name="y"/>, one view high, with its title at the top and a back button
+    /// on the side facing the play area (<paramref name="backAnchor"/>). The back button is its first button.
     /// </summary>
-    private static Menu BuildMenu(Scene scene, string name, float y, float viewHeight, string title, Color backdrop, bool backAtTop)
+    private static TMenu BuildMenu<TMenu>(Scene scene, string name, float y, float viewHeight, string title, Color backdrop, Vector2 backAnchor,
+        Vector2 backPosition, Vector2 backSize)
+        where TMenu : Menu, new()
     {
         var canvas = Widgets.WorldCanvas(scene, name, new Vector2(0f, y), viewHeight, Sorting.Menus);
         var root = canvas.Transform;
@@ -263,25 +285,12 @@ public sealed class GameInterface
         var background = Widgets.Stretched(scene, "Backdrop", root);
         background.Stretch(left: -1280f, right: -1280f, bottom: -40f, top: -40f);
         background.GameObject.AddComponent<UIImage>().Color = backdrop;
-        Widgets.Text(scene, "Title", root, Center, new Vector2(0f, 40f), new Vector2(900f, 90f), title, MenuValues.TitleFontSize, Color.White);
-        var back = Widgets.TextButton(scene, "BackButton", root, backAtTop ? Top : Bottom, new Vector2(0f, backAtTop ? -60f : 60f),
-            MenuValues.BackButtonSize, MenuValues.BackText, 32f, Palette.Paper, Palette.Ink);
+        var back = Widgets.TextButton(scene, "BackButton", root, backAnchor, backPosition, backSize, MenuValues.BackText, 32f, Palette.Paper, Palette.Ink);
+        Widgets.Text(scene, "Title", root, Top, MenuValues.TitlePosition, new Vector2(500f, 90f), title, MenuValues.TitleFontSize, Color.White);
         canvas.GameObject.AddComponent<FollowCameraX>();
-        var menu = canvas.GameObject.AddComponent(new Menu { _transitionDuration = MenuValues.TransitionDuration });
+        var menu = canvas.GameObject.AddComponent(new TMenu { _transitionDuration = MenuValues.TransitionDuration });
         back.OnClick += menu.Hide;
         return menu;
-    }
-
-    private static void BuildChallengeEnd(Scene scene, Transform root)
-    {
-        var screen = Widgets.Stretched(scene, "ChallengeEnd", root);
-        screen.GameObject.AddComponent<UIImage>().Color = Palette.Dim;
-        var outcome = Widgets.Text(scene, "Outcome", screen.Transform, Center, new Vector2(0f, 60f), new Vector2(1000f, 80f), "", 60f, Color.White);
-        var continueButton = Widgets.TextButton(scene, "ContinueButton", screen.Transform, Center, new Vector2(0f, -60f), GameOverValues.ContinueButtonSize,
-            GameOverValues.ContinueText, 30f, Palette.Paper, Palette.Ink);
-        Widgets.Text(scene, "KeyboardHint", screen.Transform, Bottom, new Vector2(0f, 26f), new Vector2(900f, 30f), GameOverValues.KeyboardHint, 22f,
-            Palette.Hint, FontStyle.Regular);
-        screen.GameObject.AddComponent(new ChallengeEndUI { _outcomeText = outcome, _continueButton = continueButton });
     }
 
     /// <summary>A panel over the dimmed window with its title at the top; built inactive, as dialogs wait.</summary>

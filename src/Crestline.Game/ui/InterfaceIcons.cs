@@ -20,6 +20,8 @@ public static class InterfaceIcons
     private static ProceduralTexture? _lock;
     private static ProceduralTexture? _waitArrow;
     private static ProceduralTexture? _disc;
+    private static ProceduralTexture? _cross;
+    private static ProceduralTexture? _check;
 
     /// <summary>The disc behind the glyphs of the round buttons: dark and half clear, so it reads on sky and ground alike.</summary>
     private static readonly Color DiscColor = new(0.14f, 0.16f, 0.24f, 0.7f);
@@ -29,6 +31,12 @@ public static class InterfaceIcons
     public static ProceduralTexture VibrationOff => _vibrationOff ??= Draw(p => VibrationDistance(p, crossed: true), disc: true);
     public static ProceduralTexture Lock => _lock ??= Draw(LockDistance, disc: true);
     public static ProceduralTexture WaitArrow => _waitArrow ??= Draw(WaitArrowDistance, disc: false);
+
+    /// <summary>A cross on the disc: the control that closes what is on screen.</summary>
+    public static ProceduralTexture Cross => _cross ??= Draw(CrossDistance, disc: true);
+
+    /// <summary>A check mark: done.</summary>
+    public static ProceduralTexture Check => _check ??= Draw(CheckDistance, disc: false);
 
     /// <summary>The round button's disc alone, for a button that shows a label instead of a glyph.</summary>
     public static ProceduralTexture Disc => _disc ??= Draw(static _ => float.PositiveInfinity, disc: true);
@@ -96,6 +104,18 @@ public static class InterfaceIcons
         var right = Segment(p, new Vector2(15f, 10f), new Vector2(15f, 0f)) - 3.5f;
         var keyhole = MathF.Min(Circle(p - new Vector2(0f, -9f), 5f), RoundedBox(p - new Vector2(0f, -17f), new Vector2(2.5f, 7f), 1f));
         return MathF.Max(MathF.Min(body, MathF.Min(shackleTop, MathF.Min(left, right))), -keyhole);
+    }
+
+    private static float CrossDistance(Vector2 p)
+    {
+        // Both strokes folded onto one arm from the centre.
+        return Segment(Vector2.Abs(p), Vector2.Zero, new Vector2(18f, 18f)) - 5f;
+    }
+
+    private static float CheckDistance(Vector2 p)
+    {
+        var corner = new Vector2(-8f, -22f);
+        return MathF.Min(Segment(p, new Vector2(-30f, 0f), corner), Segment(p, corner, new Vector2(32f, 26f))) - 7f;
     }
 
     private static float WaitArrowDistance(Vector2 p)

@@ -129,6 +129,9 @@ public static class InterfaceValues
         /// </summary>
         public const float Distance = 24f;
 
+        /// <summary>The title at the top of a menu.</summary>
+        public static readonly Vector2 TitlePosition = new(0f, -10f);
+
         public const string SkinsTitle = "Skins";
         public const string ChallengesTitle = "Challenges";
         public const string BackText = "Back";
@@ -137,6 +140,95 @@ public static class InterfaceValues
         public static readonly Vector2 BackButtonSize = new(220f, 72f);
         public static readonly Color SkinsBackdrop = new(0.16f, 0.2f, 0.34f, 0.97f);
         public static readonly Color ChallengesBackdrop = new(0.3f, 0.16f, 0.14f, 0.97f);
+    }
+
+    /// <summary>
+    /// The challenges menu, its open button and the challenge run's interface. The menu is laid out on the 1280 × 720
+    /// canvas of a world menu, whose visible width is the window's aspect times 720: everything that must be seen keeps
+    /// within ±480 of the centre, so a 4:3 window shows it whole.
+    /// </summary>
+    public static class Challenges
+    {
+        /// <summary>
+        /// The back button, right of the title, facing the play area above: the left corner is the coin balance's, and
+        /// the best score at the right steps aside while a menu is open.
+        /// </summary>
+        public static readonly Vector2 BackPosition = new(360f, -22f);
+
+        public static readonly Vector2 BackSize = new(200f, 64f);
+
+        /// <summary>The row of the four type tabs, from the centre of the menu.</summary>
+        public const float TabsY = 205f;
+
+        public static readonly Vector2 TabSize = new(212f, 84f);
+
+        /// <summary>Centre to centre: four tabs and their badges span ±460.</summary>
+        public const float TabPitch = 228f;
+
+        /// <summary>A selected tab grows by this much: at 1.2 it would touch its neighbours.</summary>
+        public const float TabSelectedScale = 1.1f;
+
+        public const float TabNameFontSize = 26f;
+        public const float TabProgressFontSize = 22f;
+        public const float BadgeSize = 22f;
+
+        /// <summary>The players' names of the types, in tab order.</summary>
+        public static readonly (global::Challenges.ChallengeType Type, string Name)[] Tabs =
+        [
+            (global::Challenges.ChallengeType.Normal, "Normal"),
+            (global::Challenges.ChallengeType.MirrorX, "Mirrored"),
+            (global::Challenges.ChallengeType.MirrorY, "Upside down"),
+            (global::Challenges.ChallengeType.MirrorXY, "Both"),
+        ];
+
+        /// <summary>The list's viewport: the canvas's width, tall enough for a centred item at 1.2 times its size.</summary>
+        public static readonly Vector2 ListPosition = new(0f, 10f);
+
+        public static readonly Vector2 ListSize = new(1280f, 260f);
+
+        public static readonly Vector2 ItemSize = new(180f, 200f);
+
+        /// <summary>Between neighbouring items: a page of 220, so a 1280-wide view shows the centred item and two or three each side.</summary>
+        public const float ItemSpacing = 40f;
+
+        public const float NumberFontSize = 72f;
+        public const float RewardFontSize = 30f;
+
+        /// <summary>Canvas units per second: a flick slower than this snaps at once.</summary>
+        public const float MaxVelocityForSnapping = 300f;
+
+        /// <summary>Seconds of an animated scroll to an item.</summary>
+        public const float SnapDuration = 0.25f;
+
+        /// <summary>Seconds of the footer's fade: quick enough that the new instructions come with the snap.</summary>
+        public const float DetailsFadeDuration = 0.2f;
+
+        public static readonly Vector2 InstructionsPosition = new(0f, 150f);
+        public static readonly Vector2 InstructionsSize = new(900f, 80f);
+        public const float InstructionsFontSize = 27f;
+        public static readonly Vector2 PlayPosition = new(0f, 60f);
+        public static readonly Vector2 PlaySize = new(280f, 76f);
+        public const string PlayText = "Play";
+
+        /// <summary>The share of all challenges completed, under the open button's label.</summary>
+        public static readonly Vector2 ProgressBarSize = new(180f, 8f);
+
+        public static readonly Color Complete = Color.FromRgba(92, 184, 106);
+        public static readonly Color ProgressTrack = new(0f, 0f, 0f, 0.18f);
+
+        /// <summary>The run's instructions at the top of the window, below the score when the score is shown.</summary>
+        public static readonly Vector2 RulesSize = new(820f, 76f);
+
+        public const float RulesTopWithScore = -118f;
+        public const float RulesTopWithoutScore = -24f;
+        public const float RulesFontSize = 26f;
+        public const float CloseButtonSize = 64f;
+        public const string CloseText = "X";
+
+        public static readonly Vector2 PanelSize = new(560f, 260f);
+        public const string CompleteText = "Challenge complete!";
+        public const string FailedText = "Challenge failed";
+        public const float PanelTitleFontSize = 50f;
     }
 
     /// <summary>The hint and the controls shown before the first touch.</summary>

@@ -1,4 +1,5 @@
 using Crestline.App;
+using Crestline.Game.Scenes;
 
 namespace Crestline.Game.Tests.App;
 
@@ -40,6 +41,12 @@ public sealed class AppCommandLineTests
         Assert.Equal(0f, options.ScreenshotAt);
         Assert.Equal(new WindowSize(1920, 1080), options.Window);
     }
+
+    [Theory]
+    [InlineData("challenges", StartScreen.Challenges)]
+    [InlineData("Skins", StartScreen.Skins)]
+    [InlineData("SETTINGS", StartScreen.Settings)]
+    public void Open_names_a_start_screen_in_any_case(string text, StartScreen screen) => Assert.Equal(screen, Parse("--open", text).OpenAtStart);
 
     [Theory]
     [InlineData("320x240", 320, 240)]

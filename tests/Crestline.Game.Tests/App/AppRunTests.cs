@@ -206,6 +206,9 @@ public sealed class AppRunTests : IDisposable
         { ["--replay", "a.replay", "--autoplay"], "--replay and --autoplay cannot both drive the touch" },
         { ["--replay", "a.replay", "--record", "b.replay"], "--replay and --record cannot run together" },
         { ["--record", " "], "--record needs a file name" },
+        { ["--open", "challenges", "--challenge", "3"], "--open and --challenge cannot run together" },
+        { ["--open", "store"], "--open: \"store\" is not a screen: challenges, skins or settings" },
+        { ["--open", "skins", "--replay", "a.replay"], "--open and --replay cannot run together" },
     };
 
     [Theory]

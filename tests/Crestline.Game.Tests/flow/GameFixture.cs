@@ -20,7 +20,8 @@ public sealed class GameFixture : IDisposable
     public readonly List<string> Events = new();
 
     public GameFixture(int seed = 1, bool autoplay = false, int? challengeId = null, string? dataDirectory = null,
-        IKeyValueStore? store = null, bool keepLogLines = false, TouchScheduleRecording? recording = null, TouchScheduleReplay? replay = null)
+        IKeyValueStore? store = null, bool keepLogLines = false, TouchScheduleRecording? recording = null, TouchScheduleReplay? replay = null,
+        StartScreen? openAtStart = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Log = new Log(keepLines: keepLogLines);
@@ -29,7 +30,7 @@ public sealed class GameFixture : IDisposable
         Statistics = GameScenes.Register(Runtime, new GameOptions
         {
             Autoplay = autoplay, ChallengeId = challengeId, DataDirectory = dataDirectory, PublisherInitDelay = 0,
-            Recording = recording, Replay = replay,
+            Recording = recording, Replay = replay, OpenAtStart = openAtStart,
         });
         Runtime.Scenes.Load(GameScenes.FirstScene);
     }

@@ -84,21 +84,20 @@ public sealed class PlaythroughTests : FreshProcessTest
     }
 
     [Fact]
-    public void After_a_failed_challenge_its_outcome_shows_with_a_control_that_leaves_the_run()
+    public void A_failed_challenge_shows_its_panel_at_once_with_a_control_that_leaves_the_run()
     {
         using var game = new GameFixture(challengeId: 3);
         game.RunUntilGameStarts();
         game.Record(ChallengeEvent.Exit, SceneEvent.WillReload);
-        var end = Find<ChallengeEndUI>(game);
-        Assert.False(end.IsShown);
+        var failed = Find<ChallengeFailedUI>(game);
+        Assert.False(failed.IsShown);
         Assert.False(GameOver(game).GameObject.ActiveInHierarchy);
 
         StartRun(game);
         game.Player!.Die();
-        game.Host.RunSeconds(1.1f);
-        Assert.True(end.IsShown);
-        Assert.Equal(ChallengeEndUI.FailedText, end._outcomeText.Text);
-        Tap(game, end._continueButton);
+        game.Host.RunFrames(1);
+        Assert.True(failed.IsShown);
+        Tap(game, failed._continueButton);
 
         Assert.Equal(new[] { ChallengeEvent.Exit, SceneEvent.WillReload }, game.Events);
     }
