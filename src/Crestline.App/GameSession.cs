@@ -25,6 +25,13 @@ public static class GameSession
         try
         {
             dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+            // Creating a folder over a file fails with "the file already exists", which reads as if the folder did.
+            if (File.Exists(dataDirectory))
+            {
+                var given = options.DataDirectory != null ? "--data-dir names" : "the default data folder is";
+                error.WriteLine($"crestline: {given} \"{dataDirectory}\", which is a file, not a folder; give a folder with --data-dir DIR (it is created when missing)");
+                return options.DataDirectory != null ? Program.ExitBadArguments : Program.ExitFailure;
+            }
             Directory.CreateDirectory(dataDirectory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -33,25 +40,32 @@ public static class GameSession
             return options.DataDirectory != null ? Program.ExitBadArguments : Program.ExitFailure;
         }
 
-        var logPath = Path.Combine(dataDirectory, DataDirectory.LogFileName);
-        Log log;
+        DataFolderLock? folderLock;
+        string? heldBy;
         try
         {
-            log = new Log(filePath: logPath);
+            folderLock = DataFolderLock.TryTake(dataDirectory, out heldBy);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FailSoftFile.IsMachineFault(e))
         {
-            error.WriteLine($"crestline: cannot open the log \"{logPath}\": {e.Message}");
+            error.WriteLine($"crestline: cannot use the data folder \"{dataDirectory}\": {e.Message}");
             return Program.ExitFailure;
         }
+        if (folderLock == null)
+        {
+            error.WriteLine($"crestline: {heldBy}. Close that game first, or give this one another folder with --data-dir DIR.");
+            return Program.ExitDataFolderInUse;
+        }
 
-        using (log)
+        var logPath = Path.Combine(dataDirectory, DataDirectory.LogFileName);
+        using (folderLock)
+        using (var log = new Log(filePath: logPath))
         {
             log.LineWritten += output.WriteLine;
-            if (!options.Headless && !HasDisplay())
+            if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } noDisplay)
             {
-                log.Write("No display found (DISPLAY and WAYLAND_DISPLAY are not set): cannot open a window");
-                error.WriteLine("crestline: no display to open a window on; run it in a desktop session, or with --headless --seconds S");
+                log.Write($"Cannot open a window: {noDisplay}");
+                error.WriteLine($"crestline: cannot open a window: {noDisplay}");
                 return Program.ExitFailure;
             }
             try
@@ -113,7 +127,7 @@ public static class GameSession
         var seed = replay?.Schedule.Seed ?? options.Seed ?? SeedFromClock();
         if (replay != null)
         {
-            options = options with { Window = new WindowSize(replay.Schedule.ScreenWidth, replay.Schedule.ScreenHeight), ChallengeId = replay.ChallengeId };
+            options = options with { Window = new WindowSize(replay.Schedule.ScreenWidth, replay.Schedule.ScreenHeight), WindowGiven = true, ChallengeId = replay.ChallengeId };
         }
         var gameOptions = GameOptionsOf(options, dataDirectory) with { Recording = recording, Replay = replay };
         // A replay ends at the end of its schedule, or earlier at the first limit given.
@@ -125,6 +139,8 @@ public static class GameSession
         log.Write(replay != null ? $"Seed {seed}, from the replay" : options.Seed.HasValue ? $"Seed {seed}" : $"Seed {seed}, from the clock (--seed {seed} replays this run)");
 
         using var store = new SqliteKeyValueStore(Path.Combine(dataDirectory, DataDirectory.StoreFileName), log);
+        using var stop = new StopRequest();
+        bool done() => stop.IsRequested || replayDone();
         RunReport report;
         if (options.Headless)
         {
@@ -136,19 +152,21 @@ public static class GameSession
             {
                 var host = new HeadlessHost(runtime, HeadlessHost.DefaultFrameTime);
                 measure.Begin();
-                host.RunUntil(replayDone, measure.WarmUpFrames);
+                host.RunUntil(done, measure.WarmUpFrames);
                 measure.WarmedUp();
-                host.RunUntil(replayDone, frames - runtime.Time.FrameCount);
+                host.RunUntil(done, frames - runtime.Time.FrameCount);
                 measure.End(runtime);
             }
             // Read after the runtime is gone: objects may keep their figures when they are destroyed.
-            report = measure.Report(statistics, seed);
+            report = measure.Report(statistics, seed, store.RetrySaving());
         }
         else
         {
+            var (size, position, fullScreen) = WindowMemory.Choose(options, store);
             RaylibHost.Open(new WindowOptions
             {
-                Width = options.Window.Width, Height = options.Window.Height, Icon = AppIcon.Picture(AppIcon.WindowIconSize),
+                Width = size.Width, Height = size.Height, Position = position, FullScreen = fullScreen,
+                Icon = AppIcon.Picture(AppIcon.WindowIconSize), Title = Misc.GameVersion.Title,
             });
             try
             {
@@ -166,26 +184,26 @@ public static class GameSession
                     RaylibHost.Run(runtime, () =>
                     {
                         measure.MarkWarmUpAt(runtime.Time.FrameCount);
-                        return screenshot.IsDone(runtime) || runtime.Time.FrameCount >= maxFrames || runtime.Time.RealTime >= maxSeconds;
+                        return done() || screenshot.IsDone(runtime) || runtime.Time.FrameCount >= maxFrames || runtime.Time.RealTime >= maxSeconds;
                     }, fixedFrameTime);
                     measure.End(runtime);
                 }
-                report = measure.Report(statistics, seed);
+                WindowMemory.Remember(store, RaylibHost.Placement);
+                report = measure.Report(statistics, seed, store.RetrySaving());
             }
             finally
             {
                 RaylibHost.Close();
             }
         }
+        // Closed before the last lines, so that its own last try at saving comes before them.
+        store.Dispose();
+        if (stop.Signal is { } signal) log.Write($"{signal} asked the game to stop; stopping after the frame");
+        if (!report.Saved) log.Write($"Progress of this run could not all be saved to \"{store.Path}\"; the report's figures are those held in memory");
         log.Write($"Crestline stopped, frames run: {report.Frames}");
         return options.Report ? report : null;
     }
 
-    // Opening a window with no display behind it would take the process down inside the native library.
-    private static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static GameOptions GameOptionsOf(AppOptions options, string dataDirectory) => new()
     {
@@ -289,7 +307,7 @@ public static class GameSession
             _gameSeconds = runtime.Time.Time;
         }
 
-        public RunReport Report(IRunStatistics statistics, int seed)
+        public RunReport Report(IRunStatistics statistics, int seed, bool saved)
         {
             var measured = _frames - WarmUpFrames;
             double? perFrame = _allocatedAtWarmUp >= 0 && measured > 0
@@ -303,7 +321,8 @@ public static class GameSession
                 statistics.BestScore,
                 statistics.Coins,
                 perFrame,
-                seed);
+                seed,
+                saved);
         }
     }
 }

@@ -14,6 +14,9 @@ public static class Program
     /// <summary>Exit status of bad arguments (what is wrong goes to the error stream).</summary>
     public const int ExitBadArguments = 2;
 
+    /// <summary>Exit status of a data folder in use by another running game; nothing in it was touched.</summary>
+    public const int ExitDataFolderInUse = 3;
+
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>
@@ -32,7 +35,8 @@ public static class Program
                 : GameSession.Run(options, output, error);
         });
 
-        var result = commandLine.Root.Parse(args);
+        // No "@file" expansion: an argument is what was typed, never the lines of some file it names.
+        var result = commandLine.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Errors.Count > 0 && result.Action is not HelpAction)
         {
             for (var i = 0; i < result.Errors.Count; i++) error.WriteLine($"crestline: {result.Errors[i].Message}");
@@ -46,6 +50,8 @@ public static class Program
             Error = error,
             // The session catches, logs and reports its own failures.
             EnableDefaultExceptionHandler = false,
+            // The session stops itself on Ctrl+C and SIGTERM, after the frame, with its report.
+            ProcessTerminationTimeout = null,
         });
         return helpOrVersion != ExitOk ? helpOrVersion : status;
     }

@@ -16,6 +16,10 @@ namespace Crestline.App;
 /// too short to have frames after the warm-up.
 /// </param>
 /// <param name="Seed">The seed of the run; pass it to <c>--seed</c> to replay the run.</param>
+/// <param name="Saved">
+/// Whether the store holds everything at exit. False when saving failed (a full disk, say): the best score and the
+/// coins above are then those held in memory, and the changes not saved are lost.
+/// </param>
 public sealed record RunReport(
     int Frames,
     double GameSeconds,
@@ -24,7 +28,8 @@ public sealed record RunReport(
     int BestScore,
     int Coins,
     double? BytesAllocatedPerFrame,
-    int Seed);
+    int Seed,
+    bool Saved);
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(RunReport))]

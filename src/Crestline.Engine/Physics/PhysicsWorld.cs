@@ -56,6 +56,20 @@ public sealed class PhysicsWorld : IDisposable
 
     public PhysicsLayers Layers { get; } = new();
 
+    /// <summary>Shapes in the world, over every body; for leak checks and the debug tools.</summary>
+    public int FixtureCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var body in _world.BodyList) count += body.FixtureList.Count;
+            return count;
+        }
+    }
+
+    /// <summary>Colliders created and not yet destroyed, in the world or not.</summary>
+    public int ColliderCount => _colliders.Count;
+
     /// <summary>World units per second², for every dynamic body times its gravity scale.</summary>
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 

@@ -29,6 +29,12 @@ public sealed class ErasableStore : IKeyValueStore
     public void DeleteKey(string key) => _current.DeleteKey(key);
     public void DeleteAll() => _current.DeleteAll();
 
+    // Batches and saving stay with the persistent store even once erased: its erasure itself must reach the file.
+    public void BeginBatch() => _persistent.BeginBatch();
+    public void EndBatch() => _persistent.EndBatch();
+    public bool HasUnsavedChanges => _persistent.HasUnsavedChanges;
+    public bool RetrySaving() => _persistent.RetrySaving();
+
     /// <summary>Deletes every persistent key and detaches from the persistent store for good (see the class summary).</summary>
     public void EraseSavedData()
     {

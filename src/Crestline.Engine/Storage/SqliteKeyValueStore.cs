@@ -6,11 +6,14 @@ namespace Crestline.Engine.Storage;
 
 /// <summary>
 /// The key-value store kept in one SQLite file: one table of (key, kind, value), WAL journal, one connection
-/// for the store's lifetime. Every write is its own committed transaction, so a crash loses nothing written.
+/// for the store's lifetime. Every write is its own committed transaction, or one batch's writes are, so a crash
+/// loses nothing written and never keeps half of a batch.
 /// <para>
 /// All rows are read once when the store opens and reads are served from memory; writes go through to the
-/// file at once (a write of the value a key already holds is skipped). A file that cannot be read as a store
-/// is moved aside, never deleted, and an empty store takes its place.
+/// file at once (a write of the value a key already holds is skipped). A write that fails stays in memory,
+/// marked unsaved, and goes out with the next save that works; the first failure and the recovery are logged.
+/// A store file removed while the game runs is made again with every value. A file that cannot be read as a
+/// store, or whose table has another shape, is moved aside, never deleted, and an empty store takes its place.
 /// </para>
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
@@ -18,7 +21,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private const string CreateTableSql =
         "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID";
 
-    private const string HasTableSql = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'entries'";
+    private const string EntriesTypeSql = "SELECT type FROM sqlite_schema WHERE name = 'entries'";
+
+    // The WAL is checkpointed every 32 pages (128 KB) and cut back to 64 KB after, so a full disk fills with the
+    // game's data, not with an old journal, and the journal never dwarfs the store.
+    private const int CheckpointPages = 32;
+    private const int JournalSizeLimitBytes = 64 * 1024;
+
+    // The columns the store reads and writes: name, declared type, NOT NULL, position in the primary key.
+    private static readonly (string Name, string Type, bool NotNull, int PrimaryKey)[] EntriesColumns =
+    [
+        ("key", "TEXT", true, 1),
+        ("kind", "INTEGER", true, 0),
+        ("value", "", false, 0),
+    ];
 
     private const string UpsertSql =
         "INSERT INTO entries (key, kind, value) VALUES ($key, $kind, $value) " +
@@ -31,15 +47,22 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private static readonly string[] JournalSuffixes = ["-wal", "-shm", "-journal"];
 
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    // Keys whose value (or absence) the file does not hold yet: written in a batch not yet ended, or not saved.
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
     private readonly Log? _log;
-    private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _upsertKey;
-    private readonly SqliteParameter _upsertKind;
-    private readonly SqliteParameter _upsertValue;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteParameter _deleteKey;
-    private readonly SqliteCommand _deleteAll;
+    private SqliteConnection? _connection;
+    private SqliteCommand _begin = null!;
+    private SqliteCommand _commit = null!;
+    private SqliteCommand _rollback = null!;
+    private SqliteCommand _upsert = null!;
+    private SqliteParameter _upsertKey = null!;
+    private SqliteParameter _upsertKind = null!;
+    private SqliteParameter _upsertValue = null!;
+    private SqliteCommand _delete = null!;
+    private SqliteParameter _deleteKey = null!;
+    private SqliteCommand _deleteAll = null!;
+    private bool _unsavedDeleteAll;
+    private int _batchDepth;
     private bool _disposed;
 
     /// <summary>Opens the store at <paramref name="path"/>, creating the file if it is missing (its folder must exist).</summary>
@@ -60,19 +83,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             connection = TryOpen(out problem, out _) ?? throw new IOException($"Cannot create the store \"{path}\": {problem}");
         }
         _connection = connection;
-
-        _upsert = Prepare(UpsertSql);
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Integer);
-        _upsert.Prepare();
-
-        _delete = Prepare("DELETE FROM entries WHERE key = $key");
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-        _delete.Prepare();
-
-        _deleteAll = Prepare("DELETE FROM entries");
-        _deleteAll.Prepare();
     }
 
     /// <summary>The database file.</summary>
@@ -82,6 +92,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public string? MovedAsidePath { get; }
 
     public int Count => _values.Count;
+
+    public bool HasUnsavedChanges => _unsaved.Count > 0 || _unsavedDeleteAll;
+
+    /// <summary>True from a save that failed until the next one that works.</summary>
+    public bool SaveFailing { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -114,33 +129,118 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
         if (!_values.Remove(key)) return;
-        _deleteKey.Value = key;
-        Execute(_delete, key);
+        _unsaved.Add(key);
+        SaveUnlessBatched();
     }
 
     public void DeleteAll()
     {
         ThrowIfDisposed();
         _values.Clear();
-        Execute(_deleteAll, "every key");
+        _unsaved.Clear();
+        _unsavedDeleteAll = true;
+        SaveUnlessBatched();
     }
 
+    public void BeginBatch()
+    {
+        ThrowIfDisposed();
+        _batchDepth++;
+    }
+
+    public void EndBatch()
+    {
+        if (_batchDepth == 0) throw new InvalidOperationException("EndBatch without a BeginBatch");
+        _batchDepth--;
+        SaveUnlessBatched();
+    }
+
+    public bool RetrySaving()
+    {
+        ThrowIfDisposed();
+        return _batchDepth > 0 ? !HasUnsavedChanges : Save();
+    }
+
+    /// <summary>Saves what is unsaved (a last try), folds the journal back into the file, and closes it.</summary>
     public void Dispose()
     {
         if (_disposed) return;
+        _batchDepth = 0;
+        Save();
+        if (HasUnsavedChanges) _log?.Write($"Store \"{Path}\": closed with {UnsavedCountText()} not saved");
         _disposed = true;
-        _upsert.Dispose();
-        _delete.Dispose();
-        _deleteAll.Dispose();
-        _connection.Dispose();
+        try
+        {
+            if (_connection != null) ExecuteScalar(_connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        catch (SqliteException)
+        {
+            // Closing the last connection checkpoints again; the journal is only larger until then.
+        }
+        CloseConnection();
     }
 
     private void Write(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        // An unchanged value is skipped, unless it is one not saved yet: it must still reach the file.
+        if (_values.TryGetValue(key, out var old) && old.Equals(value) && !_unsaved.Contains(key)) return;
         _values[key] = value;
+        _unsaved.Add(key);
+        SaveUnlessBatched();
+    }
+
+    private void SaveUnlessBatched()
+    {
+        if (_batchDepth == 0) Save();
+    }
+
+    /// <summary>
+    /// Writes every unsaved change in one transaction. A fault of the machine (disk full, file read-only or gone)
+    /// keeps them all unsaved for the next try; the game goes on with the values in memory.
+    /// </summary>
+    private bool Save()
+    {
+        if (!HasUnsavedChanges) return true;
+        try
+        {
+            // The file was removed under the open connection, which would go on writing to nothing.
+            if (_connection == null || !File.Exists(Path)) Reconnect();
+            _begin.ExecuteNonQuery();
+            try
+            {
+                if (_unsavedDeleteAll) _deleteAll.ExecuteNonQuery();
+                foreach (var key in _unsaved)
+                {
+                    if (_values.TryGetValue(key, out var value)) Upsert(key, value);
+                    else Delete(key);
+                }
+                _commit.ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+                RollBack();
+                throw;
+            }
+        }
+        catch (SqliteException e)
+        {
+            ReportSaveFailure(e.Message);
+            return false;
+        }
+        _unsaved.Clear();
+        _unsavedDeleteAll = false;
+        if (SaveFailing)
+        {
+            SaveFailing = false;
+            _log?.Write($"Store \"{Path}\": saving works again; every change held in memory is saved");
+        }
+        return true;
+    }
+
+    private void Upsert(string key, StoredValue value)
+    {
         _upsertKey.Value = key;
         if (value.Kind == StoredKind.Int)
         {
@@ -154,27 +254,113 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             _upsertValue.SqliteType = SqliteType.Text;
             _upsertValue.Value = value.StringValue;
         }
-        Execute(_upsert, key);
+        _upsert.ExecuteNonQuery();
     }
 
-    // A failed write (disk full, file gone) must not stop the game: the value stays in memory for this run.
-    private void Execute(SqliteCommand command, string what)
+    private void Delete(string key)
+    {
+        _deleteKey.Value = key;
+        _delete.ExecuteNonQuery();
+    }
+
+    private void RollBack()
     {
         try
         {
-            command.ExecuteNonQuery();
+            _rollback.ExecuteNonQuery();
         }
-        catch (SqliteException e)
+        catch (SqliteException)
         {
-            _log?.Write($"Store \"{Path}\": could not save {what}: {e.Message}");
+            // SQLite has already rolled back a transaction that failed for want of space.
         }
     }
 
-    private SqliteCommand Prepare(string sql)
+    private void ReportSaveFailure(string reason)
     {
-        var command = _connection.CreateCommand();
+        if (SaveFailing) return;
+        SaveFailing = true;
+        _log?.Write($"Store \"{Path}\": could not save ({reason}); {UnsavedCountText()} kept in memory, trying again with every change");
+    }
+
+    private string UnsavedCountText() => _unsavedDeleteAll ? "the clearing of every key and later changes" : $"{_unsaved.Count} changed keys";
+
+    /// <summary>Makes the store file again when it is gone, holding every value: what was saved went with the file.</summary>
+    private void Reconnect()
+    {
+        CloseConnection();
+        var connection = new SqliteConnection(ConnectionString());
+        try
+        {
+            connection.Open();
+            Configure(connection);
+        }
+        catch (SqliteException)
+        {
+            connection.Dispose();
+            throw;
+        }
+        _connection = connection;
+        PrepareCommands(connection);
+        _unsavedDeleteAll = false;
+        foreach (var key in _values.Keys) _unsaved.Add(key);
+    }
+
+    private void CloseConnection()
+    {
+        if (_connection == null) return;
+        _begin.Dispose();
+        _commit.Dispose();
+        _rollback.Dispose();
+        _upsert.Dispose();
+        _delete.Dispose();
+        _deleteAll.Dispose();
+        _connection.Dispose();
+        _connection = null;
+    }
+
+    private void PrepareCommands(SqliteConnection connection)
+    {
+        _begin = Prepare(connection, "BEGIN IMMEDIATE");
+        _commit = Prepare(connection, "COMMIT");
+        _rollback = Prepare(connection, "ROLLBACK");
+
+        _upsert = Prepare(connection, UpsertSql);
+        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Integer);
+        _upsert.Prepare();
+
+        _delete = Prepare(connection, "DELETE FROM entries WHERE key = $key");
+        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+        _delete.Prepare();
+
+        _deleteAll = Prepare(connection, "DELETE FROM entries");
+        _deleteAll.Prepare();
+    }
+
+    private static SqliteCommand Prepare(SqliteConnection connection, string sql)
+    {
+        var command = connection.CreateCommand();
         command.CommandText = sql;
         return command;
+    }
+
+    private string ConnectionString() => new SqliteConnectionStringBuilder
+    {
+        DataSource = Path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        // Without pooling, disposing really closes the file, so it can be moved aside or reopened.
+        Pooling = false,
+    }.ToString();
+
+    private static void Configure(SqliteConnection connection)
+    {
+        ExecuteScalar(connection, "PRAGMA journal_mode = WAL");
+        // With WAL, NORMAL survives a crash of the process; only a power cut can undo the last commits.
+        ExecuteScalar(connection, "PRAGMA synchronous = NORMAL");
+        ExecuteScalar(connection, $"PRAGMA wal_autocheckpoint = {CheckpointPages}");
+        ExecuteScalar(connection, $"PRAGMA journal_size_limit = {JournalSizeLimitBytes}");
+        ExecuteScalar(connection, CreateTableSql);
     }
 
     /// <summary>
@@ -184,14 +370,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private SqliteConnection? TryOpen(out string? problem, out bool badFile)
     {
         badFile = false;
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Without pooling, disposing really closes the file, so it can be moved aside or reopened.
-            Pooling = false,
-        }.ToString();
-        var connection = new SqliteConnection(connectionString);
+        var connection = new SqliteConnection(ConnectionString());
         try
         {
             connection.Open();
@@ -204,11 +383,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 badFile = true;
                 return null;
             }
-            if (Convert.ToInt64(ExecuteScalar(connection, HasTableSql), CultureInfo.InvariantCulture) > 0) ReadAll(connection);
-            ExecuteScalar(connection, "PRAGMA journal_mode = WAL");
-            // With WAL, NORMAL survives a crash of the process; only a power cut can undo the last commits.
-            ExecuteScalar(connection, "PRAGMA synchronous = NORMAL");
-            ExecuteScalar(connection, CreateTableSql);
+            var entriesType = ExecuteScalar(connection, EntriesTypeSql) as string;
+            if (entriesType != null)
+            {
+                problem = ShapeProblem(connection, entriesType);
+                if (problem != null)
+                {
+                    connection.Dispose();
+                    badFile = true;
+                    return null;
+                }
+                ReadAll(connection);
+            }
+            Configure(connection);
+            PrepareCommands(connection);
             problem = null;
             return connection;
         }
@@ -257,6 +445,35 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return command.ExecuteScalar();
     }
 
+    /// <summary>
+    /// Null when "entries" is a table this store can read and write: the three columns in order, a key that is
+    /// text, never NULL and the whole primary key (so that a write replaces the row of its key), a kind never
+    /// NULL. Otherwise what is wrong, for the log.
+    /// </summary>
+    private static string? ShapeProblem(SqliteConnection connection, string entriesType)
+    {
+        if (entriesType != "table") return $"\"entries\" is a {entriesType}, not a table";
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name, type, \"notnull\", pk FROM pragma_table_info('entries') ORDER BY cid";
+        using var reader = command.ExecuteReader();
+        var column = 0;
+        while (reader.Read())
+        {
+            if (column == EntriesColumns.Length) return "\"entries\" has more columns than key, kind and value";
+            var expected = EntriesColumns[column++];
+            var name = reader.GetString(0);
+            var type = reader.GetString(1);
+            var notNull = reader.GetInt64(2) != 0;
+            var primaryKey = reader.GetInt64(3);
+            var fits = name == expected.Name
+                && (expected.Type.Length == 0 || string.Equals(type, expected.Type, StringComparison.OrdinalIgnoreCase))
+                && (notNull || !expected.NotNull)
+                && primaryKey == expected.PrimaryKey;
+            if (!fits) return $"column {column} of \"entries\" is {name} {type}{(notNull ? " NOT NULL" : "")}{(primaryKey > 0 ? " PRIMARY KEY" : "")}";
+        }
+        return column == EntriesColumns.Length ? null : "\"entries\" lacks some of the columns key, kind and value";
+    }
+
     private void ReadAll(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
@@ -264,20 +481,25 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            var key = reader.GetString(0);
-            var kind = reader.GetInt64(1);
+            // Read as values, not as typed fields: a column's type is only a hint, and any row may hold anything.
+            var keyValue = reader.GetValue(0);
+            var kindValue = reader.GetValue(1);
             var value = reader.GetValue(2);
-            if (kind == (long)StoredKind.Int && value is long number && number >= int.MinValue && number <= int.MaxValue)
+            if (keyValue is not string key)
+            {
+                _log?.Write($"Store \"{Path}\": skipped a row whose key is not text ({keyValue})");
+            }
+            else if (kindValue is long kind && kind == (long)StoredKind.Int && value is long number && number >= int.MinValue && number <= int.MaxValue)
             {
                 _values[key] = StoredValue.OfInt((int)number);
             }
-            else if (kind == (long)StoredKind.String && value is string text)
+            else if (kindValue is long textKind && textKind == (long)StoredKind.String && value is string text)
             {
                 _values[key] = StoredValue.OfString(text);
             }
             else
             {
-                _log?.Write($"Store \"{Path}\": skipped \"{key}\", whose kind {kind} does not match its value");
+                _log?.Write($"Store \"{Path}\": skipped \"{key}\", whose kind {kindValue} does not match its value");
             }
         }
     }

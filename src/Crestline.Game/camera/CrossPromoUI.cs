@@ -1,5 +1,8 @@
+using System.Numerics;
 using Crestline.Engine;
+using Crestline.Engine.Input;
 using Crestline.Engine.Tweening;
+using Events;
 using Gameplay.Player;
 using Services;
 
@@ -7,9 +10,11 @@ namespace Misc;
 
 /// <summary>
 /// Asks the publisher for its cross-promotion panel when the run's scene starts, slides the panel up into place when
-/// it comes, and takes it away (this object with it) once the ball has rolled past world x = 30.
+/// it comes, and takes it away (this object with it) once the ball has rolled past world x = 30. Before the run the
+/// sign is a control: the screen it covers is over the interface, so a press there starts no run, and a press opens
+/// the promotion's panel over the screen.
 /// </summary>
-public sealed class CrossPromoUI : Component
+public sealed class CrossPromoUI : Component, IInterfaceHitTest
 {
     /// <summary>World x past which the ball has left the start and the panel goes.</summary>
     public const float HideAfterX = 30f;
@@ -23,13 +28,20 @@ public sealed class CrossPromoUI : Component
     /// <summary>Scene value: the panel, moved in world units.</summary>
     internal Transform _panel = null!;
 
+    /// <summary>Scene value: the sign's size in world units, centred on the panel.</summary>
+    internal Vector2 _panelSize;
+
     /// <summary>Scene value: lays the panel's contents out at once, when it has a layout.</summary>
     internal Action? _layoutPanel;
 
     /// <summary>The ball; found before the first frame when the scene does not set it.</summary>
     internal Transform? _player;
 
+    private readonly GameEventSubscriptions _events = new();
+    private Action<Finger> _onFingerDown = null!;
     private bool _isDisplayed;
+    private bool _runStarted;
+    private bool _inPlace;
 
     public bool IsDisplayed => _isDisplayed;
 
@@ -37,6 +49,41 @@ public sealed class CrossPromoUI : Component
     {
         if (_panel == null) throw new InvalidOperationException($"{GameObject.Name}: the cross promotion needs its panel");
         _panel.Parent?.GameObject.SetActive(true);
+        _onFingerDown = OnFingerDown;
+        Runtime.Input.RegisterHitTest(this);
+        Runtime.Input.FingerDown += _onFingerDown;
+        _events.On(GameStartedEvent.TYPE, OnRunStarted);
+    }
+
+    /// <summary>True over the sign on the screen once it stands in place, until the run starts.</summary>
+    public bool BlocksTouchAt(Vector2 screenPosition)
+    {
+        if (!_inPlace || !_isDisplayed || _runStarted || !_panel.GameObject.ActiveInHierarchy) return false;
+        var camera = Runtime.Graphics.MainCamera;
+        if (camera == null) return false;
+        var center = _panel.Position;
+        var a = camera.WorldToScreen(center - _panelSize * 0.5f);
+        var b = camera.WorldToScreen(center + _panelSize * 0.5f);
+        var min = Vector2.Min(a, b);
+        var max = Vector2.Max(a, b);
+        return screenPosition.X >= min.X && screenPosition.X <= max.X && screenPosition.Y >= min.Y && screenPosition.Y <= max.Y;
+    }
+
+    private void OnFingerDown(Finger finger)
+    {
+        if (finger.NeverOverInterface || !BlocksTouchAt(finger.ScreenPosition)) return;
+        // Something of the interface drawn over the sign takes the press first.
+        if (Runtime.Interface.ElementAt(finger.ScreenPosition) != null) return;
+        Runtime.Log.Write("Cross promo sign picked, opening its panel ...");
+        Runtime.Find<PublisherPanels>()?.ShowCrossPromoPanel();
+    }
+
+    private void OnRunStarted(Event e) => _runStarted = true;
+
+    private void OnSlidIn()
+    {
+        _inPlace = true;
+        _layoutPanel?.Invoke();
     }
 
     protected override void Start()
@@ -62,8 +109,7 @@ public sealed class CrossPromoUI : Component
         log.Write("Cross promo displayed, animating panel ...");
         var position = _panel.Position;
         _panel.Position = new System.Numerics.Vector2(MathF.Min(position.X, MaxPanelX), position.Y - SlideDistance);
-        var layout = _layoutPanel;
-        Runtime.Tweens.MoveY(_panel, position.Y, SlideDuration).SetEase(Ease.OutBack).OnComplete(layout);
+        Runtime.Tweens.MoveY(_panel, position.Y, SlideDuration).SetEase(Ease.OutBack).OnComplete(OnSlidIn);
         _isDisplayed = true;
     }
 
@@ -77,6 +123,9 @@ public sealed class CrossPromoUI : Component
     /// <summary>A run that ends before the ball has passed takes the display away with it.</summary>
     protected override void OnDestroy()
     {
+        _events.Clear();
+        Runtime.Input.FingerDown -= _onFingerDown;
+        Runtime.Input.UnregisterHitTest(this);
         if (_isDisplayed && KeploCore.IsInstalled) KeploCore.HideCrossPromo();
     }
 

@@ -290,7 +290,8 @@ public class ChallengesManager : Component, IChallengeHost
             Runtime.Log.Write(challenge + " failed");
             outcome = ChallengeEvent.Failed;
         }
-        GameEvents.DispatchEvent(new ChallengeEvent(outcome, challenge.Id));
+        // The completion, its reward and the statistics of the end are kept together or not at all.
+        using (Runtime.Store.Batch()) GameEvents.DispatchEvent(new ChallengeEvent(outcome, challenge.Id));
     }
 
     private void OnChallengeExit(Event e)

@@ -16,7 +16,7 @@ public sealed class TouchScheduleReplay
     /// <summary>The runtime's physics step count at the first frame of the replayed run's scene: schedule steps count from it.</summary>
     public long FirstStep { get; internal set; }
 
-    /// <summary>True once the first game scene has taken the replay on.</summary>
+    /// <summary>True once a game scene has taken the replay on.</summary>
     public bool Started { get; internal set; }
 
     /// <summary>True once the schedule's end has been reached (or its scene ended first); the touch is the player's again.</summary>
@@ -24,7 +24,8 @@ public sealed class TouchScheduleReplay
 }
 
 /// <summary>
-/// Plays a touch schedule in the first game scene: the touch alone drives the run, every press and release
+/// Plays a touch schedule in the first game scene (for a challenge's schedule, the first scene of a challenge run, so
+/// that a challenge started from the menu replays too): the touch alone drives the run, every press and release
 /// lands just before its step, revives come at theirs, and at the schedule's end the touch is the player's again.
 /// </summary>
 public sealed class TouchSchedulePlayer : Component
@@ -44,9 +45,15 @@ public sealed class TouchSchedulePlayer : Component
             Enabled = false;
             return;
         }
+        var playing = ChallengesManager.IsInChallenge() ? ChallengesManager.CurrentChallengeId : (int?)null;
+        if (playing == null && _replay.ChallengeId is { } waitedFor && ChallengesManager.Instance?.HasChallenge(waitedFor) == true)
+        {
+            // The scene before the challenge, where the player picks it in the menu: the replay waits for its run.
+            Enabled = false;
+            return;
+        }
         _replay.Started = true;
         _active = true;
-        var playing = ChallengesManager.IsInChallenge() ? ChallengesManager.CurrentChallengeId : (int?)null;
         if (playing != _replay.ChallengeId)
         {
             Runtime.Log.Write($"The replay is for {Describe(_replay.ChallengeId)} but the game plays {Describe(playing)}: nothing is replayed");

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Challenges;
 using Crestline.Engine;
+using Crestline.Engine.Storage;
 using Events;
 
 namespace Gameplay.Player;
@@ -86,6 +87,8 @@ public sealed class PlayerController : AbstractPlayerController
     public override void Die()
     {
         base.Die();
+        // Everything the end of a game writes (statistics, best score, days played) is kept together or not at all.
+        using var batch = Runtime.Store.Batch();
         GameEvents.DispatchEvent(new DeathEvent());
         if (ChallengesManager.IsInChallenge() && !_finishLineReached)
         {

@@ -112,6 +112,7 @@ public static class GameScenes
         Persistent(scene, "SkinsManager").AddComponent<SkinsManager>();
         Persistent(scene, "CurrencyManager").AddComponent<CurrencyManager>();
         FeedbackObjects.BuildPersistent(scene);
+        SaveWatcher.Build(scene);
         scene.CreateObject("Bootstrap").AddComponent(new Flow.Bootstrap { _startingSceneName = Game, _startingChallengeId = options.ChallengeId });
     }
 
@@ -223,7 +224,7 @@ public static class GameScenes
         line.FontSize = 0.5f;
         line.Color = Color.FromRgba(70, 80, 120, 255);
         line.SortingOrder = 4;
-        holder.AddComponent(new CrossPromoUI { _panel = panel.Transform });
+        holder.AddComponent(new CrossPromoUI { _panel = panel.Transform, _panelSize = GameSceneValues.CrossPromo.Size });
     }
 
     private static void AddCoins(Scene scene, PlayerController player, CameraBounds bounds)

@@ -24,6 +24,7 @@ public sealed class PublisherPanels : Component
     public const string PrivacyTitle = "Privacy and consent";
     public const string PrivacyBody = "This game sends nothing anywhere: its analytics are written to analytics.jsonl in its data folder on this computer.";
     public const string CrossPromoTitle = "More games from the publisher";
+    public const string CrossPromoBody = "The publisher's other games would be shown here. This desktop build links to none of them.";
     public const string CloseText = "Close";
 
     /// <summary>Seconds of countdown with a ready-made label; a longer video shows its count from the nearest.</summary>
@@ -36,6 +37,7 @@ public sealed class PublisherPanels : Component
     internal GameObject _crossPromo = null!;
 
     private bool _crossPromoInWorld;
+    private bool _crossPromoPanelOpen;
 
     private readonly string[] _countdownTexts = new string[MaxCountdownSeconds + 1];
     private int _shownSeconds = -1;
@@ -68,10 +70,11 @@ public sealed class PublisherPanels : Component
             Palette.Paper, Palette.Ink);
         closeVideo.OnClick += CloseVideo;
 
-        var privacy = Panel(scene, root, "PrivacySettings", PrivacyTitle, PrivacyBody, ClosePrivacy);
-        var crossPromo = Panel(scene, root, "CrossPromo", CrossPromoTitle, "", CloseCrossPromo);
+        var privacy = Panel(scene, root, "PrivacySettings", PrivacyTitle, PrivacyBody, out var closePrivacy);
+        closePrivacy.OnClick += ClosePrivacy;
+        var crossPromo = Panel(scene, root, "CrossPromo", CrossPromoTitle, CrossPromoBody, out var closeCrossPromo);
 
-        return canvas.GameObject.AddComponent(new PublisherPanels
+        var panels = canvas.GameObject.AddComponent(new PublisherPanels
         {
             _banner = banner.GameObject,
             _video = video.GameObject,
@@ -79,6 +82,8 @@ public sealed class PublisherPanels : Component
             _privacy = privacy,
             _crossPromo = crossPromo,
         });
+        closeCrossPromo.OnClick += panels.CloseCrossPromo;
+        return panels;
     }
 
     protected override void Awake()
@@ -116,8 +121,9 @@ public sealed class PublisherPanels : Component
         _banner.SetActive(standIn.IsBannerShown);
         _video.SetActive(standIn.IsRewardedVideoShowing);
         _privacy.SetActive(standIn.IsPrivacySettingsShown);
-        // A cross promotion asked for by the sign in the world shows there, not as a panel over the screen.
-        _crossPromo.SetActive(standIn.IsCrossPromoShown && !_crossPromoInWorld);
+        // A cross promotion asked for by the sign in the world shows there, and over the screen only once the sign is picked.
+        if (!standIn.IsCrossPromoShown) _crossPromoPanelOpen = false;
+        _crossPromo.SetActive(standIn.IsCrossPromoShown && (!_crossPromoInWorld || _crossPromoPanelOpen));
         if (!standIn.IsRewardedVideoShowing)
         {
             _shownSeconds = -1;
@@ -133,10 +139,29 @@ public sealed class PublisherPanels : Component
 
     private static void ClosePrivacy() => KeploCore.StandIn.ClosePrivacySettings();
 
-    private static void CloseCrossPromo() => KeploCore.HideCrossPromo();
+    /// <summary>
+    /// Shows the cross promotion's panel over the screen, when the player picks the sign in the world that displays
+    /// it. The promotion stays on display: closing the panel leaves the sign standing.
+    /// </summary>
+    public void ShowCrossPromoPanel()
+    {
+        _crossPromoPanelOpen = true;
+        Follow();
+    }
+
+    private void CloseCrossPromo()
+    {
+        if (_crossPromoPanelOpen)
+        {
+            _crossPromoPanelOpen = false;
+            Follow();
+            return;
+        }
+        KeploCore.HideCrossPromo();
+    }
 
     /// <summary>A small centred panel over a dimmed window: a title, a line of text and a close button.</summary>
-    private static GameObject Panel(Scene scene, Transform root, string name, string title, string body, Action close)
+    private static GameObject Panel(Scene scene, Transform root, string name, string title, string body, out Button close)
     {
         var backdrop = Widgets.Stretched(scene, name, root);
         backdrop.GameObject.AddComponent<UIImage>().Color = Palette.Dim;
@@ -150,9 +175,8 @@ public sealed class PublisherPanels : Component
                 FontStyle.Regular);
             text.Wrap = true;
         }
-        var button = Widgets.TextButton(scene, "Close", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(200f, 64f), CloseText, 28f,
+        close = Widgets.TextButton(scene, "Close", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(200f, 64f), CloseText, 28f,
             Palette.Accent, Color.White);
-        button.OnClick += close;
         return backdrop.GameObject;
     }
 }

@@ -30,6 +30,9 @@ public sealed class PublisherStandIn : Component
     public const string AnalyticsFileName = "analytics.jsonl";
     public const string CohortKey = "KeploCore_Cohort";
 
+    /// <summary>A remote configuration holds a few small items; anything larger is not one, and is not read.</summary>
+    public const int MaxRemoteConfigBytes = 1024 * 1024;
+
     /// <summary>What the cross promotion advertises.</summary>
     public const string CrossPromoAssetTitle = "More games from the publisher";
 
@@ -124,10 +127,16 @@ public sealed class PublisherStandIn : Component
     internal T GetItemOrDefault<T>() where T : new()
     {
         var path = _dataDirectory == null ? null : Path.Combine(_dataDirectory, RemoteConfigFileName);
-        if (path == null || !File.Exists(path)) return new T();
+        if (path == null || !Path.Exists(path)) return new T();
+        var text = SmallTextFile.TryRead(path, MaxRemoteConfigBytes, out var problem);
+        if (text == null)
+        {
+            Log.Write($"Remote configuration {path} refused ({problem}); using defaults for {typeof(T).Name}");
+            return new T();
+        }
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            using var document = JsonDocument.Parse(text);
             if (document.RootElement.ValueKind != JsonValueKind.Object ||
                 !document.RootElement.TryGetProperty(typeof(T).Name, out var item))
             {
@@ -135,7 +144,7 @@ public sealed class PublisherStandIn : Component
             }
             return item.Deserialize<T>(new JsonSerializerOptions { PropertyNameCaseInsensitive = true }) ?? new T();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             Log.Write($"Remote configuration {path} could not be read ({e.Message.Split('\n')[0]}); using defaults for {typeof(T).Name}");
             return new T();

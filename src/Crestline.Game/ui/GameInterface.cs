@@ -315,7 +315,7 @@ public sealed class GameInterface
     private static void BuildPause(Scene scene, Transform root)
     {
         var (overlay, panel) = DialogFrame(scene, root, "Paused", DialogValues.PausedTitle, DialogValues.PauseSize);
-        var resume = Widgets.TextButton(scene, "ResumeButton", panel, Center, new Vector2(0f, -10f), DialogValues.ButtonSize, DialogValues.ResumeText,
+        var resume = Widgets.TextButton(scene, "ResumeButton", panel, Bottom, new Vector2(0f, 150f), DialogValues.ButtonSize, DialogValues.ResumeText,
             DialogValues.ButtonFontSize, Palette.Accent, Color.White);
         var leave = Widgets.TextButton(scene, "LeaveRunButton", panel, Bottom, new Vector2(0f, 60f), DialogValues.ButtonSize, DialogValues.LeaveRunText,
             DialogValues.ButtonFontSize, Palette.Paper, Palette.Ink);
@@ -353,11 +353,11 @@ public sealed class GameInterface
         {
             var x = -0.5f * (size.X - 120f) + columnWidth * (i + 0.5f);
             var area = new Vector2(columnWidth - 40f, statsHeight);
-            var at = new Vector2(x, -160f - statsHeight * 0.5f);
+            var at = new Vector2(x, -170f);
             names[i] = Widgets.Text(scene, "StatNames", panel, Top, at, area, "", DialogValues.StatsFontSize, Palette.Ink, FontStyle.Regular, Anchor.TopLeft);
             values[i] = Widgets.Text(scene, "StatValues", panel, Top, at, area, "", DialogValues.StatsFontSize, Palette.Ink, FontStyle.Bold, Anchor.TopRight);
         }
-        var about = Widgets.Text(scene, "About", panel, Bottom, new Vector2(0f, 124f), new Vector2(size.X - 80f, 30f), "", 22f, Palette.Ink.WithAlpha(0.6f),
+        var about = Widgets.Text(scene, "About", panel, Bottom, new Vector2(0f, 144f), new Vector2(size.X - 80f, 30f), "", 22f, Palette.Ink.WithAlpha(0.6f),
             FontStyle.Regular);
         var close = DialogButton(scene, panel, "CloseButton", 0f, DialogValues.CloseText, accent: true);
         var records = backdrop.AddComponent(new RecordsPanel { _bestScoreText = best, _statNames = names, _statValues = values, _aboutText = about });

@@ -20,6 +20,9 @@ public static class InterfaceValues
         public const int PublisherPanels = 100;
         public const int WaitPopUp = 150;
 
+        /// <summary>Over the fade too: the player must see it whatever screen is up.</summary>
+        public const int SaveNotice = 250;
+
         /// <summary>Over everything: a fade hides the whole window.</summary>
         public const int FadeToBlack = 200;
 
@@ -93,8 +96,8 @@ public static class InterfaceValues
     /// <summary>The pause overlay, the quit prompt and the records panel.</summary>
     public static class Dialogs
     {
-        public static readonly Vector2 PauseSize = new(520f, 330f);
-        public static readonly Vector2 QuitSize = new(560f, 260f);
+        public static readonly Vector2 PauseSize = new(520f, 360f);
+        public static readonly Vector2 QuitSize = new(720f, 260f);
         public static readonly Vector2 RecordsSize = new(1120f, 620f);
         public static readonly Vector2 ButtonSize = new(300f, 72f);
         public const float TitleFontSize = 48f;
@@ -282,6 +285,16 @@ public static class InterfaceValues
         public static readonly Vector2 PanelSize = new(560f, 300f);
         public static readonly Color VideoBackdrop = new(0.05f, 0.05f, 0.08f, 0.96f);
         public static readonly Color Banner = new(0.12f, 0.12f, 0.16f, 0.95f);
+    }
+
+    /// <summary>The strip across the top of the window that says progress cannot be saved.</summary>
+    public static class SaveNotice
+    {
+        /// <summary>Canvas units: one line of text with room around it.</summary>
+        public const float Height = 64f;
+        public const float FontSize = 26f;
+        public static readonly Color Background = new(0.55f, 0.1f, 0.08f, 0.92f);
+        public static readonly Color TextColor = Color.White;
     }
 
     /// <summary>The fade to black across a reload.</summary>

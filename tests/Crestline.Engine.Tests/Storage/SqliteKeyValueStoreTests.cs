@@ -1,5 +1,6 @@
 using Crestline.Engine.Diagnostics;
 using Crestline.Engine.Storage;
+using Crestline.Tests.Shared;
 using Microsoft.Data.Sqlite;
 
 namespace Crestline.Engine.Tests.Storage;
@@ -178,6 +179,191 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Directory.Delete(StorePath + "-wal");
         using var reopened = Open();
         Assert.Equal(5, reopened.GetInt("BestScore"));
+    }
+
+    public static TheoryData<string> ForeignShapes => new()
+    {
+        "CREATE TABLE entries (key TEXT, kind INTEGER, value)",
+        "CREATE TABLE entries (key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value)",
+        "CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER, value)",
+        "CREATE TABLE entries (key INTEGER PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value); INSERT INTO entries VALUES (1, 0, 5)",
+        "CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value, extra)",
+        "CREATE TABLE entries (key TEXT NOT NULL, kind INTEGER NOT NULL, value, PRIMARY KEY (key, kind))",
+        "CREATE TABLE rows (key TEXT, kind INTEGER, value); CREATE VIEW entries AS SELECT * FROM rows",
+    };
+
+    [Theory]
+    [MemberData(nameof(ForeignShapes))]
+    public void A_table_of_a_shape_the_store_cannot_use_is_moved_aside_and_a_fresh_store_works(string schema)
+    {
+        using (var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = schema;
+            command.ExecuteNonQuery();
+            command.CommandText = schema.Contains("VIEW", StringComparison.Ordinal)
+                ? "INSERT INTO rows VALUES (NULL, NULL, 1), ('Currency.Amount', 0, 5), ('Currency.Amount', 0, 6)"
+                : "INSERT INTO entries (key, kind, value) VALUES ('Currency.Amount', 0, 5)";
+            if (!schema.Contains("INSERT", StringComparison.Ordinal)) command.ExecuteNonQuery();
+        }
+
+        using (var store = Open())
+        {
+            Assert.NotNull(store.MovedAsidePath);
+            Assert.Equal(0, store.Count);
+            store.SetInt("Currency.Amount", 1);
+            Assert.False(store.HasUnsavedChanges);
+        }
+        using var reopened = Open();
+        Assert.Null(reopened.MovedAsidePath);
+        Assert.Equal(1, reopened.GetInt("Currency.Amount"));
+    }
+
+    [Fact]
+    public void Rows_with_a_key_that_is_not_text_are_skipped_with_a_line()
+    {
+        using (var store = Open()) store.SetInt("Good", 1);
+        using (var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "INSERT INTO entries (key, kind, value) VALUES (x'00ff', 0, 1)";
+            command.ExecuteNonQuery();
+        }
+
+        using var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("Good"));
+        Assert.Equal(1, reopened.Count);
+        Assert.Single(_log.Lines, l => l.Contains("skipped a row whose key is not text", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_batch_reaches_the_file_whole_when_it_ends()
+    {
+        using var store = Open();
+        store.BeginBatch();
+        store.SetInt("Currency.Amount", 10);
+        using (store.Batch()) store.SetInt("Currency.LifetimeAmount", 10);
+        Assert.Null(ReadFromFile("Currency.Amount"));
+        Assert.Null(ReadFromFile("Currency.LifetimeAmount"));
+        store.EndBatch();
+
+        Assert.Equal(10L, ReadFromFile("Currency.Amount"));
+        Assert.Equal(10L, ReadFromFile("Currency.LifetimeAmount"));
+    }
+
+    [Fact]
+    public void A_batch_that_cannot_be_saved_keeps_none_of_its_values_in_the_file_and_all_of_them_once_saving_works()
+    {
+        using var store = Open();
+        store.SetInt("Currency.Amount", 1);
+        store.SetInt("Currency.LifetimeAmount", 1);
+        // A trigger stands in for a machine that refuses the second write of the batch.
+        ExecuteOnFile("CREATE TRIGGER refuse BEFORE UPDATE ON entries WHEN new.key = 'Currency.LifetimeAmount' BEGIN SELECT RAISE(ABORT, 'disk I/O error'); END");
+
+        using (store.Batch())
+        {
+            store.SetInt("Currency.Amount", 2);
+            store.SetInt("Currency.LifetimeAmount", 2);
+        }
+
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(2, store.GetInt("Currency.Amount"));
+        Assert.Equal(1L, ReadFromFile("Currency.Amount"));
+        Assert.Equal(1L, ReadFromFile("Currency.LifetimeAmount"));
+        ExecuteOnFile("DROP TRIGGER refuse");
+        Assert.True(store.RetrySaving());
+        Assert.Equal(2L, ReadFromFile("Currency.Amount"));
+        Assert.Equal(2L, ReadFromFile("Currency.LifetimeAmount"));
+    }
+
+    [Fact]
+    public void A_value_that_failed_to_save_is_written_again_even_when_set_to_the_same_value_and_the_failure_is_logged_once()
+    {
+        using var store = Open();
+        ExecuteOnFile("CREATE TRIGGER refuse BEFORE INSERT ON entries BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END");
+
+        store.SetInt("BestScore", 50);
+        store.SetInt("BestScore", 50);
+        store.SetInt("TotalGames", 3);
+        Assert.True(store.SaveFailing);
+        Assert.Single(_log.Lines, l => l.Contains("could not save", StringComparison.Ordinal));
+        ExecuteOnFile("DROP TRIGGER refuse");
+        store.SetInt("BestScore", 50);
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.False(store.SaveFailing);
+        Assert.Equal(50L, ReadFromFile("BestScore"));
+        Assert.Equal(3L, ReadFromFile("TotalGames"));
+        Assert.Contains("saving works again", _log.Lines[^1]);
+    }
+
+    [Fact]
+    public void A_store_file_removed_while_open_is_made_again_with_every_value()
+    {
+        using var store = Open();
+        store.SetInt("BestScore", 80);
+        store.SetString("Skin", "Angel");
+        foreach (var file in Directory.GetFiles(_folder)) File.Delete(file);
+
+        store.SetInt("TotalGames", 4);
+
+        Assert.Equal(80L, ReadFromFile("BestScore"));
+        Assert.Equal("Angel", ReadFromFile("Skin"));
+        Assert.Equal(4L, ReadFromFile("TotalGames"));
+    }
+
+    [Fact]
+    public void The_journal_stays_small_however_many_writes()
+    {
+        using var store = Open();
+        for (var i = 0; i < 20_000; i++) store.SetInt("Currency.Amount", i);
+
+        Assert.InRange(new FileInfo(StorePath + "-wal").Length, 0, 256 * 1024);
+    }
+
+    [FullDiskFact]
+    public void On_a_full_disk_the_values_wait_in_memory_and_are_saved_once_there_is_room()
+    {
+        using var disk = new SmallFileSystem(kilobytes: 512);
+        var path = disk.PathOf("store.db");
+        using (var store = new SqliteKeyValueStore(path, _log))
+        {
+            store.SetInt("BestScore", 1);
+            disk.Fill();
+            for (var i = 0; i < 300; i++) store.SetString("Key" + i, new string('x', 200));
+            store.SetInt("BestScore", 2);
+            Assert.True(store.HasUnsavedChanges);
+
+            Assert.False(store.RetrySaving());
+            disk.Free();
+            Assert.True(store.RetrySaving());
+        }
+
+        using var reopened = new SqliteKeyValueStore(path, _log);
+        Assert.Equal(2, reopened.GetInt("BestScore"));
+        Assert.Equal(new string('x', 200), reopened.GetString("Key299"));
+        Assert.Single(_log.Lines, l => l.Contains("could not save", StringComparison.Ordinal));
+    }
+
+    private object? ReadFromFile(string key)
+    {
+        using var reader = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = StorePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        reader.Open();
+        using var command = reader.CreateCommand();
+        command.CommandText = "SELECT value FROM entries WHERE key = $key";
+        command.Parameters.AddWithValue("$key", key);
+        return command.ExecuteScalar();
+    }
+
+    private void ExecuteOnFile(string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     private void WriteBadFile(string kind)

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Crestline.App;
 using Crestline.Engine.Storage;
+using Crestline.Tests.Shared;
 using Flow;
 
 namespace Crestline.Game.Tests.App;
@@ -82,6 +83,30 @@ public sealed class AppRunTests : IDisposable
 
         var seed = Report().GetProperty("seed").GetInt32();
         Assert.Contains($"Seed {seed}, from the clock (--seed {seed} replays this run)", OutputLines);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_refused_with_a_message_that_says_so_and_the_file_is_left_alone()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(DataDirectory, "my notes");
+
+        Assert.Equal(Program.ExitBadArguments, Run("--headless", "--frames", "1"));
+
+        Assert.Contains("which is a file, not a folder", _error.ToString());
+        Assert.DoesNotContain("already exists", _error.ToString());
+        Assert.Equal("my notes", File.ReadAllText(DataDirectory));
+    }
+
+    [Fact]
+    public void Version_prints_the_version_of_the_build_properties()
+    {
+        Assert.Equal(0, Program.Run(["--version"], _output, _error));
+
+        Assert.Equal("crestline " + Misc.GameVersion.Full, _output.ToString().Trim());
+        Assert.StartsWith(Misc.GameVersion.Number, Misc.GameVersion.Full);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Misc.GameVersion.Number);
+        Assert.Equal(typeof(Program).Assembly.GetName().Version!.ToString(3), Misc.GameVersion.Number);
     }
 
     [Fact]
@@ -200,6 +225,7 @@ public sealed class AppRunTests : IDisposable
         { ["--window", "x720"], "--window: \"x720\" is not a size" },
         { ["--data-dir", ""], "--data-dir needs a folder" },
         { ["--frobnicate"], "--frobnicate" },
+        { ["--headless", "--frames", "5", "@/etc/passwd"], "Unrecognized command or argument '@/etc/passwd'" },
         { ["--install-desktop-entry", "--uninstall-desktop-entry"], "cannot run together" },
         { ["--replay", "a.replay", "--seed", "3"], "--replay plays the seed its file names" },
         { ["--replay", "a.replay", "--window", "800x600"], "--replay plays at the screen size its file names" },
@@ -210,6 +236,63 @@ public sealed class AppRunTests : IDisposable
         { ["--open", "store"], "--open: \"store\" is not a screen: challenges, skins or settings" },
         { ["--open", "skins", "--replay", "a.replay"], "--open and --replay cannot run together" },
     };
+
+    [Fact]
+    public void An_argument_naming_a_file_is_never_read_as_more_arguments()
+    {
+        var responseFile = Path.Combine(_folder, "args.rsp");
+        File.WriteAllText(responseFile, "--headless\n--frames\n5\nsecret line of the file\n");
+
+        Assert.Equal(2, Program.Run(["@" + responseFile, "--data-dir", DataDirectory], _output, _error));
+
+        Assert.DoesNotContain("secret line", _error.ToString());
+        Assert.Contains($"'@{responseFile}'", _error.ToString());
+    }
+
+    [FullDiskFact]
+    public void A_recording_that_does_not_fit_on_its_disk_leaves_the_earlier_one_whole()
+    {
+        using var disk = new SmallFileSystem(kilobytes: 64);
+        var recording = disk.PathOf("run.replay");
+        File.WriteAllText(recording, "the earlier recording\n");
+        disk.Fill();
+
+        var status = Run("--headless", "--autoplay", "--seconds", "120", "--seed", "2", "--record", recording);
+
+        Assert.Equal(1, status);
+        Assert.Contains("--record: the touch schedule could not be written", _error.ToString());
+        Assert.Equal("the earlier recording\n", File.ReadAllText(recording));
+        Assert.Equal(["filler", "run.replay"], Directory.GetFiles(disk.Folder).Select(Path.GetFileName).Order());
+    }
+
+    [FullDiskFact]
+    public void A_disk_that_fills_during_play_never_stops_the_game_and_the_report_says_its_figures_were_not_kept()
+    {
+        using var disk = new SmallFileSystem(kilobytes: 1024);
+        var dataDirectory = disk.PathOf("data");
+        var filled = new ManualResetEventSlim();
+        // The run goes on its own; the disk fills under it once the game is playing.
+        var filler = new Thread(() =>
+        {
+            var log = Path.Combine(dataDirectory, "game.log");
+            while (!File.Exists(log) || !File.ReadAllText(log).Contains("Updating stat", StringComparison.Ordinal)) Thread.Sleep(5);
+            disk.Fill();
+            filled.Set();
+        });
+        filler.Start();
+
+        var status = Program.Run(["--headless", "--seconds", "600", "--autoplay", "--seed", "2", "--report", "--data-dir", dataDirectory], _output, _error);
+        filler.Join();
+
+        Assert.True(filled.IsSet);
+        Assert.Equal(0, status);
+        var report = Report();
+        Assert.False(report.GetProperty("saved").GetBoolean());
+        Assert.True(report.GetProperty("gamesPlayed").GetInt32() >= 1);
+        Assert.Contains(OutputLines, l => l.StartsWith("Progress could not be saved", StringComparison.Ordinal));
+        Assert.Single(OutputLines, l => l.Contains("could not save (", StringComparison.Ordinal));
+        Assert.Equal("", _error.ToString());
+    }
 
     [Theory]
     [MemberData(nameof(BadArguments))]

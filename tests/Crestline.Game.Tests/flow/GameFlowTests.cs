@@ -63,6 +63,24 @@ public sealed class GameFlowTests : FreshProcessTest
     }
 
     [Fact]
+    public void Everything_the_end_of_a_game_writes_is_kept_in_one_batch()
+    {
+        var store = new Crestline.Game.Tests.Scoring.BatchWatchingStore();
+        using var game = new GameFixture(store: store);
+        game.RunUntilGameStarts();
+        game.Platform.Hold();
+        game.Host.RunFrames(3);
+        var before = store.Writes.Count;
+
+        game.Player!.Die();
+
+        var atDeath = store.Writes.Skip(before).ToList();
+        Assert.Contains("TotalGames@1", atDeath);
+        Assert.Contains("BestConsecutiveDaysPlayed@1", atDeath);
+        Assert.All(atDeath, w => Assert.EndsWith("@1", w));
+    }
+
+    [Fact]
     public void A_death_in_a_challenge_is_no_game_over_and_leaving_it_exits_before_the_reload()
     {
         using var game = new GameFixture(challengeId: 3);

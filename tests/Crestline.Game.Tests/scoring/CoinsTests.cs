@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crestline.Game.Tests.Flow;
+using Crestline.Engine.Storage;
 using Currency;
 using Events;
 using Gameplay.Cameras;
@@ -126,4 +127,72 @@ public sealed class CoinsTests : FreshProcessTest
         GameEvents.DispatchEvent(new GameStartedEvent());
         Assert.Equal(0, wallet.GetLastGameEarnedCoins());
     }
+    [Theory]
+    // stored balance, stored lifetime amount, change: the balance and lifetime amount after
+    [InlineData(int.MaxValue - 1, int.MaxValue - 1, 5, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, 10, 1, int.MaxValue, 11)]
+    [InlineData(20, 20, -30, 0, 0)]
+    [InlineData(-500, -500, 3, 3, 3)]
+    [InlineData(int.MinValue, 7, 0, 0, 7)]
+    public void The_wallet_stays_between_0_and_the_largest_int(int balance, int lifetime, int change, int balanceAfter, int lifetimeAfter)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(CurrencyManager.PrefsAmount, balance);
+        store.SetInt(CurrencyManager.PrefsLifetimeAmount, lifetime);
+        using var game = new GameFixture(store: store, keepLogLines: true);
+        game.RunUntilGameStarts();
+        var wallet = CurrencyManager.Instance!;
+
+        wallet.Add(change);
+
+        Assert.Equal(balanceAfter, wallet.GetCurrentAmount());
+        Assert.Equal(lifetimeAfter, wallet.GetLifetimeAmount());
+        Assert.Equal(balanceAfter, store.GetInt(CurrencyManager.PrefsAmount));
+        Assert.Equal(balance < 0, game.Log.Contains("below 0; counting it as 0"));
+    }
+
+    [Fact]
+    public void The_balance_and_the_lifetime_amount_are_written_in_one_batch()
+    {
+        var store = new BatchWatchingStore();
+        using var game = new GameFixture(store: store);
+        game.RunUntilGameStarts();
+
+        CurrencyManager.Instance!.Add(1);
+
+        Assert.Equal([CurrencyManager.PrefsAmount + "@1", CurrencyManager.PrefsLifetimeAmount + "@1"],
+            store.Writes.Where(w => w.StartsWith("Currency.", StringComparison.Ordinal)));
+    }
+}
+
+/// <summary>A store in memory that records each write with the depth of the batches around it.</summary>
+internal sealed class BatchWatchingStore : IKeyValueStore
+{
+    private readonly MemoryKeyValueStore _inner = new();
+    private int _depth;
+
+    public List<string> Writes { get; } = new();
+
+    public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+
+    public void SetInt(string key, int value)
+    {
+        Writes.Add($"{key}@{_depth}");
+        _inner.SetInt(key, value);
+    }
+
+    public void SetString(string key, string value)
+    {
+        Writes.Add($"{key}@{_depth}");
+        _inner.SetString(key, value);
+    }
+
+    public bool HasKey(string key) => _inner.HasKey(key);
+    public void DeleteKey(string key) => _inner.DeleteKey(key);
+    public void DeleteAll() => _inner.DeleteAll();
+    public void BeginBatch() => _depth++;
+    public void EndBatch() => _depth--;
+    public bool HasUnsavedChanges => false;
+    public bool RetrySaving() => true;
 }

@@ -46,6 +46,49 @@ public sealed class PublisherStandInTests : FreshProcessTest, IDisposable
         Assert.NotNull(game.Player);
     }
 
+    [Theory]
+    [InlineData("over 1 MB", "it is over 1048576 bytes")]
+    [InlineData("a link to /dev/zero", "it is not a regular file but a device")]
+    [InlineData("a named pipe", "it is not a regular file but a named pipe")]
+    [InlineData("a folder", "it is not a regular file but a folder")]
+    public void A_remote_configuration_too_large_or_not_a_regular_file_is_refused_with_a_line_and_defaults_used(string kind, string reason)
+    {
+        var path = Path.Combine(_folder, PublisherStandIn.RemoteConfigFileName);
+        switch (kind)
+        {
+            case "over 1 MB":
+                // Valid JSON that would show the banner, padded past the limit.
+                File.WriteAllText(path, "{\"AdConfig\": {\"ShowBanner\": true}, \"pad\": \"" + new string('x', PublisherStandIn.MaxRemoteConfigBytes) + "\"}");
+                break;
+            case "a link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "a named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                break;
+        }
+        using var game = new GameFixture(dataDirectory: _folder, keepLogLines: true);
+        game.RunUntilGameStarts();
+
+        Assert.False(KeploDialLoader.AdConfig.ShowBanner);
+        Assert.Single(game.Log.Lines, l => l.StartsWith($"Remote configuration {path} refused ({reason}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_remote_configuration_of_exactly_1_MB_is_read()
+    {
+        var head = "{\"AdConfig\": {\"ShowBanner\": true}, \"pad\": \"";
+        var text = head + new string('x', PublisherStandIn.MaxRemoteConfigBytes - head.Length - 2) + "\"}";
+        File.WriteAllText(Path.Combine(_folder, PublisherStandIn.RemoteConfigFileName), text);
+        using var game = new GameFixture(dataDirectory: _folder);
+        game.RunUntilGameStarts();
+
+        Assert.True(KeploDialLoader.AdConfig.ShowBanner);
+    }
+
     [Fact]
     public void A_rewarded_video_reports_watched_at_its_end_and_not_watched_when_closed_early_once_each()
     {

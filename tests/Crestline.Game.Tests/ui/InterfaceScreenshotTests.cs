@@ -58,11 +58,30 @@ public sealed class InterfaceScreenshotTests : FreshProcessTest
             challenges.Hide();
             host.RunSeconds(InterfaceValues.Menus.TransitionDuration + 0.1f);
 
+            var dialogs = new List<Dialog>();
+            runtime.FindAll(dialogs, includeInactive: true);
+            var records = dialogs.Single(d => d.GameObject.Name == "Records");
+            records.Show();
+            var recordsShot = shots.Take("records.png");
+            AssertNear(InterfaceValues.Palette.Paper, recordsShot, new Vector2(640f, 75f));
+            records.Hide();
+            var quit = dialogs.Single(d => d.GameObject.Name == "QuitPrompt");
+            quit.Show();
+            var quitShot = shots.Take("quit-prompt.png");
+            AssertNear(InterfaceValues.Palette.Accent, quitShot, new Vector2(802f, 405f));
+            quit.Hide();
+
             runtime.Input.SimulatedHold = true;
             host.RunSeconds(2.5f);
             runtime.Input.SimulatedHold = false;
             host.RunSeconds(1f);
             shots.Take("run-hud.png");
+
+            var pause = runtime.Find<PauseMenu>()!;
+            pause.Pause();
+            var pausedShot = shots.Take("paused.png");
+            AssertNear(InterfaceValues.Palette.Accent, pausedShot, new Vector2(640f, 345f));
+            pause.Resume();
 
             runtime.Find<PlayerController>()!.Die();
             host.RunSeconds(global::Flow.GameManager.DeathEffectDuration + 1.3f);

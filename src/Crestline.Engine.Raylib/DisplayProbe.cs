@@ -1,0 +1,46 @@
+using System.Runtime.InteropServices;
+
+namespace Crestline.Engine.Raylib;
+
+/// <summary>
+/// Checks, before the window is opened, that there is a display to open it on. The native library stops the
+/// process (a segmentation fault, nothing logged) when its X server cannot be reached, so the game asks the X
+/// library itself first, which only answers no.
+/// </summary>
+public static partial class DisplayProbe
+{
+    /// <summary>Null when a window can be opened; otherwise why not, in words for the player.</summary>
+    /// <param name="display">The X display to try, as in DISPLAY.</param>
+    /// <param name="waylandDisplay">WAYLAND_DISPLAY, to say that the game needs X even in a Wayland session.</param>
+    public static string? WhyNoDisplay(string? display, string? waylandDisplay)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(waylandDisplay)
+                ? "no display: DISPLAY is not set (run it in a desktop session, or with --headless --seconds S)"
+                : $"WAYLAND_DISPLAY is set ({waylandDisplay}) but DISPLAY is not: the window needs an X server, as XWayland provides";
+        }
+        try
+        {
+            var connection = XOpenDisplay(display);
+            if (connection == IntPtr.Zero) return $"the X display \"{display}\" (DISPLAY) cannot be opened: no X server answers there, or it refuses this user";
+            _ = XCloseDisplay(connection);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"the X library (libX11) cannot be loaded, so no window can open: {e.Message}";
+        }
+    }
+
+    /// <summary>The check for this process's environment.</summary>
+    public static string? WhyNoDisplay() =>
+        WhyNoDisplay(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string displayName);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}
