@@ -25,13 +25,12 @@ public static class TutorialObjects
         var skins = MenuHint<TutorialMenu>(scene, "TutorialSkins", ui.SkinsButton.Transform, Values.SkinsId, Values.SkinsText);
         var challenges = MenuHint<TutorialMenu>(scene, "TutorialChallenges", ui.ChallengesButton.Transform, Values.ChallengesId, Values.ChallengesText);
         var gameplay = GameplayHint(scene);
-        var manager = scene.CreateObject("TutorialManager").AddComponent(new TutorialManager
+        return scene.CreateObject("TutorialManager").AddComponent(new TutorialManager
         {
             _gameplay = gameplay,
             _skins = skins,
             _challenges = challenges,
         });
-        return manager;
     }
 
     /// <summary>A bubble right of <paramref name="button"/>, its tail pointing at the button.</summary>
