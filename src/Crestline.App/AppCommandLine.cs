@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Crestline.Game.Scenes;
@@ -154,6 +155,21 @@ public sealed class AppCommandLine
             else if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) result.AddError($"--gallery: \"{path}\" is not a .png file name");
         });
         Root.Validators.Add(CheckCombinations);
+        // The default reads the process's entry assembly, which is not the game's when it runs inside another host.
+        for (var i = 0; i < Root.Options.Count; i++)
+        {
+            if (Root.Options[i] is VersionOption version) version.Action = new PrintVersion();
+        }
+    }
+
+    /// <summary><c>--version</c>: the game's version, from the build's version properties, with the source revision when known.</summary>
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine("crestline " + Misc.GameVersion.Full);
+            return 0;
+        }
     }
 
     public RootCommand Root { get; }
@@ -174,6 +190,7 @@ public sealed class AppCommandLine
         ScreenshotPath = result.GetValue(_screenshot),
         ScreenshotAt = result.GetValue(_at),
         Window = result.GetValue(_window) ?? WindowSize.Default,
+        WindowGiven = result.GetResult(_window) != null,
         GalleryPath = result.GetValue(_gallery),
         RecordPath = result.GetValue(_record),
         ReplayPath = result.GetValue(_replay),

@@ -65,6 +65,9 @@ public sealed record AppOptions
     /// <summary>The window's size; headless, the screen size the frames pretend to have.</summary>
     public WindowSize Window { get; init; } = WindowSize.Default;
 
+    /// <summary>True when <see cref="Window"/> was asked for (<c>--window</c>, or a replay's screen) rather than defaulted: it wins over the kept window.</summary>
+    public bool WindowGiven { get; init; }
+
     /// <summary>Where to write the touch schedule of the first run played.</summary>
     public string? RecordPath { get; init; }
 

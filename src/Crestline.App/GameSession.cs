@@ -25,6 +25,13 @@ public static class GameSession
         try
         {
             dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+            // Creating a folder over a file fails with "the file already exists", which reads as if the folder did.
+            if (File.Exists(dataDirectory))
+            {
+                var given = options.DataDirectory != null ? "--data-dir names" : "the default data folder is";
+                error.WriteLine($"crestline: {given} \"{dataDirectory}\", which is a file, not a folder; give a folder with --data-dir DIR (it is created when missing)");
+                return options.DataDirectory != null ? Program.ExitBadArguments : Program.ExitFailure;
+            }
             Directory.CreateDirectory(dataDirectory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -120,7 +127,7 @@ public static class GameSession
         var seed = replay?.Schedule.Seed ?? options.Seed ?? SeedFromClock();
         if (replay != null)
         {
-            options = options with { Window = new WindowSize(replay.Schedule.ScreenWidth, replay.Schedule.ScreenHeight), ChallengeId = replay.ChallengeId };
+            options = options with { Window = new WindowSize(replay.Schedule.ScreenWidth, replay.Schedule.ScreenHeight), WindowGiven = true, ChallengeId = replay.ChallengeId };
         }
         var gameOptions = GameOptionsOf(options, dataDirectory) with { Recording = recording, Replay = replay };
         // A replay ends at the end of its schedule, or earlier at the first limit given.
@@ -155,9 +162,11 @@ public static class GameSession
         }
         else
         {
+            var (size, position, fullScreen) = WindowMemory.Choose(options, store);
             RaylibHost.Open(new WindowOptions
             {
-                Width = options.Window.Width, Height = options.Window.Height, Icon = AppIcon.Picture(AppIcon.WindowIconSize),
+                Width = size.Width, Height = size.Height, Position = position, FullScreen = fullScreen,
+                Icon = AppIcon.Picture(AppIcon.WindowIconSize), Title = Misc.GameVersion.Title,
             });
             try
             {
@@ -179,6 +188,7 @@ public static class GameSession
                     }, fixedFrameTime);
                     measure.End(runtime);
                 }
+                WindowMemory.Remember(store, RaylibHost.Placement);
                 report = measure.Report(statistics, seed, store.RetrySaving());
             }
             finally
@@ -186,12 +196,13 @@ public static class GameSession
                 RaylibHost.Close();
             }
         }
-        if (stop.Signal is { } signal) log.Write($"{signal} asked the game to stop; stopping after the frame");
+        // Closed before the last lines, so that its own last try at saving comes before them.
+        store.Dispose();
+        if (stop.Signal is { } signal) log.Write($"{signal} stopped the game after the frame it came in");
         if (!report.Saved) log.Write($"Progress of this run could not all be saved to \"{store.Path}\"; the report's figures are those held in memory");
         log.Write($"Crestline stopped, frames run: {report.Frames}");
         return options.Report ? report : null;
     }
-
 
     private static GameOptions GameOptionsOf(AppOptions options, string dataDirectory) => new()
     {

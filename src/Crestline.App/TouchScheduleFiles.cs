@@ -1,3 +1,4 @@
+using Crestline.Engine.Storage;
 using Flow;
 
 namespace Crestline.App;
@@ -43,16 +44,14 @@ public static class TouchScheduleFiles
     /// <summary>Writes the schedule; false, with the reason, when the file cannot be written.</summary>
     public static bool Save(string path, TouchSchedule schedule, out string problem)
     {
-        try
+        // Written beside the file and moved over it whole: a full disk leaves an earlier recording as it was.
+        var file = new FailSoftFile(path, "the touch schedule", log: null);
+        if (file.Replace(schedule.ToText()))
         {
-            File.WriteAllText(path, schedule.ToText());
             problem = "";
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"--record: the touch schedule could not be written to \"{path}\": {e.Message}";
-            return false;
-        }
+        problem = $"--record: the touch schedule could not be written to \"{path}\": {file.FailureReason}";
+        return false;
     }
 }

@@ -11,6 +11,12 @@ public sealed class WindowOptions
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Crestline";
 
+    /// <summary>Where the window's top-left corner goes on the desktop; null centres it on its monitor.</summary>
+    public (int X, int Y)? Position { get; init; }
+
+    /// <summary>Open borderless over the whole monitor, as F11 does.</summary>
+    public bool FullScreen { get; init; }
+
     /// <summary>The window's icon (taskbar, title bar, task switcher); none when null. Systems that take the
     /// icon from the application package instead (macOS, Wayland) ignore it.</summary>
     public ProceduralTexture? Icon { get; init; }
@@ -35,6 +41,42 @@ public static class RaylibHost
         RL.SetWindowMinSize(320, 180);
         RL.SetExitKey(KeyboardKey.Null);
         if (options.Icon != null) SetWindowIcon(options.Icon);
+        Place(options);
+    }
+
+    /// <summary>
+    /// The window as it last stood while not full screen, and whether it is full screen now: what a later launch
+    /// needs to open it the same way.
+    /// </summary>
+    public static WindowPlacement Placement => _windowed with { FullScreen = RL.IsWindowReady() && RL.IsWindowState(ConfigFlags.BorderlessWindowMode) };
+
+    private static WindowPlacement _windowed;
+
+    /// <summary>Fits the window to its monitor, at the asked position or in the middle, then goes full screen when asked.</summary>
+    private static void Place(WindowOptions options)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var origin = RL.GetMonitorPosition(monitor);
+        int monitorX = (int)origin.X, monitorY = (int)origin.Y;
+        int monitorWidth = RL.GetMonitorWidth(monitor), monitorHeight = RL.GetMonitorHeight(monitor);
+        var asked = options.Position is { } at
+            ? new WindowPlacement(at.X, at.Y, options.Width, options.Height, FullScreen: false)
+            : WindowPlacement.Centred(options.Width, options.Height, monitorX, monitorY, monitorWidth, monitorHeight);
+        var fitted = asked.FitTo(monitorX, monitorY, monitorWidth, monitorHeight);
+        if (options.Position == null) fitted = WindowPlacement.Centred(fitted.Width, fitted.Height, monitorX, monitorY, monitorWidth, monitorHeight);
+        if (fitted.Width != RL.GetScreenWidth() || fitted.Height != RL.GetScreenHeight()) RL.SetWindowSize(fitted.Width, fitted.Height);
+        RL.SetWindowPosition(fitted.X, fitted.Y);
+        _windowed = fitted;
+        if (options.FullScreen) RL.ToggleBorderlessWindowed();
+    }
+
+    private static void RememberWindowed()
+    {
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowMinimized()) return;
+        var position = RL.GetWindowPosition();
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
+        if (width > 0 && height > 0) _windowed = new WindowPlacement((int)position.X, (int)position.Y, width, height, FullScreen: false);
     }
 
     private static unsafe void SetWindowIcon(ProceduralTexture icon)
@@ -75,6 +117,7 @@ public static class RaylibHost
         {
             runtime.RunFrame(fixedFrameTime ?? RL.GetFrameTime());
             runtime.Audio.Update();
+            RememberWindowed();
         }
     }
 

@@ -30,6 +30,9 @@ public sealed class FailSoftFile
     /// <summary>True from a failed write until the next write that succeeds.</summary>
     public bool Failing { get; private set; }
 
+    /// <summary>Why the last write failed, as the system said it; null once a write succeeds.</summary>
+    public string? FailureReason { get; private set; }
+
     /// <summary>Adds <paramref name="text"/> at the end of the file, creating the file and its folder when missing.</summary>
     public bool Append(string text) => Attempt(text, static (path, value) =>
     {
@@ -98,6 +101,7 @@ public sealed class FailSoftFile
             ReportFailure(e.Message);
             return false;
         }
+        FailureReason = null;
         if (Failing)
         {
             Failing = false;
@@ -108,6 +112,7 @@ public sealed class FailSoftFile
 
     private void ReportFailure(string reason)
     {
+        FailureReason = reason;
         if (!Failing) _log?.Write($"Could not write {_what} to \"{Path}\": {reason}; the game goes on without it");
         Failing = true;
     }

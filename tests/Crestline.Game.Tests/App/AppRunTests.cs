@@ -86,6 +86,30 @@ public sealed class AppRunTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_that_is_a_file_is_refused_with_a_message_that_says_so_and_the_file_is_left_alone()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(DataDirectory, "my notes");
+
+        Assert.Equal(Program.ExitBadArguments, Run("--headless", "--frames", "1"));
+
+        Assert.Contains("which is a file, not a folder", _error.ToString());
+        Assert.DoesNotContain("already exists", _error.ToString());
+        Assert.Equal("my notes", File.ReadAllText(DataDirectory));
+    }
+
+    [Fact]
+    public void Version_prints_the_version_of_the_build_properties()
+    {
+        Assert.Equal(0, Program.Run(["--version"], _output, _error));
+
+        Assert.Equal("crestline " + Misc.GameVersion.Full, _output.ToString().Trim());
+        Assert.StartsWith(Misc.GameVersion.Number, Misc.GameVersion.Full);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Misc.GameVersion.Number);
+        Assert.Equal(typeof(Program).Assembly.GetName().Version!.ToString(3), Misc.GameVersion.Number);
+    }
+
+    [Fact]
     public void The_data_folder_is_created_and_holds_the_store_and_the_log_of_every_run()
     {
         Assert.Equal(0, Run("--headless", "--frames", "1", "--seed", "3"));
@@ -223,6 +247,22 @@ public sealed class AppRunTests : IDisposable
 
         Assert.DoesNotContain("secret line", _error.ToString());
         Assert.Contains($"'@{responseFile}'", _error.ToString());
+    }
+
+    [FullDiskFact]
+    public void A_recording_that_does_not_fit_on_its_disk_leaves_the_earlier_one_whole()
+    {
+        using var disk = new SmallFileSystem(kilobytes: 64);
+        var recording = disk.PathOf("run.replay");
+        File.WriteAllText(recording, "the earlier recording\n");
+        disk.Fill();
+
+        var status = Run("--headless", "--autoplay", "--seconds", "120", "--seed", "2", "--record", recording);
+
+        Assert.Equal(1, status);
+        Assert.Contains("--record: the touch schedule could not be written", _error.ToString());
+        Assert.Equal("the earlier recording\n", File.ReadAllText(recording));
+        Assert.Equal(["filler", "run.replay"], Directory.GetFiles(disk.Folder).Select(Path.GetFileName).Order());
     }
 
     [FullDiskFact]
