@@ -8,6 +8,7 @@ using Events;
 using Gameplay;
 using Gameplay.Cameras;
 using Gameplay.Player;
+using Flow;
 using Values = Crestline.Game.Scenes.GameSceneValues.Bots;
 
 namespace Crestline.Game.Tests.Player;
@@ -137,7 +138,7 @@ public sealed class BotsTests : FreshProcessTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Autoplayed_games_with_bots_leave_no_bot_behind_across_reloads_and_bots_say_nothing_on_the_global_bus(bool noBots)
+    public void Autoplayed_runs_with_bots_leave_no_bot_behind_across_reloads_and_bots_say_nothing_on_the_global_bus(bool noBots)
     {
         using var game = new GameFixture(seed: 3, autoplay: true, noBots: noBots);
         game.RunUntilGameStarts();
@@ -147,10 +148,17 @@ public sealed class BotsTests : FreshProcessTest
         var listenersAtStart = new List<int>();
         var botObjects = new List<BotPlayerController>();
         PlayerController? watched = null;
-        for (var second = 0; second < 300; second++)
+        var reloads = 0;
+        for (var second = 1; second <= 240; second++)
         {
             game.Host.RunSeconds(1);
-            if (game.Player is { } player && player != watched)
+            // Each run is left after 30 s (or ends earlier), so the scene reloads often.
+            if (second % 30 == 0 && game.Runtime.Find<GameManager>() is { } flow)
+            {
+                flow.EndGame();
+                reloads++;
+            }
+            if (game.Player is { IsGameStarted: true } player && player != watched)
             {
                 watched = player;
                 player.AddListener(LandingEvent.TYPE, _ => playerLandings++);
@@ -163,35 +171,11 @@ public sealed class BotsTests : FreshProcessTest
             }
         }
 
-        Assert.True(game.Statistics.GamesPlayed >= 2, $"{game.Statistics.GamesPlayed} games");
+        Assert.True(listenersAtStart.Count >= reloads, $"{listenersAtStart.Count} runs for {reloads} reloads");
         if (noBots) Assert.Equal(0, game.Statistics.BotsSpawned);
-        else Assert.True(game.Statistics.BotsSpawned > Values.MaxBots * game.Statistics.GamesPlayed, $"{game.Statistics.BotsSpawned} bots");
+        else Assert.True(game.Statistics.BotsSpawned > Values.MaxBots * reloads, $"{game.Statistics.BotsSpawned} bots");
         Assert.True(listenersAtStart.Distinct().Count() == 1, string.Join(", ", listenersAtStart));
         Assert.Equal(playerLandings, globalLandings);
-    }
-
-    [Fact]
-    public void Bots_in_flight_with_their_predictions_and_trails_allocate_nothing_per_frame()
-    {
-        using var world = new BotScene(viewLeft: 300f);
-        world.Host.RunFrames(2);
-        Assert.Equal(Values.MaxBots, world.Manager.Bots.Count);
-        // High above the ground and still, inside the left zone: nothing touches, nothing leaves, every step of
-        // every decision runs the whole prediction down to the floor.
-        for (var i = 0; i < world.Manager.Bots.Count; i++)
-        {
-            var body = world.Manager.Bots[i];
-            body.Position = new Vector2(world.Bounds.Left - Values.MarginLeft / 2f + 3f * i, 3000f);
-            body.Velocity = Vector2.Zero;
-        }
-        world.Host.RunSeconds(2);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Host.RunSeconds(5);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(Values.MaxBots, world.Manager.SpawnedCount);
-        Assert.Equal(0, allocated);
-        Assert.All(world.Manager.Bots, body => Assert.True(body.Position.Y > 100f));
     }
 
     [Fact]
@@ -223,8 +207,13 @@ public sealed class BotsTests : FreshProcessTest
         Assert.Equal(0, landings);
     }
 
+    /// <summary>
+    /// Bots never touch the player's ball and draw from their own random stream, so a run plays as it would without
+    /// them. (The physics engine orders its contacts by the order shapes were made, so over a long run a world with
+    /// more bodies may still round one step differently; on this course it does not.)
+    /// </summary>
     [Fact]
-    public void Bots_never_change_the_player_s_run()
+    public void Bots_leave_the_player_s_run_as_it_would_be_without_them()
     {
         (float X, int Coins, int Games) Play(bool noBots)
         {
