@@ -110,7 +110,8 @@ public sealed class TouchSchedulePlayer : Component
         var input = Runtime.Input;
         input.SimulatedHold = false;
         input.SimulatedOnly = false;
-        input.ChangesBeforeStepsOnly = false;
+        // The touch keeps changing only before steps: whoever takes it over (a player, a built-in one, a recorder
+        // that goes on recording) stays on the same footing.
         Enabled = false;
     }
 

@@ -10,6 +10,9 @@ public sealed class TouchScheduleRecording
 {
     /// <summary>The schedule of the recorded run, once its game scene has ended (or the game stopped); null before.</summary>
     public TouchSchedule? Schedule { get; internal set; }
+
+    /// <summary>The runtime's physics step count at the first frame of the recorded run's scene: schedule steps count from it.</summary>
+    public long FirstStep { get; internal set; }
 }
 
 /// <summary>
@@ -25,12 +28,11 @@ public sealed class TouchScheduleRecorder : Component
     private readonly GameEventSubscriptions _events = new();
     private PlayerController? _player;
     private TouchSchedule? _schedule;
-    private long _firstStep;
     private long _polledAtStep;
     private bool _held;
     private bool _active;
 
-    private long Step => Time.FixedStepCount - _firstStep;
+    private long Step => Time.FixedStepCount - _recording.FirstStep;
 
     protected override void Awake()
     {
@@ -43,7 +45,7 @@ public sealed class TouchScheduleRecorder : Component
         Time.AlignStepsToFrame();
         Runtime.Input.ChangesBeforeStepsOnly = true;
         Runtime.Random.Reseed(Runtime.Random.Seed);
-        _firstStep = Time.FixedStepCount;
+        _recording.FirstStep = Time.FixedStepCount;
         _events.On(ReviveEvent.TYPE, OnRevive);
     }
 
