@@ -252,6 +252,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             input.Report(GamepadFingerId, center, neverOverInterface: true);
         }
         input.HoverPosition = touches == 0 && RL.IsCursorOnScreen() ? RL.GetMousePosition() : null;
+        input.ScrollWheel = RL.GetMouseWheelMove();
         input.EndPoll();
     }
 
@@ -288,7 +289,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
     /// <summary>
     /// The pad in the menus: focus moves with the d-pad and the stick, the face button presses, back backs out, the
-    /// shoulder buttons step a carousel.
+    /// shoulder buttons step through a carousel.
     /// </summary>
     private void PollGamepadKeys(Runtime runtime, KeyboardInput keyboard)
     {
@@ -297,7 +298,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         {
             keyboard.Report(Key.Escape, pressedThisFrame: true);
         }
-        // The shoulder buttons turn a carousel, as Left and Right do, while the d-pad and the stick move the focus.
+        // The shoulder buttons step through a menu's carousel, as Left and Right do.
         if (RL.IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1)) keyboard.Report(Key.Left, pressedThisFrame: true);
         if (RL.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1)) keyboard.Report(Key.Right, pressedThisFrame: true);
         var step = 0;
