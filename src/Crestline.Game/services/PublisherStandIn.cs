@@ -95,9 +95,11 @@ public sealed class PublisherStandIn : Component
     protected override void Update()
     {
         if (!_initialized && Time.RealTime >= _initAt) FinishInitialisation();
+        else if (_initialized && _initListeners.Count > 0) CallInitListeners();
         if (_rewardedCallback != null && Time.RealTime >= _rewardedEndsAt) CloseRewardedVideo(watched: true);
     }
 
+    /// <summary>The listener runs once: when initialisation finishes, or from the next frame if it already has.</summary>
     internal void SubscribeOnInitFinished(Action<InitResult> listener) => _initListeners.Add(listener);
 
     internal void UnsubscribeOnInitFinished(Action<InitResult> listener) => _initListeners.Remove(listener);
@@ -106,8 +108,15 @@ public sealed class PublisherStandIn : Component
     {
         _initialized = true;
         Log.Write("Publisher services initialised" + (Cohort == null ? "" : $" (cohort {Cohort})"));
+        CallInitListeners();
+    }
+
+    // Each listener is called once and let go; one that subscribes during the calls is called on the next frame.
+    private void CallInitListeners()
+    {
         _initSnapshot.Clear();
         _initSnapshot.AddRange(_initListeners);
+        _initListeners.Clear();
         foreach (var listener in _initSnapshot) listener(new InitResult(true));
     }
 
@@ -203,7 +212,16 @@ public sealed class PublisherStandIn : Component
         closed?.Invoke();
     }
 
-    /// <summary>Appends one analytics record: its name, the time and its properties, as one JSON line.</summary>
+    private readonly OrderedDictionary<string, string> _globalProperties = new(StringComparer.Ordinal);
+
+    /// <summary>Properties the analytics attach to every record from now on, under "global" (the A/B cohort forced by testers).</summary>
+    public IReadOnlyDictionary<string, string> GlobalProperties => _globalProperties;
+
+    internal void RegisterGlobalProperty(string name, string value) => _globalProperties[name] = value;
+
+    internal void UnregisterGlobalProperty(string name) => _globalProperties.Remove(name);
+
+    /// <summary>Appends one analytics record: its name, the time, its properties and the global ones, as one JSON line.</summary>
     internal void Track(string name, IEnumerable<KeyValuePair<string, object?>>? properties, Action<Utf8JsonWriter>? writeExtra = null)
     {
         using var buffer = new MemoryStream();
@@ -220,6 +238,12 @@ public sealed class PublisherStandIn : Component
                 foreach (var (key, value) in properties) WriteValue(writer, key, value);
             }
             writer.WriteEndObject();
+            if (_globalProperties.Count > 0)
+            {
+                writer.WriteStartObject("global");
+                foreach (var (key, value) in _globalProperties) writer.WriteString(key, value);
+                writer.WriteEndObject();
+            }
             writer.WriteEndObject();
         }
         var line = Encoding.UTF8.GetString(buffer.ToArray());

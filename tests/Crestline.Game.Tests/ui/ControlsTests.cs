@@ -172,7 +172,11 @@ public sealed class ControlsTests : FreshProcessTest
         Assert.Equal(1, clicks);
         var buttons = new List<Button>();
         game.Runtime.FindAll(buttons, includeInactive: true);
-        Assert.All(buttons, b => Assert.NotNull(b.GameObject.GetComponent<ClickSoundButton>()));
+        // The testers' hidden trigger stays silent, so a player tapping the corner learns nothing from it.
+        buttons.RemoveAll(b => b.GameObject.GetComponent<DebugTools.EnterDebugMode>() != null);
+        // A carousel item asks for its click when the scroll to it arrives, so its button has none of its own.
+        Assert.All(buttons, b => Assert.True(b.GameObject.GetComponent<ClickSoundButton>() != null || b.GameObject.GetComponentInParent<global::UI.Skins.SkinsListItemRenderer>() != null,
+            b.GameObject.Name + " asks for no click sound"));
     }
 
     [Fact]
