@@ -146,6 +146,25 @@ public sealed class TutorialTests : FreshProcessTest
         Assert.True(GameplayHint(game).ActiveInHierarchy);
     }
 
+    [Fact]
+    public void The_legacy_hint_fits_its_canvas_from_the_ball_to_the_right_edge_of_the_view_before_its_first_frame()
+    {
+        using var game = new GameFixture(store: GameFixture.HintsDoneStore());
+        game.RunUntilGameStarts();
+        var canvas = Canvas.CreateWorld(game.Runtime, "Legacy", new Vector2(4f, 4f));
+        var fit = canvas.GameObject.AddComponent(new FullScreenWorldCanvas { _rt = canvas.Root, PaddingTop = 1f, PaddingBottom = 2f });
+        canvas.GameObject.AddComponent(new TutorialLegacy { _canvas = fit });
+
+        game.Host.RunFrames(1);
+
+        var bounds = game.Runtime.Find<CameraBounds>()!;
+        var box = canvas.Bounds;
+        Assert.Equal(game.Player!.Transform.Position.X, box.XMin, 3);
+        Assert.Equal(bounds.Right, box.XMax, 3);
+        Assert.Equal(bounds.Top - 1f, box.YMax, 3);
+        Assert.Equal(bounds.Bottom + 2f, box.YMin, 3);
+    }
+
     [Theory]
     [InlineData(1, true, 0f)]
     [InlineData(1001, false, 0f)]
