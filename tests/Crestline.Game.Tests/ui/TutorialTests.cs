@@ -9,7 +9,9 @@ using Events;
 using Flow;
 using Gameplay.Cameras;
 using Misc;
+using Skins;
 using UI;
+using UI.Skins;
 using UI.Tutorials;
 using static Crestline.Game.Tests.UI.InterfaceDriver;
 
@@ -83,6 +85,46 @@ public sealed class TutorialTests : FreshProcessTest
         Assert.False(SkinsHint(game).ActiveSelf);
         Assert.True(GameplayHint(game).ActiveInHierarchy);
         Assert.False(TutorialManager.IsOverlayDisplayed);
+    }
+
+    [Fact]
+    public void Opening_the_skins_menu_from_the_first_launch_hint_centres_the_gift_ball()
+    {
+        using var game = new GameFixture();
+        game.RunUntilGameStarts();
+
+        Tap(game, NamedButton(game, "SkinsButton"));
+        game.Host.RunSeconds(InterfaceValues.Menus.TransitionDuration + SkinsMenuValues.SnapDuration + 0.1f);
+
+        var list = Find<SkinsList>(game);
+        Assert.Equal(SkinType.Player, list.SkinType);
+        Assert.Equal(SkinId.Diamond, list.SelectedItem!.Data!.SkinId);
+        Assert.Equal(1, game.Store.GetInt(SkinsKey));
+    }
+
+    [Fact]
+    public void A_ground_skin_unlocked_during_a_run_brings_the_skins_hint_and_the_menu_opens_on_the_ground_tab_at_it()
+    {
+        var store = GameFixture.HintsDoneStore();
+        store.DeleteKey(SkinsKey);
+        // A game over at 0 points earns the ghost ball; earned and worn before, it leaves the snow ground the only new skin.
+        store.SetInt("Skins_Unlocked_Player_Ghost", 1);
+        using var game = new GameFixture(store: store);
+        game.RunUntilGameStarts();
+        Assert.True(GameplayHint(game).ActiveInHierarchy);
+        StartRun(game);
+        SkinsManager.Instance!.GetSkin(SkinType.Ground, SkinId.Snow)!.Unlock();
+        DieAndWaitForGameOver(game);
+        Reload(game);
+        Assert.True(SkinsHint(game).ActiveInHierarchy);
+        Assert.False(GameplayHint(game).ActiveInHierarchy);
+
+        Tap(game, NamedButton(game, "SkinsButton"));
+        game.Host.RunSeconds(InterfaceValues.Menus.TransitionDuration + SkinsMenuValues.SnapDuration + 0.1f);
+
+        var list = Find<SkinsList>(game);
+        Assert.Equal(SkinType.Ground, list.SkinType);
+        Assert.Equal(SkinId.Snow, list.SelectedItem!.Data!.SkinId);
     }
 
     [Fact]
