@@ -230,8 +230,8 @@ internal static class ChallengesInterface
         var (screen, panel, continueButton) = BuildPanel(scene, root, "ChallengeComplete", Values.CompleteText, Values.Complete);
         var reward = Widgets.Element(scene, "Reward", panel, Center, new Vector2(0f, -40f), new Vector2(300f, 70f));
         var coinSize = new Vector2(44f, 44f);
-        Widgets.Image(scene, "Coin", reward.Transform, Center, new Vector2(-50f, 0f), coinSize, Palette.Coin, 22f).RaycastTarget = false;
-        var amount = Widgets.Text(scene, "Amount", reward.Transform, Center, new Vector2(40f, 0f), new Vector2(160f, 70f), "", 52f, Palette.Ink,
+        Widgets.Image(scene, "Coin", reward.Transform, Center, new Vector2(-40f, 0f), coinSize, Palette.Coin, 22f).RaycastTarget = false;
+        var amount = Widgets.Text(scene, "Amount", reward.Transform, Center, new Vector2(72f, 0f), new Vector2(160f, 70f), "", 52f, Palette.Ink,
             alignment: Anchor.Left);
         reward.GameObject.AddComponent(new ChallengeRewardDisplayer { _rewardText = amount });
         screen.AddComponent(new ChallengeCompleteUI { _continueButton = continueButton, _rewardDisplayer = reward.GameObject });
