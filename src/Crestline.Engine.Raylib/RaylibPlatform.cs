@@ -228,8 +228,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         }
         if (_buttonPresses == null) return 0;
         var presses = _buttonPresses.TakePresses();
-        // The server reports presses anywhere on the display; only those over a focused window are ours.
-        if (RL.IsWindowFocused() && RL.IsCursorOnScreen()) return presses;
+        // The server reports presses anywhere on the display; only those with the pointer over this window are ours
+        // (a window in front of it takes the pointer out of it).
+        if (RL.IsCursorOnScreen()) return presses;
         _mouseLatch.Clear();
         return 0;
     }
@@ -252,6 +253,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             input.Report(GamepadFingerId, center, neverOverInterface: true);
         }
         input.HoverPosition = touches == 0 && RL.IsCursorOnScreen() ? RL.GetMousePosition() : null;
+        input.ScrollWheel = RL.GetMouseWheelMove();
         input.EndPoll();
     }
 
@@ -286,7 +288,10 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (RL.IsGamepadAvailable(0)) PollGamepadKeys(runtime, keyboard);
     }
 
-    /// <summary>The pad in the menus: focus moves with the d-pad and the stick, the face button presses, back backs out.</summary>
+    /// <summary>
+    /// The pad in the menus: focus moves with the d-pad and the stick, the face button presses, back backs out, the
+    /// shoulder buttons step through a carousel.
+    /// </summary>
     private void PollGamepadKeys(Runtime runtime, KeyboardInput keyboard)
     {
         if (runtime.Interface.WantsKeyboard && RL.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) keyboard.Report(Key.Enter, pressedThisFrame: true);
@@ -294,6 +299,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         {
             keyboard.Report(Key.Escape, pressedThisFrame: true);
         }
+        // The shoulder buttons step through a menu's carousel, as Left and Right do.
+        if (RL.IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1)) keyboard.Report(Key.Left, pressedThisFrame: true);
+        if (RL.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1)) keyboard.Report(Key.Right, pressedThisFrame: true);
         var step = 0;
         if (RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown) || RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) step = 1;
         else if (RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp) || RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) step = -1;

@@ -77,8 +77,11 @@ public sealed class PublisherStandIn : Component
     /// <summary>The cohort the publisher would put this player in, read from the store at start.</summary>
     public string? Cohort { get; private set; }
 
-    /// <summary>Every analytics record written, newest last, for tests and the debug tools.</summary>
+    /// <summary>The analytics records written, newest last, for tests and the debug tools; the oldest go past <see cref="MaxAnalyticsRecordsKept"/>.</summary>
     public List<string> AnalyticsRecords { get; } = new();
+
+    /// <summary>Records kept in memory: over ten hours of play, so that a long session does not grow without end.</summary>
+    public const int MaxAnalyticsRecordsKept = 1000;
 
     private Log Log => Runtime.Log;
     private IKeyValueStore Store => Runtime.Store;
@@ -95,9 +98,11 @@ public sealed class PublisherStandIn : Component
     protected override void Update()
     {
         if (!_initialized && Time.RealTime >= _initAt) FinishInitialisation();
+        else if (_initialized && _initListeners.Count > 0) CallInitListeners();
         if (_rewardedCallback != null && Time.RealTime >= _rewardedEndsAt) CloseRewardedVideo(watched: true);
     }
 
+    /// <summary>The listener runs once: when initialisation finishes, or from the next frame if it already has.</summary>
     internal void SubscribeOnInitFinished(Action<InitResult> listener) => _initListeners.Add(listener);
 
     internal void UnsubscribeOnInitFinished(Action<InitResult> listener) => _initListeners.Remove(listener);
@@ -106,8 +111,15 @@ public sealed class PublisherStandIn : Component
     {
         _initialized = true;
         Log.Write("Publisher services initialised" + (Cohort == null ? "" : $" (cohort {Cohort})"));
+        CallInitListeners();
+    }
+
+    // Each listener is called once and let go; one that subscribes during the calls is called on the next frame.
+    private void CallInitListeners()
+    {
         _initSnapshot.Clear();
         _initSnapshot.AddRange(_initListeners);
+        _initListeners.Clear();
         foreach (var listener in _initSnapshot) listener(new InitResult(true));
     }
 
@@ -238,6 +250,7 @@ public sealed class PublisherStandIn : Component
             writer.WriteEndObject();
         }
         var line = Encoding.UTF8.GetString(buffer.ToArray());
+        if (AnalyticsRecords.Count == MaxAnalyticsRecordsKept) AnalyticsRecords.RemoveAt(0);
         AnalyticsRecords.Add(line);
         if (_dataDirectory == null) return;
         _analyticsFile ??= new FailSoftFile(Path.Combine(_dataDirectory, AnalyticsFileName), "analytics", Log);

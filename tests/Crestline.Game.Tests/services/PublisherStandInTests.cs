@@ -128,6 +128,37 @@ public sealed class PublisherStandInTests : FreshProcessTest, IDisposable
     }
 
     [Fact]
+    public void A_listener_that_subscribes_after_initialisation_is_called_once_from_the_next_frame()
+    {
+        using var game = new GameFixture();
+        game.RunUntilGameStarts();
+        Assert.True(KeploCore.StandIn.IsInitialized);
+        var calls = 0;
+
+        KeploCore.SubscribeOnInitFinishedEvent(_ => calls++);
+        Assert.Equal(0, calls);
+        game.Host.RunFrames(1);
+        Assert.Equal(1, calls);
+        game.Host.RunFrames(3);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void A_late_listener_that_unsubscribes_before_the_next_frame_is_not_called()
+    {
+        using var game = new GameFixture();
+        game.RunUntilGameStarts();
+        var calls = 0;
+        Action<InitResult> listener = _ => calls++;
+
+        KeploCore.SubscribeOnInitFinishedEvent(listener);
+        KeploCore.UnSubscribeOnInitFinishedEvent(listener);
+        game.Host.RunFrames(2);
+
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
     public void Analytics_that_cannot_be_written_are_logged_once_and_the_game_goes_on_playing()
     {
         // A folder where the file should be fails every write, as an unwritable file does.
@@ -141,6 +172,20 @@ public sealed class PublisherStandInTests : FreshProcessTest, IDisposable
         Assert.True(game.Statistics.GamesPlayed >= 1);
         Assert.Single(game.Log.Lines, l => l.StartsWith("Could not write analytics", StringComparison.Ordinal));
         Assert.True(KeploCore.StandIn.AnalyticsRecords.Count >= 3);
+    }
+
+    [Fact]
+    public void Only_the_newest_analytics_records_are_kept_in_memory_while_the_file_gets_them_all()
+    {
+        using var game = new GameFixture(dataDirectory: _folder);
+        game.RunUntilGameStarts();
+        var before = File.ReadAllLines(Path.Combine(_folder, PublisherStandIn.AnalyticsFileName)).Length;
+        for (var i = 0; i < PublisherStandIn.MaxAnalyticsRecordsKept + 5; i++) KeploCore.TrackCustomEvent("event_" + i);
+
+        Assert.Equal(PublisherStandIn.MaxAnalyticsRecordsKept, KeploCore.StandIn.AnalyticsRecords.Count);
+        Assert.Contains("\"event_1004\"", KeploCore.StandIn.AnalyticsRecords[^1]);
+        Assert.Contains("\"event_5\"", KeploCore.StandIn.AnalyticsRecords[0]);
+        Assert.Equal(before + PublisherStandIn.MaxAnalyticsRecordsKept + 5, File.ReadAllLines(Path.Combine(_folder, PublisherStandIn.AnalyticsFileName)).Length);
     }
 
     [Fact]

@@ -48,11 +48,11 @@ public sealed class PlaythroughTests : FreshProcessTest
 
         Tap(game, MenuTests.SkinsButton(game));
         game.Host.RunSeconds(InterfaceValues.Menus.TransitionDuration);
-        Tap(game, skins.GameObject.GetComponentInChildren<Button>()!);
+        Tap(game, MenuTests.BackButton(skins));
         game.Host.RunSeconds(InterfaceValues.Menus.TransitionDuration + 0.05f);
         Tap(game, MenuTests.NamedButton(game, "ChallengesButton"));
         game.Host.RunSeconds(InterfaceValues.Menus.TransitionDuration);
-        Tap(game, challenges.GameObject.GetComponentInChildren<Button>()!);
+        Tap(game, MenuTests.BackButton(challenges));
         game.Host.RunSeconds(InterfaceValues.Menus.TransitionDuration + 0.05f);
 
         Assert.Equal(new[] { MenuEvent.Open, MenuEvent.Close, MenuEvent.Open, MenuEvent.Close }, game.Events);
@@ -105,7 +105,8 @@ public sealed class PlaythroughTests : FreshProcessTest
     [Fact]
     public void With_the_keyboard_alone_a_player_opens_a_menu_and_closes_it()
     {
-        using var game = new GameFixture();
+        // Past the first-time hints: the skins hint would centre the gift ball, whose use button adds a stop.
+        using var game = new GameFixture(store: GameFixture.HintsDoneStore());
         game.RunUntilGameStarts();
         game.Record(MenuEvent.Open, MenuEvent.Close);
 
@@ -113,8 +114,9 @@ public sealed class PlaythroughTests : FreshProcessTest
         Assert.Same(MenuTests.SkinsButton(game), game.Runtime.Interface.Focused);
         TapKey(game, Key.Enter);
         game.Host.RunSeconds(InterfaceValues.Menus.TransitionDuration);
-        TapKey(game, Key.Tab);
-        var back = MenuTests.Menus(game).Skins.GameObject.GetComponentInChildren<Button>()!;
+        // Through the tabs to Back.
+        var back = MenuTests.BackButton(MenuTests.Menus(game).Skins);
+        for (var i = 0; i < 4; i++) TapKey(game, Key.Tab);
         Assert.Same(back, game.Runtime.Interface.Focused);
         TapKey(game, Key.Enter);
         game.Host.RunSeconds(InterfaceValues.Menus.TransitionDuration + 0.05f);
