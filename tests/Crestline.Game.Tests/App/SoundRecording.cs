@@ -73,6 +73,8 @@ internal sealed class SoundRecording
             UseShellExecute = false,
         };
         start.Environment["ALSA_CONFIG_PATH"] = config;
+        // On a desktop with a sound server, raylib would play there rather than through ALSA: point it nowhere.
+        start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(folder, "no-sound-server");
         var output = new StringBuilder();
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, line) => { lock (output) output.AppendLine(line.Data); };
