@@ -75,9 +75,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _log = log;
 
         var connection = TryOpen(out var problem, out var badFile);
+        if (connection == null && !badFile)
+        {
+            // The machine, not the file, is at fault (a full disk cannot take the journal): play on with what the
+            // file holds, and save it all back once the file can be written again.
+            if (!TryReadOnly(out var readProblem)) throw new IOException($"Cannot open the store \"{path}\": {problem}; reading it failed too: {readProblem}");
+            _log?.Write($"Store \"{path}\" could not be opened for writing ({problem}); playing on with its {_values.Count} values read, saving tried again with every change");
+            SaveFailing = true;
+            return;
+        }
         if (connection == null)
         {
-            if (!badFile) throw new IOException($"Cannot open the store \"{path}\": {problem}");
             MovedAsidePath = MoveAside(path, problem!);
             _log?.Write($"Store \"{path}\" could not be read ({problem}); moved it to \"{MovedAsidePath}\" and started an empty store");
             connection = TryOpen(out problem, out _) ?? throw new IOException($"Cannot create the store \"{path}\": {problem}");
@@ -284,7 +292,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private string UnsavedCountText() => _unsavedDeleteAll ? "the clearing of every key and later changes" : $"{_unsaved.Count} changed keys";
 
-    /// <summary>Makes the store file again when it is gone, holding every value: what was saved went with the file.</summary>
+    /// <summary>
+    /// Opens the file for writing again, or makes it again when it is gone, and marks every value to be written: what
+    /// was saved went with a removed file, and a file that could only be read is brought up to date whole.
+    /// </summary>
     private void Reconnect()
     {
         CloseConnection();
@@ -361,6 +372,48 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         ExecuteScalar(connection, $"PRAGMA wal_autocheckpoint = {CheckpointPages}");
         ExecuteScalar(connection, $"PRAGMA journal_size_limit = {JournalSizeLimitBytes}");
         ExecuteScalar(connection, CreateTableSql);
+    }
+
+    /// <summary>
+    /// Reads every row of a good file that cannot be opened for writing, without writing anything: read-only, and
+    /// without the shared-memory file when that cannot be made and no journal waits to be read.
+    /// </summary>
+    private bool TryReadOnly(out string? problem)
+    {
+        var readOnly = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        if (TryRead(readOnly, out problem)) return true;
+        // An immutable read ignores the journal, so it is only sound when the journal holds nothing.
+        if (!File.Exists(Path) || Directory.Exists(Path + "-wal") || (File.Exists(Path + "-wal") && new FileInfo(Path + "-wal").Length > 0)) return false;
+        var immutable = new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(System.IO.Path.GetFullPath(Path)).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString();
+        return TryRead(immutable, out problem);
+    }
+
+    private bool TryRead(string connectionString, out string? problem)
+    {
+        using var connection = new SqliteConnection(connectionString);
+        try
+        {
+            connection.Open();
+            if (ExecuteScalar(connection, EntriesTypeSql) is string entriesType)
+            {
+                problem = ShapeProblem(connection, entriesType);
+                if (problem != null) return false;
+                ReadAll(connection);
+            }
+            problem = null;
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            _values.Clear();
+            problem = e.Message;
+            return false;
+        }
     }
 
     /// <summary>

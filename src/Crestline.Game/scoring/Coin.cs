@@ -15,6 +15,9 @@ public sealed class Coin : Component, ITriggerListener
     /// <summary>Shifts the phase of the spin; the spawner sets it so that a pack's spin ripples across it.</summary>
     public float CycleOffset { get; set; }
 
+    /// <summary>How many times the spawner has placed this object: a pooled coin lives many times.</summary>
+    internal int Life { get; set; }
+
     public void OnTriggerEnter(Collider other)
     {
         if (other.IsTrigger) return;

@@ -50,6 +50,11 @@ public sealed class CoinsManager : Component
     internal CameraBounds _cameraBounds = null!;
 
     private readonly List<Coin> _coins = new();
+    // Beside each coin of _coins: which of the coin object's lives it was, and where it was placed. A collected coin
+    // goes back to the pool at once and may be handed out again elsewhere before its old entry is cleared; the old
+    // entry must then neither stand at the new place, holding back the clearing of every coin after it, nor take
+    // the new coin away.
+    private readonly List<(int Life, float X)> _placements = new();
     private readonly List<Vector2> _flight = new();
     private readonly RaycastHit[] _hits = new RaycastHit[20];
     private float _nextStupidCoinsSpawnAt;
@@ -137,7 +142,9 @@ public sealed class CoinsManager : Component
         var coin = _coinsPool.Spawn(at, 0f, Transform).RequireComponent<Coin>();
         coin.Pool = _coinsPool;
         coin.CycleOffset = animationOffset;
+        coin.Life++;
         _coins.Add(coin);
+        _placements.Add((coin.Life, at.X));
         return coin;
     }
 
@@ -154,17 +161,22 @@ public sealed class CoinsManager : Component
     protected override void LateUpdate()
     {
         var clearBefore = _cameraBounds.Left - _destroyMinDistance;
-        while (_coins.Count > 0 && _coins[0].Transform.Position.X < clearBefore)
+        while (_coins.Count > 0 && FirstCoinX() < clearBefore)
         {
             var coin = _coins[0];
-            if (coin.GameObject.ActiveInHierarchy && _coinsPool.IsSpawned(coin.GameObject)) _coinsPool.Despawn(coin.GameObject);
+            var sameLife = coin.Life == _placements[0].Life;
+            if (sameLife && coin.GameObject.ActiveInHierarchy && _coinsPool.IsSpawned(coin.GameObject)) _coinsPool.Despawn(coin.GameObject);
             _coins.RemoveAt(0);
+            _placements.RemoveAt(0);
         }
         if (_nextStupidCoinsSpawnAt <= _cameraBounds.Right + _stupidCoinsGapSize && SpawnStupidCoins())
         {
             _nextStupidCoinsSpawnAt += _stupidCoinsGapSize * RandomFactor(_stupidCoinsGapMaxMultiplier);
         }
     }
+
+    // A coin in the life it was listed for is where it is now; one collected since stays where it was placed.
+    private float FirstCoinX() => _coins[0].Life == _placements[0].Life ? _coins[0].Transform.Position.X : _placements[0].X;
 
     /// <summary>
     /// One row along a downhill slope from the next row's start. False when a probe found no ground: the row

@@ -347,6 +347,34 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Single(_log.Lines, l => l.Contains("could not save", StringComparison.Ordinal));
     }
 
+    [FullDiskFact]
+    public void A_store_opened_on_a_full_disk_plays_on_with_its_values_and_saves_them_all_once_there_is_room()
+    {
+        using var disk = new SmallFileSystem(kilobytes: 512);
+        var path = disk.PathOf("store.db");
+        using (var store = new SqliteKeyValueStore(path, _log))
+        {
+            store.SetInt("BestScore", 7);
+            store.SetString("Skin", "Angel");
+        }
+        disk.Fill();
+
+        using (var store = new SqliteKeyValueStore(path, _log))
+        {
+            Assert.Equal(7, store.GetInt("BestScore"));
+            Assert.Equal("Angel", store.GetString("Skin"));
+            store.SetInt("BestScore", 9);
+            Assert.True(store.HasUnsavedChanges);
+            disk.Free();
+            Assert.True(store.RetrySaving());
+        }
+
+        Assert.Null(Array.Find(Directory.GetFiles(disk.Folder), f => f.Contains(".corrupt-", StringComparison.Ordinal)));
+        using var reopened = new SqliteKeyValueStore(path, _log);
+        Assert.Equal(9, reopened.GetInt("BestScore"));
+        Assert.Equal("Angel", reopened.GetString("Skin"));
+    }
+
     private object? ReadFromFile(string key)
     {
         using var reader = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = StorePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());

@@ -97,6 +97,31 @@ public sealed class CoinsTests : FreshProcessTest
     }
 
     [Fact]
+    public void A_collected_coin_handed_out_again_elsewhere_neither_holds_back_the_clearing_nor_is_taken_away()
+    {
+        using var game = new GameFixture();
+        game.RunUntilGameStarts();
+        var coins = Coins(game);
+        var left = game.Runtime.Find<CameraBounds>()!.Left;
+        for (var i = coins.Coins.Count - 1; i >= 0; i--) coins.Coins[i].Transform.Position = new Vector2(left - 100, 0);
+        game.Host.RunFrames(1);
+
+        var collected = coins.SpawnCoin(new Vector2(left - 100, 30), 1, useGrid: false);
+        collected.Pool!.Despawn(collected.GameObject);
+        var again = coins.SpawnCoin(new Vector2(left + 60, 30), 1, useGrid: false);
+        Assert.Same(collected, again);
+        var behind = coins.SpawnCoin(new Vector2(left - 100, 30), 1, useGrid: false);
+        game.Host.RunFrames(1);
+
+        // The old entry went where the coin was collected; the coin's new life ahead now holds back the one behind it.
+        Assert.Equal(new[] { again, behind }, coins.Coins);
+        Assert.True(again.GameObject.ActiveSelf);
+        again.Transform.Position = new Vector2(left - 100, 30);
+        game.Host.RunFrames(1);
+        Assert.Empty(coins.Coins);
+    }
+
+    [Fact]
     public void Spending_lowers_the_lifetime_amount_and_a_price_equal_to_the_balance_is_affordable()
     {
         using var game = new GameFixture();
