@@ -67,6 +67,8 @@ public sealed class InputField : Selectable
         }
         else if (keyboard.WasPressed(Key.Escape))
         {
+            // Escape ends the editing only; the panel around the field stays open.
+            keyboard.Consume(Key.Escape);
             Runtime.Interface.SetFocus(null);
         }
         return true;

@@ -7,6 +7,7 @@ using Crestline.Engine.Rendering;
 using Crestline.Engine.Storage;
 using Crestline.Game.Feedback;
 using Currency;
+using DebugTools;
 using Events;
 using Flow;
 using Gameplay.Cameras;
@@ -85,6 +86,7 @@ public static class GameScenes
         KeploDialLoader.Reset();
         FadeToBlack.Reset();
         TutorialManager.Reset();
+        BotsSwitch.Reset();
         GameLayers.Configure(runtime.Physics.Layers);
         var statistics = new RunStatistics(runtime.Store);
         GameEvents.AddListener(GameOverEvent.TYPE, _ => statistics.GamesPlayed++);
@@ -112,6 +114,7 @@ public static class GameScenes
         Persistent(scene, "SkinsManager").AddComponent<SkinsManager>();
         Persistent(scene, "CurrencyManager").AddComponent<CurrencyManager>();
         FeedbackObjects.BuildPersistent(scene);
+        DebugObjects.BuildPersistent(scene);
         SaveWatcher.Build(scene);
         scene.CreateObject("Bootstrap").AddComponent(new Flow.Bootstrap { _startingSceneName = Game, _startingChallengeId = options.ChallengeId });
     }
@@ -141,6 +144,7 @@ public static class GameScenes
         AddFeatMonitors(player.GameObject);
         var ui = GameInterface.Build(scene);
         TutorialObjects.Build(scene, ui);
+        DebugObjects.Build(scene, bounds.GameObject.RequireComponent<Camera>());
         var flow = scene.CreateObject("GameManager");
         flow.AddComponent(new GameManager { _gameUI = ui.GameUI, _challengeUI = ui.ChallengeUI });
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();

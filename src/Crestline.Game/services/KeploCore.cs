@@ -54,6 +54,11 @@ public static class KeploCore
         IEnumerable<KeyValuePair<string, object?>>? eventContextProperties = null) =>
         StandIn.Track(eventName, eventProperties);
 
+    /// <summary>Attaches a property with that value to every analytics event from now on.</summary>
+    public static void RegisterGlobalEventProperty(string name, string value) => StandIn.RegisterGlobalProperty(name, value);
+
+    public static void UnregisterGlobalEventProperty(string name) => StandIn.UnregisterGlobalProperty(name);
+
     public static bool IsRewardedVideoAvailable() => StandIn.RewardedVideoAvailable && !StandIn.IsRewardedVideoShowing;
 
     /// <summary>The callback runs once when the video closes: true if it was watched to the end.</summary>

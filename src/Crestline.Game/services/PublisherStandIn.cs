@@ -203,7 +203,16 @@ public sealed class PublisherStandIn : Component
         closed?.Invoke();
     }
 
-    /// <summary>Appends one analytics record: its name, the time and its properties, as one JSON line.</summary>
+    private readonly OrderedDictionary<string, string> _globalProperties = new(StringComparer.Ordinal);
+
+    /// <summary>Properties the analytics attach to every record from now on, under "global" (the A/B cohort forced by testers).</summary>
+    public IReadOnlyDictionary<string, string> GlobalProperties => _globalProperties;
+
+    internal void RegisterGlobalProperty(string name, string value) => _globalProperties[name] = value;
+
+    internal void UnregisterGlobalProperty(string name) => _globalProperties.Remove(name);
+
+    /// <summary>Appends one analytics record: its name, the time, its properties and the global ones, as one JSON line.</summary>
     internal void Track(string name, IEnumerable<KeyValuePair<string, object?>>? properties, Action<Utf8JsonWriter>? writeExtra = null)
     {
         using var buffer = new MemoryStream();
@@ -220,6 +229,12 @@ public sealed class PublisherStandIn : Component
                 foreach (var (key, value) in properties) WriteValue(writer, key, value);
             }
             writer.WriteEndObject();
+            if (_globalProperties.Count > 0)
+            {
+                writer.WriteStartObject("global");
+                foreach (var (key, value) in _globalProperties) writer.WriteString(key, value);
+                writer.WriteEndObject();
+            }
             writer.WriteEndObject();
         }
         var line = Encoding.UTF8.GetString(buffer.ToArray());

@@ -172,6 +172,8 @@ public sealed class ControlsTests : FreshProcessTest
         Assert.Equal(1, clicks);
         var buttons = new List<Button>();
         game.Runtime.FindAll(buttons, includeInactive: true);
+        // The testers' hidden trigger stays silent, so a player tapping the corner learns nothing from it.
+        buttons.RemoveAll(b => b.GameObject.GetComponent<DebugTools.EnterDebugMode>() != null);
         Assert.All(buttons, b => Assert.NotNull(b.GameObject.GetComponent<ClickSoundButton>()));
     }
 
