@@ -198,12 +198,11 @@ public static class GameSession
         }
         // Closed before the last lines, so that its own last try at saving comes before them.
         store.Dispose();
-        if (stop.Signal is { } signal) log.Write($"{signal} asked the game to stop; stopping after the frame");
+        if (stop.Signal is { } signal) log.Write($"{signal} stopped the game after the frame it came in");
         if (!report.Saved) log.Write($"Progress of this run could not all be saved to \"{store.Path}\"; the report's figures are those held in memory");
         log.Write($"Crestline stopped, frames run: {report.Frames}");
         return options.Report ? report : null;
     }
-
 
     private static GameOptions GameOptionsOf(AppOptions options, string dataDirectory) => new()
     {

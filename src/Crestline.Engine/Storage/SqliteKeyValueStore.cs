@@ -380,10 +380,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// </summary>
     private bool TryReadOnly(out string? problem)
     {
+        if (!System.IO.Path.Exists(Path))
+        {
+            // No file yet (a first start on a full disk): nothing to read, and nothing is lost by starting empty.
+            var folderExists = Directory.Exists(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path)));
+            problem = folderExists ? null : "its folder does not exist";
+            return folderExists;
+        }
         var readOnly = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
         if (TryRead(readOnly, out problem)) return true;
         // An immutable read ignores the journal, so it is only sound when the journal holds nothing.
-        if (!File.Exists(Path) || Directory.Exists(Path + "-wal") || (File.Exists(Path + "-wal") && new FileInfo(Path + "-wal").Length > 0)) return false;
+        if (Directory.Exists(Path + "-wal") || (File.Exists(Path + "-wal") && new FileInfo(Path + "-wal").Length > 0)) return false;
         var immutable = new SqliteConnectionStringBuilder
         {
             DataSource = new Uri(System.IO.Path.GetFullPath(Path)).AbsoluteUri + "?immutable=1",

@@ -375,6 +375,25 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal("Angel", reopened.GetString("Skin"));
     }
 
+    [FullDiskFact]
+    public void A_first_start_on_a_full_disk_plays_on_empty_and_makes_the_store_once_there_is_room()
+    {
+        using var disk = new SmallFileSystem();
+        var path = disk.PathOf("store.db");
+        disk.Fill();
+
+        using (var store = new SqliteKeyValueStore(path, _log))
+        {
+            store.SetInt("TotalGames", 1);
+            Assert.True(store.HasUnsavedChanges);
+            disk.Free();
+            Assert.True(store.RetrySaving());
+        }
+
+        using var reopened = new SqliteKeyValueStore(path, _log);
+        Assert.Equal(1, reopened.GetInt("TotalGames"));
+    }
+
     private object? ReadFromFile(string key)
     {
         using var reader = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = StorePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());

@@ -42,7 +42,7 @@ public sealed class AppProcessTests : IDisposable
 
         Assert.Equal(Program.ExitOk, game.WaitForExit());
         var lines = game.OutputLines;
-        Assert.Contains($"{named} asked the game to stop; stopping after the frame", lines);
+        Assert.Contains($"{named} stopped the game after the frame it came in", lines);
         Assert.StartsWith("Crestline stopped, frames run: ", lines[^2]);
         var report = JsonDocument.Parse(lines[^1]).RootElement;
         Assert.True(report.GetProperty("frames").GetInt32() > 0);
