@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherAabb = nkast.Aether.Physics2D.Collision.AABB;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
@@ -131,6 +132,47 @@ public abstract class Collider : Component
     {
         ArgumentNullException.ThrowIfNull(other);
         return Runtime.Physics.AreTouching(this, other);
+    }
+
+    /// <summary>
+    /// True when the shape, as the physics engine holds it, comes within <paramref name="distance"/> world units
+    /// of <paramref name="point"/>; a circle or polygon also when the point lies inside it. A polygon's corners
+    /// are taken square, a little wider than their true rounded reach. False while out of the world.
+    /// </summary>
+    internal bool IsWithin(Vector2 point, float distance)
+    {
+        if (_fixture == null || _body == null) return false;
+        var local = _body.GetLocalPoint(point.ToAether()).ToNumerics();
+        switch (_fixture.Shape)
+        {
+            case CircleShape circle:
+                return Vector2.Distance(local, circle.Position.ToNumerics()) <= circle.Radius + distance;
+            case PolygonShape polygon:
+                for (var i = 0; i < polygon.Vertices.Count; i++)
+                {
+                    if (Vector2.Dot(polygon.Normals[i].ToNumerics(), local - polygon.Vertices[i].ToNumerics()) > distance) return false;
+                }
+                return true;
+            case ChainShape chain:
+                var vertices = chain.Vertices;
+                for (var i = 1; i < vertices.Count; i++)
+                {
+                    if (IsNearSegment(local, vertices[i - 1].ToNumerics(), vertices[i].ToNumerics(), distance)) return true;
+                }
+                return false;
+            case EdgeShape edge:
+                return IsNearSegment(local, edge.Vertex1.ToNumerics(), edge.Vertex2.ToNumerics(), distance);
+            default:
+                return false;
+        }
+    }
+
+    private static bool IsNearSegment(Vector2 point, Vector2 a, Vector2 b, float distance)
+    {
+        if (point.X + distance < MathF.Min(a.X, b.X) || point.X - distance > MathF.Max(a.X, b.X)) return false;
+        var along = b - a;
+        var t = Math.Clamp(Vector2.Dot(point - a, along) / along.LengthSquared(), 0f, 1f);
+        return Vector2.DistanceSquared(point, a + along * t) <= distance * distance;
     }
 
     /// <summary>False while the shape has nothing to build yet (a polygon or chain without points).</summary>

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherAabb = nkast.Aether.Physics2D.Collision.AABB;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
@@ -36,10 +37,13 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> _detached = new();
     private readonly List<RaycastHit> _hits = new();
     private readonly RayCastReportFixtureDelegate _onRayHit;
-    private int _rayLayerMask;
-    private bool _rayIncludesTriggers;
+    private readonly QueryReportFixtureDelegate _onOverlapCandidate;
+    private readonly List<Collider> _overlapCandidates = new();
+    private int _queryLayerMask;
+    private bool _queryIncludesTriggers;
     private float _rayLength;
     private int _lastColliderId;
+    private int _substeps = 1;
     private bool _stepping;
     private bool _disposed;
 
@@ -52,6 +56,7 @@ public sealed class PhysicsWorld : IDisposable
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
         _onRayHit = OnRayHit;
+        _onOverlapCandidate = OnOverlapCandidate;
     }
 
     public PhysicsLayers Layers { get; } = new();
@@ -73,10 +78,28 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>World units per second², for every dynamic body times its gravity scale.</summary>
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
+    /// <summary>Most substeps a fixed step may be split into.</summary>
+    public const int MaxSubsteps = 8;
+
+    /// <summary>
+    /// World steps each fixed step is split into (1 to <see cref="MaxSubsteps"/>). The physics engine moves no body
+    /// more than 2 units a world step, so one world step a fixed step of 0.02 s caps speeds at 100 units/s and
+    /// n of them at n × 100. Forces and gravity act through every substep alike; fixed updates and the collision
+    /// and trigger callbacks still run once per fixed step, judged over all of its substeps. Each substep costs
+    /// a whole world step.
+    /// </summary>
+    public int Substeps
+    {
+        get => _substeps;
+        set => _substeps = value is >= 1 and <= MaxSubsteps
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"Substeps must be 1 to {MaxSubsteps}");
+    }
+
     /// <summary>Bodies in the world (rigid bodies and the static bodies of colliders without one).</summary>
     public int BodyCount => _world.BodyList.Count;
 
-    /// <summary>One fixed step of <paramref name="deltaTime"/> seconds, then the step's contact callbacks.</summary>
+    /// <summary>One fixed step of <paramref name="deltaTime"/> seconds in <see cref="Substeps"/> world steps, then the step's contact callbacks.</summary>
     internal void Step(float deltaTime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -88,7 +111,15 @@ public sealed class PhysicsWorld : IDisposable
         _stepping = true;
         try
         {
-            _world.Step(deltaTime);
+            var substep = deltaTime / _substeps;
+            for (var s = 0; s < _substeps; s++)
+            {
+                for (var i = 0; i < _rigidbodies.Count; i++)
+                {
+                    if (_rigidbodies[i].Simulated) _rigidbodies[i].ApplyStepForce();
+                }
+                _world.Step(substep);
+            }
         }
         finally
         {
@@ -123,6 +154,39 @@ public sealed class PhysicsWorld : IDisposable
         CheckFinite(from, nameof(from));
         CheckFinite(to, nameof(to));
         return Cast(from, to, Vector2.Distance(from, to), layerMask, includeTriggers, results);
+    }
+
+    /// <summary>
+    /// The colliders of the layers in <paramref name="layerMask"/> (triggers only when asked) whose shapes come
+    /// within <paramref name="radius"/> world units of <paramref name="center"/>, as a circle trigger of that
+    /// radius would overlap them, but at once and without a body. Fills <paramref name="results"/> in creation
+    /// order, one entry per collider, and returns how many it holds.
+    /// </summary>
+    public int OverlapCircle(Vector2 center, float radius, int layerMask, Span<Collider> results, bool includeTriggers = false)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        CheckFinite(center, nameof(center));
+        if (!float.IsFinite(radius) || radius < 0) throw new ArgumentOutOfRangeException(nameof(radius), radius, "An overlap's radius must be zero or more");
+        _overlapCandidates.Clear();
+        _queryLayerMask = layerMask;
+        _queryIncludesTriggers = includeTriggers;
+        var box = new AetherAabb(new AetherVector2(center.X - radius, center.Y - radius), new AetherVector2(center.X + radius, center.Y + radius));
+        _world.QueryAABB(_onOverlapCandidate, ref box);
+        var count = 0;
+        for (var i = 0; i < _overlapCandidates.Count && count < results.Length; i++)
+        {
+            var collider = _overlapCandidates[i];
+            if (!collider.IsWithin(center, radius)) continue;
+            var j = count++;
+            while (j > 0 && results[j - 1].Id > collider.Id)
+            {
+                results[j] = results[j - 1];
+                j--;
+            }
+            results[j] = collider;
+        }
+        _overlapCandidates.Clear();
+        return count;
     }
 
     public void Dispose()
@@ -350,8 +414,8 @@ public sealed class PhysicsWorld : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (results.Length == 0 || length <= 0) return 0;
         _hits.Clear();
-        _rayLayerMask = layerMask;
-        _rayIncludesTriggers = includeTriggers;
+        _queryLayerMask = layerMask;
+        _queryIncludesTriggers = includeTriggers;
         _rayLength = length;
         _world.RayCast(_onRayHit, from.ToAether(), to.ToAether());
         SortHits();
@@ -361,14 +425,27 @@ public sealed class PhysicsWorld : IDisposable
         return count;
     }
 
+    /// <summary>A fixture whose box meets the query's; a chain reports once per segment it holds there.</summary>
+    private bool OnOverlapCandidate(Fixture fixture)
+    {
+        var collider = (Collider)fixture.Tag;
+        if (PassesFilter(fixture, collider) && !_overlapCandidates.Contains(collider)) _overlapCandidates.Add(collider);
+        return true;
+    }
+
+    private bool PassesFilter(Fixture fixture, Collider collider)
+    {
+        if (fixture.IsSensor && !_queryIncludesTriggers) return false;
+        // The object's layer as it is now, even if the step has not yet taken up a change.
+        var layer = collider.GameObject.Layer;
+        return (uint)layer < PhysicsLayers.Count && (_queryLayerMask & (1 << layer)) != 0;
+    }
+
     private float OnRayHit(Fixture fixture, AetherVector2 point, AetherVector2 normal, float fraction)
     {
         const float skip = -1f, goOn = 1f;
-        if (fixture.IsSensor && !_rayIncludesTriggers) return skip;
         var collider = (Collider)fixture.Tag;
-        // The object's layer as it is now, even if the step has not yet taken up a change.
-        var layer = collider.GameObject.Layer;
-        if ((uint)layer >= PhysicsLayers.Count || (_rayLayerMask & (1 << layer)) == 0) return skip;
+        if (!PassesFilter(fixture, collider)) return skip;
         var hit = new RaycastHit(point.ToNumerics(), normal.ToNumerics(), fraction * _rayLength, collider);
         // One hit per collider: a chain reports each segment, and a ray through a joint meets two.
         for (var i = 0; i < _hits.Count; i++)

@@ -26,9 +26,10 @@ public enum BodyType
 /// position or <see cref="Position"/> teleports. Units: world units, seconds, degrees.
 /// </para>
 /// <para>
-/// Limits of the physics engine, per step of 0.02 s: no body moves more than 2 world units (100 units/s) nor turns
-/// more than 90° (78.5 rad/s), so a ball of radius r rolls without slipping only up to r × 78.5 units/s; faster,
-/// its spin stays at the limit and ground friction slows it.
+/// Limits of the physics engine, per world step: no body moves more than 2 world units nor turns more than 90°.
+/// At one world step per fixed step of 0.02 s that is 100 units/s and 78.5 rad/s, so a ball of radius r rolls
+/// without slipping only up to r × 78.5 units/s; faster, its spin stays at the limit and ground friction slows
+/// it. <see cref="PhysicsWorld.Substeps"/> raises both limits by its factor.
 /// </para>
 /// </summary>
 public sealed class Rigidbody : Component
@@ -43,6 +44,7 @@ public sealed class Rigidbody : Component
     private float _gravityScale = 1f;
     private bool _fixedRotation;
     private Vector2 _pendingForce;
+    private Vector2 _stepForce;
     private bool _hasMoveTarget;
     private Vector2 _moveTarget;
     private Vector2 _velocityBeforeMove;
@@ -236,23 +238,25 @@ public sealed class Rigidbody : Component
         if (shapeInertia > 0 && !_fixedRotation) _body.Inertia = shapeInertia * _mass / shapeMass;
     }
 
-    /// <summary>Before a step of a simulated body: teleports by game code, gravity, forces and moves.</summary>
+    /// <summary>Before a step of a simulated body: teleports by game code, the step's gravity and forces, and moves.</summary>
     internal void PrepareStep(Vector2 gravity, float deltaTime)
     {
         var body = _body!;
-        var force = _pendingForce;
-        _pendingForce = Vector2.Zero;
+        _stepForce = Vector2.Zero;
         if (_syncedPosition != Transform.Position || _syncedRotation != Transform.Rotation) PushTransform();
-        if (_bodyType == BodyType.Dynamic)
-        {
-            force += gravity * (_mass * _gravityScale);
-            if (force != Vector2.Zero) body.ApplyForce(force.ToAether(), body.WorldCenter);
-        }
+        if (_bodyType == BodyType.Dynamic) _stepForce = _pendingForce + gravity * (_mass * _gravityScale);
         else if (_hasMoveTarget)
         {
             _velocityBeforeMove = body.LinearVelocity.ToNumerics();
             body.LinearVelocity = ((_moveTarget - body.Position.ToNumerics()) / deltaTime).ToAether();
         }
+        _pendingForce = Vector2.Zero;
+    }
+
+    /// <summary>Before each world step of a fixed step: the physics engine clears forces after every one.</summary>
+    internal void ApplyStepForce()
+    {
+        if (_stepForce != Vector2.Zero) _body!.ApplyForce(_stepForce.ToAether(), _body.WorldCenter);
     }
 
     /// <summary>After a step of a simulated body: writes the body's pose to the transform.</summary>

@@ -3,39 +3,62 @@ using Crestline.Engine;
 using Crestline.Engine.Physics;
 using Events;
 using Gameplay.Player;
+using Gameplay.Score;
 using Gameplay.Settings;
 
 namespace Flow;
 
 /// <summary>
-/// A built-in player for unattended runs: it holds the touch on the ground like a bot does, and in the air,
-/// after the top of each jump, predicts where it would land with and without pulling down and pulls only when
-/// that brings it down on a falling face it would otherwise miss.
+/// A built-in player for unattended runs, playing as a good player does. On the ground it holds the touch, to
+/// gather speed. In a flight it plans when to start pulling down: it follows the flight ahead for every start
+/// it could choose, from now to never, and takes the one whose landing is best: alive first (not in a hole,
+/// not hard against a rising face or flat ground), then along a falling face within the perfect limits after
+/// a jump that crossed the scoring line, then the one that keeps the most speed and flies the highest.
 /// After a game over, or a challenge's end, it ends the run so that a long session plays game after game.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
+    private const float Unreachable = float.NegativeInfinity;
+
     private readonly GameEventSubscriptions _events = new();
-    /// <summary>Seconds between two decisions in the air.</summary>
-    internal float _updateFrequency = 0.1f;
+
+    /// <summary>Seconds between two plans in a flight: the flight is followed afresh, so small errors do not add up.</summary>
+    internal float _planInterval = 0.1f;
+
+    /// <summary>Seconds between two pull starts the plan compares.</summary>
+    internal float _pullStartSpacing = 0.06f;
+
+    /// <summary>Seconds of flight followed at most; a longer one is judged where it has got to.</summary>
+    internal float _maxFlightSeconds = 14f;
+
+    /// <summary>World y below which a followed flight has fallen into a hole.</summary>
+    internal float _fallenBelowY = -12f;
+
+    /// <summary>Share of the perfect angle the plan aims within, for the errors of its prediction.</summary>
+    internal float _perfectAngleMargin = 0.8f;
 
     /// <summary>Seconds to wait after the end of a game before leaving it, as a player reading the result would.</summary>
     internal float _endGameDelay = 2.5f;
 
-    private readonly RaycastHit[] _hits = new RaycastHit[1];
+    private readonly RaycastHit[] _hits = new RaycastHit[4];
+    private readonly Flight _flight;
+    private float _ballRadius;
     private PlayerController? _player;
+    private PlayerJumpMonitor? _jumpMonitor;
+    private PlayerLandingValidator? _validator;
+    private Scoring? _scoring;
     private GameManager? _gameManager;
     private int _groundMask;
-    private bool _afterClimax;
-    private bool _pullDown;
-    private double _lastDecisionAt;
+    private double _nextPlanAt;
+    private double _pullAt = double.PositiveInfinity;
     private double _endGameAt = double.PositiveInfinity;
+
+    public AutoPlayer() => _flight = new Flight(this);
 
     protected override void Awake()
     {
         _events
-            .On(JumpClimaxEvent.TYPE, OnClimax)
-            .On(LandingEvent.TYPE, OnLanding)
+            .On(JumpEvent.STARTED, OnJumpStarted)
             .On(GameOverEvent.TYPE, OnGameEnded)
             .On(ChallengeEvent.Complete, OnGameEnded)
             .On(ChallengeEvent.Failed, OnGameEnded);
@@ -50,42 +73,38 @@ public sealed class AutoPlayer : Component
     protected override void Start()
     {
         _player = Runtime.Find<PlayerController>();
+        _jumpMonitor = _player?.GameObject.GetComponent<PlayerJumpMonitor>();
+        _validator = _player?.GameObject.GetComponent<PlayerLandingValidator>();
+        _scoring = Runtime.Find<Scoring>();
+        _ballRadius = _player?.GroundMonitor._groundCollider is CircleCollider circle ? circle.Radius : 0;
         _gameManager = Runtime.Find<GameManager>();
         _groundMask = Runtime.Physics.Layers.Mask("Ground");
-    }
-
-    protected override void FixedUpdate()
-    {
-        if (_player == null || !_afterClimax || Time.Time - _lastDecisionAt < _updateFrequency) return;
-        _lastDecisionAt = Time.Time;
-        _pullDown = !LandsOnFallingFace(_player.Body, pull: false) && LandsOnFallingFace(_player.Body, pull: true);
     }
 
     protected override void Update()
     {
         if (Time.Time >= _endGameAt)
         {
-            _endGameAt = float.PositiveInfinity;
+            _endGameAt = double.PositiveInfinity;
             Runtime.Input.SimulatedHold = false;
             _gameManager?.EndGame();
             return;
         }
         if (_player == null || !double.IsPositiveInfinity(_endGameAt)) return;
-        // The first touch starts the run; then thrust on the ground, and in the air only the chosen pulls.
-        Runtime.Input.SimulatedHold = !_player.IsGameStarted || _player.GroundMonitor.IsOnTheGround || (_afterClimax && _pullDown);
+        // The first touch starts the run; then the touch is held except in a flight, where the plan decides.
+        var flying = _player.IsGameStarted && _jumpMonitor is { IsJumping: true };
+        if (flying && Time.Time >= _nextPlanAt)
+        {
+            _nextPlanAt = Time.Time + _planInterval;
+            _pullAt = Time.Time + PlanPullStart(_player.Body);
+        }
+        Runtime.Input.SimulatedHold = !flying || Time.Time >= _pullAt;
     }
 
-    private void OnClimax(Event e)
+    private void OnJumpStarted(Event e)
     {
-        _afterClimax = true;
-        _pullDown = false;
-        _lastDecisionAt = Time.Time;
-    }
-
-    private void OnLanding(Event e)
-    {
-        _afterClimax = false;
-        _pullDown = false;
+        _nextPlanAt = Time.Time;
+        _pullAt = double.PositiveInfinity;
     }
 
     private void OnGameEnded(Event e)
@@ -94,25 +113,130 @@ public sealed class AutoPlayer : Component
         if (double.IsPositiveInfinity(_endGameAt)) _endGameAt = Time.Time + _endGameDelay;
     }
 
-    /// <summary>
-    /// Integrates the flight with gravity, drag and, when asked, the pull of a held touch, one physics step a
-    /// point, until it meets the ground; true when that ground falls to the right (a safe landing).
-    /// </summary>
-    private bool LandsOnFallingFace(Rigidbody body, bool pull)
+    /// <summary>Seconds from now at which to start pulling down (infinity: not in this flight).</summary>
+    private float PlanPullStart(Rigidbody body)
     {
-        var dt = Time.FixedDeltaTime;
-        var acceleration = Runtime.Physics.Gravity * body.GravityScale;
-        if (pull) acceleration += new Vector2(0, -GameSettings.GetFloat(GameSettings.Id.PlayerAttractPower) * Time.TargetFrameRate * dt / body.Mass);
-        var keep = 1 - dt * body.LinearDrag;
+        var flight = _flight.Follow(body);
         var position = body.Position;
         var velocity = body.Velocity;
-        for (var i = 0; i < 500 && position.Y > -12; i++)
+        var apex = position.Y;
+        var best = Unreachable;
+        var bestStart = float.PositiveInfinity;
+        var spacing = Math.Max(1, (int)MathF.Round(_pullStartSpacing / flight.StepSeconds));
+        var maxSteps = (int)(_maxFlightSeconds / flight.StepSeconds);
+        for (var step = 0; step <= maxSteps; step++)
         {
-            velocity = (velocity + acceleration * dt) * keep;
-            var next = position + velocity * dt;
-            if (Runtime.Physics.Linecast(position, next, _groundMask, _hits) > 0) return _hits[0].Normal.X > 0;
-            position = next;
+            if (step % spacing == 0)
+            {
+                var pulled = flight.JudgeFrom(position, velocity, apex);
+                if (pulled > best)
+                {
+                    best = pulled;
+                    bestStart = step * flight.StepSeconds;
+                }
+            }
+            if (!flight.Advance(ref position, ref velocity, pull: false))
+            {
+                apex = MathF.Max(apex, position.Y);
+                continue;
+            }
+            // Never pulling ends the same way as a pull that would start too late to matter.
+            if (flight.JudgeLanding(velocity, apex) > best) bestStart = float.PositiveInfinity;
+            break;
         }
-        return false;
+        return bestStart;
+    }
+
+    /// <summary>The ball's flight ahead, step by step as the physics engine moves it, and the worth of its landing.</summary>
+    private sealed class Flight(AutoPlayer owner)
+    {
+        private Vector2 _fall;
+        private Vector2 _pullFall;
+        private float _keep;
+        private int _substeps;
+        private float _substep;
+        private float _radius;
+        private Vector2 _hitNormal;
+        private bool _hitHole;
+
+        public float StepSeconds { get; private set; }
+
+        /// <summary>Takes up the body's settings, which a challenge may have changed since the last flight.</summary>
+        public Flight Follow(Rigidbody body)
+        {
+            var physics = owner.Runtime.Physics;
+            StepSeconds = owner.Time.FixedDeltaTime;
+            _substeps = physics.Substeps;
+            _substep = StepSeconds / _substeps;
+            _fall = physics.Gravity * body.GravityScale;
+            var attract = GameSettings.GetFloat(GameSettings.Id.PlayerAttractPower) * owner.Time.TargetFrameRate * StepSeconds / body.Mass;
+            _pullFall = _fall + new Vector2(0, -attract);
+            _keep = 1f / (1f + _substep * body.LinearDrag);
+            _radius = owner._ballRadius;
+            return this;
+        }
+
+        /// <summary>One fixed step; true when the ball met the ground (or fell out of the world) during it.</summary>
+        public bool Advance(ref Vector2 position, ref Vector2 velocity, bool pull)
+        {
+            var acceleration = pull ? _pullFall : _fall;
+            var start = position;
+            for (var s = 0; s < _substeps; s++)
+            {
+                velocity = (velocity + acceleration * _substep) * _keep;
+                position += velocity * _substep;
+            }
+            if (position.Y < owner._fallenBelowY) return Land(Vector2.Zero, hole: true);
+            // The ball's lowest point leads when it comes down; its front when it climbs into a face.
+            var lead = velocity.Y <= 0 ? new Vector2(0, -_radius) : Vector2.Normalize(velocity) * _radius;
+            var count = owner.Runtime.Physics.Linecast(start + lead, position + lead, owner._groundMask, owner._hits, includeTriggers: true);
+            for (var i = 0; i < count; i++)
+            {
+                var hit = owner._hits[i];
+                var isHole = hit.Collider.GameObject.CompareTag(AbstractPlayerController.HoleTag);
+                if (hit.Collider.IsTrigger && !isHole) continue;
+                return Land(hit.Normal, isHole);
+            }
+            return false;
+        }
+
+        /// <summary>The worth of the landing that follows from this state when the ball pulls all the way down.</summary>
+        public float JudgeFrom(Vector2 position, Vector2 velocity, float apex)
+        {
+            var maxSteps = (int)(owner._maxFlightSeconds / StepSeconds);
+            for (var step = 0; step < maxSteps; step++)
+            {
+                if (Advance(ref position, ref velocity, pull: true)) return JudgeLanding(velocity, apex);
+                apex = MathF.Max(apex, position.Y);
+            }
+            return Unreachable;
+        }
+
+        /// <summary>
+        /// Alive first; then a falling face, better within the perfect limits after a scoring jump; then the
+        /// speed kept along the ground, then the height, which a good player chases once the landing is safe.
+        /// </summary>
+        public float JudgeLanding(Vector2 velocity, float apex)
+        {
+            if (_hitHole) return Unreachable;
+            var speed = velocity.Length();
+            if (_hitNormal.X <= 0 && speed > GameSettings.GetFloat(GameSettings.Id.PlayerDeathMinMagnitude)) return Unreachable;
+            var tangent = new Vector2(_hitNormal.Y, -_hitNormal.X);
+            var along = speed > 0 ? Math.Clamp(Vector2.Dot(velocity, tangent) / speed, -1f, 1f) : 1f;
+            var angle = MathF.Acos(along) * 180f / MathF.PI;
+            var worth = 100f;
+            if (_hitNormal.X > 0) worth += 20;
+            var scored = !GameSettings.GetBool(GameSettings.Id.PerfectNeedsScoringJump)
+                || (owner._scoring != null && apex > owner._scoring._scoreLine.Position.Y);
+            if (owner._validator != null && _hitNormal.X >= 0 && scored && angle <= owner._validator._maxAngleForPerfect * owner._perfectAngleMargin) worth += 50;
+            return worth + MathF.Max(0, along) * speed * 0.2f + apex * 0.05f;
+        }
+
+        private bool Land(Vector2 normal, bool hole)
+        {
+            _hitNormal = normal;
+            _hitHole = hole;
+            return true;
+        }
     }
 }

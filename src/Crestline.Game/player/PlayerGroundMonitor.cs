@@ -4,26 +4,35 @@ using Crestline.Engine.Physics;
 namespace Gameplay.Player;
 
 /// <summary>
-/// Turns contacts into two flags: on the ground (the ball's solid collider touches something) and near the
-/// ground (its larger trigger overlaps something). Updated only when a contact begins or ends.
+/// Two flags: on the ground (the ball's solid collider touches something that is not a blocker), updated when
+/// a contact begins or ends; and near the ground (ground, or a hole's trigger, lies within
+/// <see cref="_nearGroundRadius"/> of the ball's centre), asked of the physics world at every physics step.
 /// </summary>
-public sealed class PlayerGroundMonitor : Component, ICollisionListener, ITriggerListener
+public sealed class PlayerGroundMonitor : Component, ICollisionListener
 {
     public const string BlockerTag = "Blocker";
     public const string CoinTag = "Coin";
 
     internal Collider _groundCollider = null!;
-    internal Collider _groundTriggerCollider = null!;
+
+    /// <summary>World units from the ball's centre within which ground counts as near.</summary>
+    internal float _nearGroundRadius;
+
+    /// <summary>The layers of what may count as near ground.</summary>
+    internal int _nearGroundLayerMask;
 
     // Colliders may appear more than once: a begin is recorded per contact, and the list is pruned by asking
     // the physics engine, so a stale entry never keeps the flag up.
     private readonly List<Collider> _touchedGrounds = new();
-    private readonly List<Collider> _nearGrounds = new();
+    private readonly Collider[] _nearby = new Collider[8];
 
     public bool IsOnTheGround { get; private set; }
 
     public bool IsSolidColliderTouching(Collider other) => _groundCollider.IsTouching(other);
+
     public bool IsNearTheGround { get; private set; }
+
+    protected override void FixedUpdate() => IsNearTheGround = FindsNearGround();
 
     public void OnCollisionEnter(Collision collision)
     {
@@ -39,36 +48,27 @@ public sealed class PlayerGroundMonitor : Component, ICollisionListener, ITrigge
         Recompute();
     }
 
-    public void OnTriggerEnter(Collider other)
+    /// <summary>The ground's colliders and the holes' triggers count; blockers, coins and other triggers do not.</summary>
+    private bool FindsNearGround()
     {
-        if (IsIgnoredNearGround(other)) return;
-        _nearGrounds.Add(other);
-        Recompute();
+        var count = Runtime.Physics.OverlapCircle(Transform.Position, _nearGroundRadius, _nearGroundLayerMask, _nearby, includeTriggers: true);
+        var found = false;
+        for (var i = 0; i < count; i++)
+        {
+            var other = _nearby[i];
+            _nearby[i] = null!;
+            if (found || other.GameObject.CompareTag(BlockerTag) || other.GameObject.CompareTag(CoinTag)) continue;
+            found = !other.IsTrigger || other.GameObject.CompareTag(AbstractPlayerController.HoleTag);
+        }
+        return found;
     }
-
-    public void OnTriggerExit(Collider other)
-    {
-        if (IsIgnoredNearGround(other)) return;
-        _nearGrounds.Remove(other);
-        Recompute();
-    }
-
-    private static bool IsIgnoredNearGround(Collider other) =>
-        other.GameObject.CompareTag(BlockerTag) || other.GameObject.CompareTag(CoinTag);
 
     private void Recompute()
     {
-        Prune(_touchedGrounds, _groundCollider);
-        IsOnTheGround = _touchedGrounds.Count > 0;
-        Prune(_nearGrounds, _groundTriggerCollider);
-        IsNearTheGround = _nearGrounds.Count > 0;
-    }
-
-    private static void Prune(List<Collider> colliders, Collider own)
-    {
-        for (var i = colliders.Count - 1; i >= 0; i--)
+        for (var i = _touchedGrounds.Count - 1; i >= 0; i--)
         {
-            if (!own.IsTouching(colliders[i])) colliders.RemoveAt(i);
+            if (!_groundCollider.IsTouching(_touchedGrounds[i])) _touchedGrounds.RemoveAt(i);
         }
+        IsOnTheGround = _touchedGrounds.Count > 0;
     }
 }

@@ -8,7 +8,7 @@ using Values = Crestline.Game.Scenes.GameSceneValues.Ball;
 
 namespace Crestline.Game.Scenes;
 
-/// <summary>Builds the player's ball: the body, its two colliders, the controller and its monitors, and its look.</summary>
+/// <summary>Builds the player's ball: the body, its collider, the controller and its monitors, and its look.</summary>
 public static class BallBuilder
 {
     public const string PlayerName = "Player";
@@ -30,13 +30,12 @@ public static class BallBuilder
         solid.Radius = Values.Radius;
         solid.Friction = Values.Friction;
 
-        var sensorObject = scene.CreateObject("GroundSensor", ball.Transform);
-        sensorObject.Layer = layers.IndexOf(GameLayers.GroundSensor);
-        var sensor = sensorObject.AddComponent<CircleCollider>();
-        sensor.Radius = Values.GroundSensorRadius;
-        sensor.IsTrigger = true;
-
-        ball.AddComponent(new PlayerGroundMonitor { _groundCollider = solid, _groundTriggerCollider = sensor });
+        ball.AddComponent(new PlayerGroundMonitor
+        {
+            _groundCollider = solid,
+            _nearGroundRadius = Values.Radius + Values.NearGroundDistance,
+            _nearGroundLayerMask = layers.Mask(GameLayers.Ground),
+        });
         ball.AddComponent<PlayerJumpMonitor>();
         // The controller's landing test is registered on the ball's bus before the validator's, so damage and
         // death are decided before the landing is judged.

@@ -5,14 +5,11 @@ namespace Crestline.Game.Scenes;
 /// <summary>The physics layers of the game and which of them collide.</summary>
 public static class GameLayers
 {
-    /// <summary>Terrain runs, hole triggers and the finish gate: what the coin probe and the ground sensor look for.</summary>
+    /// <summary>Terrain runs, hole triggers and the finish gate: what the coin probe and the near-ground test look for.</summary>
     public const string Ground = "Ground";
 
     /// <summary>The solid colliders of the player's ball and the bots.</summary>
     public const string Ball = "Ball";
-
-    /// <summary>The ball's larger trigger that senses ground close below it; it sees only the ground.</summary>
-    public const string GroundSensor = "GroundSensor";
 
     /// <summary>Coins and rings: picked up or passed by balls only.</summary>
     public const string Pickup = "Pickup";
@@ -22,11 +19,9 @@ public static class GameLayers
     {
         var ground = layers.Define(Ground);
         var ball = layers.Define(Ball);
-        var sensor = layers.Define(GroundSensor);
         var pickup = layers.Define(Pickup);
         for (var i = 0; i < PhysicsLayers.Count; i++)
         {
-            if (i != ground) layers.SetCollision(sensor, i, false);
             if (i != ball) layers.SetCollision(pickup, i, false);
         }
         layers.SetCollision(ground, ground, false);

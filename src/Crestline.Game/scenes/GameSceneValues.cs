@@ -15,24 +15,36 @@ public static class GameSceneValues
         /// <summary>World units. The ball is one unit across; everything else is sized from it.</summary>
         public const float Radius = 0.5f;
 
-        /// <summary>World units; the ground sensor reaches this far around the ball, a third of a radius below its skin.</summary>
-        public const float GroundSensorRadius = 0.7f;
+        /// <summary>
+        /// World units beyond the ball's skin within which ground (or a hole's trigger) counts as near. Rolling fast
+        /// over a crest lifts the ball a few tenths of a unit off the ground for a moment; that is no flight, so
+        /// a jump starts only once the ball is more than this far from any ground, as after a real take-off.
+        /// </summary>
+        public const float NearGroundDistance = 0.6f;
 
-        /// <summary>Kilograms. With mass 1 the thrust of 2700 × 0.02 per step gives 54 units/s² on flat ground.</summary>
+        /// <summary>
+        /// Kilograms. With mass 1 the thrust of 2700 × 0.02 per step gives 54 units/s² on flat ground and the pull
+        /// of 3600 × 0.02 gives 72 units/s² down: about three times gravity, strong enough for a dive to pick
+        /// its landing on the next falling face from the top of a flight.
+        /// </summary>
         public const float Mass = 1f;
 
         /// <summary>
-        /// Times world gravity (9.81): heavy enough that flights stay readable and land on the next falling face,
-        /// light enough that a 45° kicker taken at 55+ units/s throws the ball past the high-jump line.
+        /// Times world gravity (9.81), so 19.6 units/s². With the drag below, a ball leaving a 25–35° kicker at the
+        /// 45–50 units/s of good play rises 10 to 25 units (over the scoring line); the 55–60° kickers of the big
+        /// pieces throw it past the high-jump line (32) from about 60 units/s, past the huge-jump line (64) from
+        /// about 85, and to 120 from about 115. Heavier made every flight the same low hop; lighter made huge
+        /// jumps common and flights too long for a dive to reach the next falling face.
         /// </summary>
-        public const float GravityScale = 2.2f;
+        public const float GravityScale = 2f;
 
         /// <summary>
-        /// Per second. A held ball would tend to 54 / 0.5 = 108 units/s on the flat; the physics engine's limit of 2
-        /// units a step caps it at 100, and the climbs keep it near 50–65 on the hills.
+        /// Per second, on the ground and in the air. A held ball would tend to 54 / 0.36 = 150 units/s on the flat;
+        /// climbs, landings and the time spent flying keep good play near 45–70, so speed is earned on the
+        /// falling faces and lost by hard landings. Less drag let speeds run away (every other jump huge); more
+        /// left no headroom above the high-jump line.
         /// </summary>
-        public const float LinearDrag = 0.5f;
-
+        public const float LinearDrag = 0.36f;
 
         /// <summary>
         /// The body slides without friction and without turning; its look rolls by the distance it covers. The
@@ -44,21 +56,45 @@ public static class GameSceneValues
         /// <summary>World units the ball must roll after a landing, without jumping, for it to count as smooth.</summary>
         public const float SmoothLandingValidationDistance = 3f;
 
-        /// <summary>Degrees: the ball's direction may turn this much at impact for a perfect landing.</summary>
+        /// <summary>
+        /// Degrees the ball's direction may turn at impact for a perfect landing. Flights come down at 35–60°; the
+        /// falling faces are 30–45° at their steepest, so a dive timed to meet one along its slope turns the ball
+        /// by 5–20°, while a drop onto the flat valley floor or a level stretch turns it by its whole descent.
+        /// </summary>
         public const float MaxAngleForPerfect = 25f;
 
-        /// <summary>Ratio: the ball may lose this share of its speed at impact for a perfect landing.</summary>
-        public const float MaxSpeedLossForPerfect = 0.3f;
+        /// <summary>
+        /// Ratio of speed the ball may lose at impact for a perfect landing. The ground has no friction, so a turn of
+        /// a degrees keeps cos a of the speed: 25° loses 9.4%. The limit sits just above that, so it only
+        /// refuses landings that also lose speed some other way (a second contact in the same step).
+        /// </summary>
+        public const float MaxSpeedLossForPerfect = 0.1f;
 
         /// <summary>Where the ball waits for the first touch: on the start plateau, 4 units before its end.</summary>
         public static readonly Vector2 StartPosition = new(0f, Radius);
     }
 
+    /// <summary>The physics world.</summary>
+    public static class Physics
+    {
+        /// <summary>
+        /// World steps per fixed step of 0.02 s. The physics engine moves a body at most 2 units a world step, which
+        /// would cap the ball at 100 units/s; the fastest runs reach 110–120 on the way to the highest jumps, so
+        /// two substeps lift the cap to 200. Each substep is a whole world step: the physics share of a frame
+        /// about doubles (a headless run of the endless game goes from about 100 to about 75 times real time).
+        /// </summary>
+        public const int Substeps = 2;
+    }
+
     /// <summary>The view: sized so the whole height of the hills and the first scoring lines are in sight.</summary>
     public static class Camera
     {
-        /// <summary>Half the view's height at rest, world units: the valleys (−10) to above the first scoring line (4).</summary>
-        public const float OrthographicSize = 11f;
+        /// <summary>
+        /// Half the view's height at rest, world units: from below the valleys (−10) to well above the first scoring
+        /// line (4). At 16:9 the view is 53 units wide and the running ball, 13 units from its left edge, sees 40
+        /// units ahead: a hole comes into view 0.8 s before a ball at 50 units/s reaches it.
+        /// </summary>
+        public const float OrthographicSize = 15f;
 
         /// <summary>World y of the view's centre at rest.</summary>
         public const float Y = -1f;
@@ -69,8 +105,8 @@ public static class GameSceneValues
         /// <summary>During a run the ball drifts back to a third of the view, to see what comes.</summary>
         public const float GameLeftBorderOffset = 13f;
 
-        /// <summary>World y above which the view widens, so that a high flight stays in sight.</summary>
-        public const float MinYForDezoom = 5f;
+        /// <summary>World y above which the view widens, so that a high flight stays in sight; the top of the view at rest is 14.</summary>
+        public const float MinYForDezoom = 8f;
 
         /// <summary>Growth of the half height per unit of height above the threshold.</summary>
         public const float DezoomFactor = 0.6f;

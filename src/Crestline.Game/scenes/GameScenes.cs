@@ -88,6 +88,7 @@ public static class GameScenes
         TutorialManager.Reset();
         BotsSwitch.Reset();
         GameLayers.Configure(runtime.Physics.Layers);
+        runtime.Physics.Substeps = GameSceneValues.Physics.Substeps;
         var statistics = new RunStatistics(runtime.Store);
         GameEvents.AddListener(GameOverEvent.TYPE, _ => statistics.GamesPlayed++);
         runtime.Scenes.Register(Bootstrap, scene => BuildBootstrap(scene, options));

@@ -9,12 +9,13 @@ namespace Gameplay.Terrains;
 /// Every piece begins and ends on the baseline with a level tangent, and the baseline is a crest: the chain
 /// reads crest, falling face, valley, rising face, crest. The ground stays between 10 units below the baseline
 /// and 4 above it, so a probe from 5 units above the baseline reaching 15 down always finds it (the coin
-/// rows rely on that). The rising faces are short kickers ending in tight crests, so a fast ball leaves them at
-/// about the face's angle; the falling faces are long and gentle, the place to land. A lazy roll off a 25°
-/// kicker at 20–25 units/s rises 2 to 3 units, under the first scoring line (4 above the baseline), while a ball
-/// pushed to 35+ units/s off a 35° kicker clears it; the 45° kickers of the big pieces throw a ball doing
-/// 55+ units/s past the high-jump line (32). Most pieces end on a few level units, so a kicker's crest is not
-/// also the next piece's first drop.
+/// rows rely on that). The falling faces leave the crest steeply (30–45° at their steepest) so that a flight
+/// coming down at 35–60° can meet one along its slope, and run long before their valley, so that a dive from a
+/// fast flight finds one. The rising faces are short kickers ending in tight crests, so a fast ball leaves them
+/// at about the face's angle: 25–35° on the small pieces, which keep good play between the scoring lines, and
+/// 55–60° on the big launchers (UJump, BigWoops, BigStepUp), which throw a ball doing 60 units/s past the
+/// high-jump line (32) and one doing 85 past the huge-jump line (64). Most pieces end on a few level units,
+/// so a kicker's crest is not also the next piece's first drop.
 /// </para>
 /// </summary>
 public static class TerrainShapes
@@ -36,22 +37,22 @@ public static class TerrainShapes
         // A shallow bowl with the finish gate in its middle and a calm exit.
         TerrainId.FinishLine => Shape(60, P(0, 0), P(16, -6), P(44, -6), P(56, -1.5f), P(60, 0)),
         // Kickers of about 25°: a lazy roll stays under the first scoring line.
-        TerrainId.SmallJump => Shape(48, P(0, 0), P(16, -5), P(26, -6.5f), P(38, -4), P(45, -1.2f), P(48, 0)),
+        TerrainId.SmallJump => Shape(48, P(0, 0), P(5, -1.6f), P(12, -5.4f), P(26, -6.5f), P(38, -4), P(45, -1.2f), P(48, 0)),
         // Two humps: a small kicker in the valley, then the climb out.
-        TerrainId.CamelBack => Shape(84, P(0, 0), P(16, -7), P(26, -8), P(33, -5), P(36, -4), P(40, -4.4f), P(50, -7.5f), P(60, -9), P(72, -5.5f), P(80, -1.6f), P(83, -0.3f), P(84, 0)),
+        TerrainId.CamelBack => Shape(84, P(0, 0), P(5, -1.8f), P(13, -6.4f), P(26, -8), P(33, -5), P(36, -4), P(40, -4.4f), P(50, -7.5f), P(60, -9), P(72, -5.5f), P(80, -1.6f), P(83, -0.3f), P(84, 0)),
         // Climbs above the baseline to a step, then eases back down to it.
-        TerrainId.StepUp => Shape(74, P(0, 0), P(14, -7), P(24, -8), P(34, -3), P(40, 2.5f), P(43, 3.6f), P(46, 3.8f), P(58, 2), P(68, 0.4f), P(74, 0)),
+        TerrainId.StepUp => Shape(74, P(0, 0), P(5, -1.8f), P(13, -6.6f), P(24, -8), P(34, -3), P(40, 2.5f), P(43, 3.6f), P(46, 3.8f), P(58, 2), P(68, 0.4f), P(74, 0)),
         // Kickers of about 35°: a ball doing 40 units/s climbs well past the first scoring lines.
-        TerrainId.MediumJump => Shape(56, P(0, 0), P(18, -7), P(30, -8.5f), P(42, -6), P(49, -2.6f), P(52, -0.6f), P(53, 0), P(56, 0)),
-        TerrainId.SmallWoops => Shape(62, P(0, 0), P(24, -8), P(36, -9), P(46, -6.5f), P(54, -2.8f), P(57, -0.7f), P(58, 0), P(62, 0)),
+        TerrainId.MediumJump => Shape(56, P(0, 0), P(6, -2.2f), P(15, -7.4f), P(30, -8.5f), P(42, -6), P(49, -2.6f), P(52, -0.6f), P(53, 0), P(56, 0)),
+        TerrainId.SmallWoops => Shape(62, P(0, 0), P(6, -2.4f), P(15, -7.8f), P(36, -9), P(46, -6.5f), P(54, -2.8f), P(57, -0.7f), P(58, 0), P(62, 0)),
         // The big launchers: a long fall to gather speed and a kicker of about 45°, the way past the high-jump line.
-        TerrainId.UJump => Shape(66, P(0, 0), P(12, -6), P(24, -9.5f), P(36, -9.5f), P(48, -7.5f), P(56, -3.8f), P(59.5f, -0.8f), P(60.5f, 0), P(66, 0)),
-        TerrainId.BigWoops => Shape(80, P(0, 0), P(30, -7), P(50, -9.5f), P(60, -9.5f), P(67, -7.5f), P(72, -3.6f), P(74.4f, -0.9f), P(75.3f, 0), P(80, 0)),
-        TerrainId.BigStepUp => Shape(84, P(0, 0), P(16, -7), P(28, -9), P(38, -5), P(43, -0.5f), P(46.2f, 3.2f), P(47.4f, 4), P(52, 4), P(64, 2.5f), P(76, 0.4f), P(84, 0)),
+        TerrainId.UJump => Shape(66, P(0, 0), P(5, -1.8f), P(13, -7.8f), P(24, -9.5f), P(36, -9.5f), P(50, -8), P(55.5f, -4.6f), P(57.6f, -1.2f), P(58.3f, 0), P(66, 0)),
+        TerrainId.BigWoops => Shape(80, P(0, 0), P(7, -2.6f), P(18, -8.4f), P(50, -9.5f), P(60, -9.5f), P(68, -8), P(72.5f, -4.2f), P(74.3f, -1.1f), P(74.9f, 0), P(80, 0)),
+        TerrainId.BigStepUp => Shape(84, P(0, 0), P(5, -1.8f), P(14, -7.8f), P(28, -9), P(38, -5), P(42.6f, -0.4f), P(44.7f, 3.3f), P(45.2f, 4), P(52, 4), P(64, 2.5f), P(76, 0.4f), P(84, 0)),
         // Straight faces joined by short bends: a harder, less forgiving line.
-        TerrainId.CrankedLines => Shape(72, P(0, 0), P(3, -0.5f), P(22, -8), P(26, -8.8f), P(36, -9), P(40, -8.2f), P(62, -1.2f), P(66, -0.2f), P(67, 0), P(72, 0)),
+        TerrainId.CrankedLines => Shape(72, P(0, 0), P(2, -0.4f), P(14, -8.2f), P(18, -8.9f), P(36, -9), P(40, -8.2f), P(62, -1.2f), P(66, -0.2f), P(67, 0), P(72, 0)),
         // A wave that leans over its valley: a short, steep kicker after a long fall.
-        TerrainId.BreakingWave => Shape(72, P(0, 0), P(34, -8), P(46, -9.5f), P(54, -8), P(61, -4.2f), P(64.5f, -1), P(65.6f, 0), P(72, 0)),
+        TerrainId.BreakingWave => Shape(72, P(0, 0), P(7, -2.6f), P(18, -8.5f), P(46, -9.5f), P(54, -8), P(61, -4.2f), P(64.5f, -1), P(65.6f, 0), P(72, 0)),
         TerrainId.SmallHole => Hole(66, gapStart: 34, gapWidth: 5),
         TerrainId.MediumHole => Hole(72, gapStart: 34, gapWidth: 8),
         TerrainId.LargeHole => Hole(80, gapStart: 36, gapWidth: 12),
@@ -88,7 +89,7 @@ public static class TerrainShapes
         const float farY = -7f;
         var gapEnd = gapStart + gapWidth;
         return new TerrainShape(width)
-            .AddRun(P(0, 0), P(gapStart * 0.45f, -6), P(gapStart - 8, -8.5f), P(gapStart - 3, -5.6f), P(gapStart, lipY))
+            .AddRun(P(0, 0), P(6, -2.3f), P(gapStart * 0.42f, -6.8f), P(gapStart - 8, -8.5f), P(gapStart - 3, -5.6f), P(gapStart, lipY))
             .AddRun(P(gapEnd, farY), P(gapEnd + 10, -9), P(width - 14, -6.5f), P(width - 4, -1.2f), P(width, 0));
     }
 

@@ -96,11 +96,7 @@ public class ChallengeFinishLineTests : FreshProcessTest
         trigger.Radius = 2f;
         trigger.IsTrigger = true;
 
-        var groundSensor = _player.Transform.Children[0].GameObject.RequireComponent<CircleCollider>();
-        Assert.True(groundSensor.IsTrigger);
-
         _finishLine.OnTriggerEnter(trigger);
-        _finishLine.OnTriggerEnter(groundSensor);
         _finishLine.OnTriggerEnter(solid);
         _finishLine.OnTriggerEnter(solid);
 

@@ -57,6 +57,26 @@ public sealed class GameFixture : IDisposable
         Host.RunFrames(2);
     }
 
+    /// <summary>
+    /// Runs <paramref name="seconds"/> of frames and ends every game that lasts <paramref name="gameSeconds"/> by
+    /// killing the ball, for tests of what comes after a game: the autoplayer alone may play for a long time.
+    /// </summary>
+    public void RunEndingEachGameAfter(float seconds, float gameSeconds)
+    {
+        var startedAt = double.NaN;
+        void OnStarted(Event e) => startedAt = Runtime.Time.Time;
+        GameEvents.AddListener(GameStartedEvent.TYPE, OnStarted);
+        var frames = (int)MathF.Ceiling(seconds / Host.FrameTime - 1e-4f);
+        for (var i = 0; i < frames; i++)
+        {
+            Host.RunFrames(1);
+            if (Player is not { IsAlive: true, IsGameStarted: true } player || Runtime.Time.Time - startedAt < gameSeconds) continue;
+            startedAt = double.NaN;
+            player.Die();
+        }
+        GameEvents.RemoveListener(GameStartedEvent.TYPE, OnStarted);
+    }
+
     public void Record(params string[] types)
     {
         foreach (var type in types) GameEvents.AddListener(type, e => Events.Add(e.Type));

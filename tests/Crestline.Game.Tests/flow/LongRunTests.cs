@@ -33,7 +33,7 @@ public sealed class LongRunTests : FreshProcessTest
             var persistent = game.Runtime.Scenes.Persistent.RootObjects.ToArray();
             var sceneListenersAtRunStart = new List<int>();
             GameEvents.AddListener(GameStartedEvent.TYPE, _ => sceneListenersAtRunStart.Add(GameSceneListeners(game)));
-            game.Host.RunSeconds(600);
+            game.RunEndingEachGameAfter(600, gameSeconds: 120);
 
             Assert.True(game.Statistics.GamesPlayed >= 3, $"only {game.Statistics.GamesPlayed} games");
             Assert.Equal(persistent, game.Runtime.Scenes.Persistent.RootObjects.ToArray());

@@ -78,7 +78,7 @@ public sealed class ReportTests : FreshProcessTest, IDisposable
     {
         using var game = new GameFixture(seed: 4, autoplay: true, dataDirectory: _folder);
         game.RunUntilGameStarts();
-        game.Host.RunSeconds(900);
+        game.RunEndingEachGameAfter(900, gameSeconds: 300);
 
         Assert.True(game.Store.GetInt("TotalGames") >= 2);
         Assert.Equal(1, game.Store.GetInt("Skins_Unlocked_Setting_Night"));

@@ -30,7 +30,7 @@ public sealed class SaveWatcherTests : FreshProcessTest
         Assert.False(store.HasUnsavedChanges);
         store.Refusing = true;
         CurrencyManager.Instance!.Add(1);
-        game.Host.RunSeconds(60);
+        game.RunEndingEachGameAfter(60, gameSeconds: 30);
 
         Assert.False(watcher.IsNoticeShown);
         Assert.Single(game.Log.Lines, l => l.StartsWith("Progress could not be saved", StringComparison.Ordinal));

@@ -8,7 +8,7 @@ public sealed class DeterminismTests : FreshProcessTest
     /// The ball's path over the test course under a fixed script of touches, hashed. It changes only when the
     /// physics, the ball's values or the course change on purpose; then update the constant.
     /// </summary>
-    private const ulong ExpectedPathHash = 112379526413236761UL;
+    private const ulong ExpectedPathHash = 7771111201711404726UL;
 
     [Fact]
     public void A_scripted_run_of_the_test_course_always_takes_the_same_path()

@@ -44,7 +44,7 @@ public sealed class GroundAndJumpTests : FreshProcessTest
     public void A_coin_near_the_ball_does_not_count_as_near_the_ground()
     {
         using var ball = new BallFixture();
-        // Solid, so the sensor sees it whatever the engine does with two triggers; within the sensor, clear of the ball.
+        // Solid and on the ground's layer, so only its tag keeps it out; within the near-ground reach, clear of the ball.
         var coin = ball.Runtime.CreateObject("Coin");
         coin.Tag = PlayerGroundMonitor.CoinTag;
         coin.Layer = ball.Runtime.Physics.Layers.IndexOf(GameLayers.Ground);
@@ -57,7 +57,9 @@ public sealed class GroundAndJumpTests : FreshProcessTest
         ball.Player.Body.GravityScale = 0;
         ball.Host.RunFrames(5);
 
-        Assert.True(trigger.IsTouching(ball.Player.GroundMonitor._groundTriggerCollider), "the coin must overlap the ground sensor");
+        var near = new Collider[4];
+        var count = ball.Runtime.Physics.OverlapCircle(ball.Position, ball.Player.GroundMonitor._nearGroundRadius, ball.Runtime.Physics.Layers.Mask(GameLayers.Ground), near);
+        Assert.Contains(trigger, near.Take(count));
         Assert.False(ball.Player.GroundMonitor.IsNearTheGround);
         Assert.Equal(1, ball.Count(JumpEvent.STARTED));
     }
@@ -71,7 +73,7 @@ public sealed class GroundAndJumpTests : FreshProcessTest
         ball.StartRun();
         ball.Host.RunFrames(2);
         // Land on the plateau's end and leave it again at once over its edge.
-        ball.Teleport(new Vector2(BallTestScene.FallStartX - 4f, BallTestScene.PlateauY + 1f), new Vector2(20, 0));
+        ball.Teleport(new Vector2(BallTestScene.FallStartX - 7f, BallTestScene.PlateauY + 1.5f), new Vector2(20, 0));
         ball.Host.RunSeconds(1.5f);
 
         var firstValidation = ball.Events.IndexOf(LandingValidatedEvent.TYPE);

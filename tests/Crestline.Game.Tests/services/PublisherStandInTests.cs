@@ -136,7 +136,7 @@ public sealed class PublisherStandInTests : FreshProcessTest, IDisposable
         game.RunUntilGameStarts();
         KeploCore.OnGameStarted();
         KeploCore.OnGameFinished(true, 1, new OrderedDictionary<string, object?>());
-        game.Host.RunSeconds(120);
+        game.RunEndingEachGameAfter(120, gameSeconds: 60);
 
         Assert.True(game.Statistics.GamesPlayed >= 1);
         Assert.Single(game.Log.Lines, l => l.StartsWith("Could not write analytics", StringComparison.Ordinal));

@@ -267,6 +267,8 @@ public sealed class GameOverTests : FreshProcessTest
         using var game = new GameFixture(seed: 4, autoplay: true);
         game.RunUntilGameStarts();
 
-        Assert.True(game.Host.RunUntil(() => game.Statistics.GamesPlayed >= 2, 60 * 600), "the autoplayer did not get through two games");
+        game.RunEndingEachGameAfter(300, gameSeconds: 60);
+
+        Assert.True(game.Statistics.GamesPlayed >= 2, "the autoplayer did not get through two games");
     }
 }
