@@ -252,6 +252,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             input.Report(GamepadFingerId, center, neverOverInterface: true);
         }
         input.HoverPosition = touches == 0 && RL.IsCursorOnScreen() ? RL.GetMousePosition() : null;
+        input.ScrollWheel = RL.GetMouseWheelMove();
         input.EndPoll();
     }
 
@@ -286,7 +287,10 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (RL.IsGamepadAvailable(0)) PollGamepadKeys(runtime, keyboard);
     }
 
-    /// <summary>The pad in the menus: focus moves with the d-pad and the stick, the face button presses, back backs out.</summary>
+    /// <summary>
+    /// The pad in the menus: focus moves with the d-pad and the stick, the face button presses, back backs out, the
+    /// shoulder buttons step through a carousel.
+    /// </summary>
     private void PollGamepadKeys(Runtime runtime, KeyboardInput keyboard)
     {
         if (runtime.Interface.WantsKeyboard && RL.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) keyboard.Report(Key.Enter, pressedThisFrame: true);
@@ -294,6 +298,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         {
             keyboard.Report(Key.Escape, pressedThisFrame: true);
         }
+        // The shoulder buttons step through a menu's carousel, as Left and Right do.
+        if (RL.IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1)) keyboard.Report(Key.Left, pressedThisFrame: true);
+        if (RL.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1)) keyboard.Report(Key.Right, pressedThisFrame: true);
         var step = 0;
         if (RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown) || RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) step = 1;
         else if (RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp) || RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) step = -1;

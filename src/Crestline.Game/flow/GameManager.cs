@@ -32,9 +32,6 @@ public sealed class GameManager : Component
     private ScoreManager _scoreManager = null!;
     private bool _reloading;
 
-    /// <summary>Raised when a game ends in a game over, for the host's count of games.</summary>
-    public static event Action? GameOver;
-
     protected override void Awake()
     {
         _scoreManager = Runtime.Find<ScoreManager>() ?? throw new InvalidOperationException("The game scene has no ScoreManager");
@@ -116,7 +113,6 @@ public sealed class GameManager : Component
     {
         if (ChallengesManager.IsInChallenge()) return;
         GameEvents.DispatchEvent(new GameOverEvent(_scoreManager.GetScore(), DeathEffectDuration));
-        GameOver?.Invoke();
         KeploCore.OnGameFinished(true, _scoreManager.GetScore(), EndlessRunReport());
     }
 

@@ -95,9 +95,11 @@ public sealed class PublisherStandIn : Component
     protected override void Update()
     {
         if (!_initialized && Time.RealTime >= _initAt) FinishInitialisation();
+        else if (_initialized && _initListeners.Count > 0) CallInitListeners();
         if (_rewardedCallback != null && Time.RealTime >= _rewardedEndsAt) CloseRewardedVideo(watched: true);
     }
 
+    /// <summary>The listener runs once: when initialisation finishes, or from the next frame if it already has.</summary>
     internal void SubscribeOnInitFinished(Action<InitResult> listener) => _initListeners.Add(listener);
 
     internal void UnsubscribeOnInitFinished(Action<InitResult> listener) => _initListeners.Remove(listener);
@@ -106,8 +108,15 @@ public sealed class PublisherStandIn : Component
     {
         _initialized = true;
         Log.Write("Publisher services initialised" + (Cohort == null ? "" : $" (cohort {Cohort})"));
+        CallInitListeners();
+    }
+
+    // Each listener is called once and let go; one that subscribes during the calls is called on the next frame.
+    private void CallInitListeners()
+    {
         _initSnapshot.Clear();
         _initSnapshot.AddRange(_initListeners);
+        _initListeners.Clear();
         foreach (var listener in _initSnapshot) listener(new InitResult(true));
     }
 

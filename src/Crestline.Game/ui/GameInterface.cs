@@ -5,6 +5,7 @@ using Crestline.Engine.UI;
 using Crestline.Game.Scenes;
 using Services;
 using UI.Challenges;
+using UI.Skins;
 using CameraValues = Crestline.Game.Scenes.GameSceneValues.Camera;
 using CurrencyValues = UI.InterfaceValues.Currency;
 using DialogValues = UI.InterfaceValues.Dialogs;
@@ -48,7 +49,7 @@ public sealed class GameInterface
     /// <summary>The button of the start screen that opens the challenges menu.</summary>
     public Button ChallengesButton { get; private init; } = null!;
 
-    /// <summary>The skins menu above the play area; its contents come with the skins.</summary>
+    /// <summary>The skins menu above the play area.</summary>
     public Menu SkinsMenu { get; private init; } = null!;
 
     /// <summary>The challenges menu below the play area.</summary>
@@ -100,8 +101,8 @@ public sealed class GameInterface
 
         var restY = CameraValues.Y;
         var viewHeight = 2f * CameraValues.OrthographicSize;
-        var skins = BuildMenu<Menu>(scene, "SkinsMenu", restY + MenuValues.Distance, viewHeight, MenuValues.SkinsTitle, MenuValues.SkinsBackdrop,
-            Bottom, new Vector2(0f, 60f), MenuValues.BackButtonSize);
+        var skins = SkinsMenuBuilder.Build(scene, restY + SkinsMenuValues.Distance, viewHeight);
+        SkinsMenuBuilder.DecorateOpenButton(scene, skinsButton);
         var challenges = BuildMenu<ChallengesMenu>(scene, "ChallengesMenu", restY - MenuValues.Distance, viewHeight, MenuValues.ChallengesTitle,
             MenuValues.ChallengesBackdrop, Top, InterfaceValues.Challenges.BackPosition, InterfaceValues.Challenges.BackSize);
         ChallengesInterface.BuildMenuContents(scene, challenges.Transform);
@@ -114,6 +115,7 @@ public sealed class GameInterface
         // Its parts read the current challenge when they are created: only a challenge run activates it.
         challengeCanvas.GameObject.SetActive(false);
 
+        SkinsMenuBuilder.BuildNotifier(scene);
         PublisherPanels.Build(scene);
         BuildWaitPopUp(scene);
         BuildFade(scene);

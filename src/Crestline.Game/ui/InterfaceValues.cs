@@ -17,6 +17,9 @@ public static class InterfaceValues
         public const int ChallengeUI = 10;
         /// <summary>The pause overlay and the dialogs: over both game screens, under the publisher's panels.</summary>
         public const int Dialogs = 50;
+
+        /// <summary>The notices of unlocked skins: over the run's and the menus' controls and the dialogs, under the publisher's panels.</summary>
+        public const int Notifications = 90;
         public const int PublisherPanels = 100;
         public const int WaitPopUp = 150;
 
@@ -141,7 +144,6 @@ public static class InterfaceValues
         public const float TitleFontSize = 64f;
         public static readonly Vector2 OpenButtonSize = new(240f, 64f);
         public static readonly Vector2 BackButtonSize = new(220f, 72f);
-        public static readonly Color SkinsBackdrop = new(0.16f, 0.2f, 0.34f, 0.97f);
         public static readonly Color ChallengesBackdrop = new(0.3f, 0.16f, 0.14f, 0.97f);
     }
 

@@ -4,17 +4,22 @@ using Crestline.Engine.Raylib.Audio;
 
 namespace Crestline.Engine.Tests.Audio;
 
-/// <summary>Runs only where a sound card opens; elsewhere it is skipped with the reason.</summary>
+/// <summary>
+/// Runs only where a sound card opens; elsewhere it is skipped with the reason, unless the environment variable
+/// <see cref="RequiredVariable"/> is set (CI sets it, having given ALSA a device), when the test runs and fails.
+/// </summary>
 public sealed class AudioDeviceFactAttribute : FactAttribute
 {
+    public const string RequiredVariable = "CRESTLINE_REQUIRE_AUDIO";
+
     private static readonly Lazy<bool> Available = new(Probe);
 
     public AudioDeviceFactAttribute()
     {
-        if (!Available.Value)
+        if (!Available.Value && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(RequiredVariable)))
         {
             Skip = "No audio device opens on this machine (on Linux, ALSA_CONFIG_PATH pointing at a file with " +
-                   "'pcm.!default { type null }' gives one that plays into nothing)";
+                   $"'pcm.!default {{ type null }}' gives one that plays into nothing; {RequiredVariable}=1 fails instead)";
         }
     }
 
@@ -46,7 +51,7 @@ public sealed class RaylibAudioDeviceTests
     [AudioDeviceFact]
     public void A_one_shot_plays_and_ends_by_itself()
     {
-        using var device = (RaylibAudioDevice)RaylibAudioDevice.Open();
+        using var device = OpenCard();
         var voice = device.CreateVoice(Tone(0.1f));
 
         device.Play(voice, 0f);
@@ -59,7 +64,7 @@ public sealed class RaylibAudioDeviceTests
     [AudioDeviceFact]
     public void A_loop_outlives_its_clip_and_several_voices_share_one_clip()
     {
-        using var device = (RaylibAudioDevice)RaylibAudioDevice.Open();
+        using var device = OpenCard();
         var clip = Tone(0.1f);
         var loop = device.CreateVoice(clip);
         var shot = device.CreateVoice(clip);
@@ -80,7 +85,7 @@ public sealed class RaylibAudioDeviceTests
     [AudioDeviceFact]
     public void Destroyed_voices_free_their_streams_and_the_master_volume_reaches_the_card()
     {
-        using var device = (RaylibAudioDevice)RaylibAudioDevice.Open();
+        using var device = OpenCard();
         var clip = Tone(0.05f);
         for (var i = 0; i < 40; i++) device.DestroyVoice(device.CreateVoice(clip));
         var kept = device.CreateVoice(clip);
@@ -90,6 +95,14 @@ public sealed class RaylibAudioDeviceTests
         Assert.Equal(1, device.VoiceCount);
         Assert.Equal(0.25f, device.MasterVolume, 1e-4f);
         Assert.Throws<InvalidOperationException>(() => device.Play(new AudioVoice(kept.Slot + 1), 0f));
+    }
+
+    private static RaylibAudioDevice OpenCard()
+    {
+        var device = RaylibAudioDevice.Open();
+        if (device is RaylibAudioDevice card) return card;
+        device.Dispose();
+        throw new Xunit.Sdk.XunitException("No sound card opened: raylib fell back to the silent device");
     }
 
     private static bool UpdateUntil(RaylibAudioDevice device, Func<bool> condition)

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Events;
 using Gameplay;
 using Skins;
@@ -7,6 +8,16 @@ namespace Crestline.Game.Tests.Core;
 public class EventCatalogueTests
 {
     private static readonly Landing SomeLanding = new(12f, default, default, default);
+
+    [Fact]
+    public void Game_news_goes_through_the_global_bus_and_no_type_keeps_a_static_event_beside_it()
+    {
+        const BindingFlags statics = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        var staticEvents = typeof(GameEvents).Assembly.GetTypes()
+            .SelectMany(type => type.GetEvents(statics).Select(e => $"{type.FullName}.{e.Name}"));
+
+        Assert.Empty(staticEvents);
+    }
 
     // Every type string the game sends, with the event that carries it: listeners match these texts exactly.
     public static TheoryData<string, Func<Event>> Catalogue => new()

@@ -98,6 +98,28 @@ public sealed class GameFlowTests : FreshProcessTest
     }
 
     [Fact]
+    public void In_a_challenge_a_death_after_the_finish_line_fails_nothing()
+    {
+        // A challenge without rules: reaching its finish line alive completes it.
+        using var game = new GameFixture(challengeId: 1);
+        game.RunUntilGameStarts();
+        game.Platform.Hold();
+        game.Host.RunFrames(3);
+        Assert.True(ChallengesManager.IsInChallenge());
+        var finishLine = game.Runtime.Find<ChallengeFinishLine>()!;
+        game.Record(ChallengeEvent.FinishLineReached, ChallengeEvent.Complete, ChallengeEvent.Failed, DeathEvent.TYPE);
+
+        game.Player!.Body.Position = finishLine.Transform.Position;
+        game.Host.RunFrames(2);
+        // The manager, listening before this test, judges inside the finish line's dispatch.
+        Assert.Equal(new[] { ChallengeEvent.Complete, ChallengeEvent.FinishLineReached }, game.Events);
+        game.Events.Clear();
+        game.Player.Die();
+
+        Assert.Equal(new[] { DeathEvent.TYPE }, game.Events);
+    }
+
+    [Fact]
     public void After_a_challenge_the_next_scene_start_hands_the_previous_challenge_back()
     {
         using var game = new GameFixture(challengeId: 2003, store: GameFixture.HintsDoneStore());

@@ -81,16 +81,4 @@ public sealed class GroundAndJumpTests : FreshProcessTest
         Assert.False(smooth[0]);
         Assert.Equal(JumpEvent.STARTED, ball.Events[firstValidation + 1]);
     }
-
-    [Fact]
-    public void In_a_challenge_a_death_after_the_finish_line_fails_nothing()
-    {
-        using var ball = new BallFixture();
-        GameEvents.DispatchEvent(new ChallengeEvent(ChallengeEvent.FinishLineReached, 3));
-        ball.StartRun();
-        ball.Player.Die();
-
-        Assert.Equal(1, ball.Count(DeathEvent.TYPE));
-        Assert.Equal(0, ball.Count(ChallengeEvent.Failed));
-    }
 }

@@ -128,6 +128,37 @@ public sealed class PublisherStandInTests : FreshProcessTest, IDisposable
     }
 
     [Fact]
+    public void A_listener_that_subscribes_after_initialisation_is_called_once_from_the_next_frame()
+    {
+        using var game = new GameFixture();
+        game.RunUntilGameStarts();
+        Assert.True(KeploCore.StandIn.IsInitialized);
+        var calls = 0;
+
+        KeploCore.SubscribeOnInitFinishedEvent(_ => calls++);
+        Assert.Equal(0, calls);
+        game.Host.RunFrames(1);
+        Assert.Equal(1, calls);
+        game.Host.RunFrames(3);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void A_late_listener_that_unsubscribes_before_the_next_frame_is_not_called()
+    {
+        using var game = new GameFixture();
+        game.RunUntilGameStarts();
+        var calls = 0;
+        Action<InitResult> listener = _ => calls++;
+
+        KeploCore.SubscribeOnInitFinishedEvent(listener);
+        KeploCore.UnSubscribeOnInitFinishedEvent(listener);
+        game.Host.RunFrames(2);
+
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
     public void Analytics_that_cannot_be_written_are_logged_once_and_the_game_goes_on_playing()
     {
         // A folder where the file should be fails every write, as an unwritable file does.

@@ -174,7 +174,9 @@ public sealed class ControlsTests : FreshProcessTest
         game.Runtime.FindAll(buttons, includeInactive: true);
         // The testers' hidden trigger stays silent, so a player tapping the corner learns nothing from it.
         buttons.RemoveAll(b => b.GameObject.GetComponent<DebugTools.EnterDebugMode>() != null);
-        Assert.All(buttons, b => Assert.NotNull(b.GameObject.GetComponent<ClickSoundButton>()));
+        // A carousel item asks for its click when the scroll to it arrives, so its button has none of its own.
+        Assert.All(buttons, b => Assert.True(b.GameObject.GetComponent<ClickSoundButton>() != null || b.GameObject.GetComponentInParent<global::UI.Skins.SkinsListItemRenderer>() != null,
+            b.GameObject.Name + " asks for no click sound"));
     }
 
     [Fact]

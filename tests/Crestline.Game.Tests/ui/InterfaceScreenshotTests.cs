@@ -47,7 +47,7 @@ public sealed class InterfaceScreenshotTests : FreshProcessTest
             skins.Show();
             host.RunSeconds(InterfaceValues.Menus.TransitionDuration + 0.1f);
             var skinsShot = shots.Take("menu-skins.png");
-            AssertNear(InterfaceValues.Menus.SkinsBackdrop, skinsShot, new Vector2(200f, 360f), onSky: true);
+            AssertNear(global::UI.Skins.SkinsMenuValues.Backdrop, skinsShot, new Vector2(200f, 360f), onSky: true);
             skins.Hide();
             host.RunSeconds(InterfaceValues.Menus.TransitionDuration + 0.1f);
 

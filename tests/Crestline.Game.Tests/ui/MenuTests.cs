@@ -155,8 +155,12 @@ public sealed class MenuTests : FreshProcessTest
 
     internal static Crestline.Engine.UI.Button SkinsButton(GameFixture game) => NamedButton(game, "SkinsButton");
 
-    private static Crestline.Engine.UI.Button BackButton(Menu menu) =>
-        menu.GameObject.GetComponentInChildren<Crestline.Engine.UI.Button>(includeInactive: true)!;
+    internal static Crestline.Engine.UI.Button BackButton(Menu menu)
+    {
+        var buttons = new List<Crestline.Engine.UI.Button>();
+        menu.GameObject.GetComponentsInChildren(buttons, includeInactive: true);
+        return buttons.Single(b => b.GameObject.Name == "BackButton");
+    }
 
     internal static Crestline.Engine.UI.Button NamedButton(GameFixture game, string name)
     {

@@ -48,11 +48,11 @@ public sealed class PlaythroughTests : FreshProcessTest
 
         Tap(game, MenuTests.SkinsButton(game));
         game.Host.RunSeconds(InterfaceValues.Menus.TransitionDuration);
-        Tap(game, skins.GameObject.GetComponentInChildren<Button>()!);
+        Tap(game, MenuTests.BackButton(skins));
         game.Host.RunSeconds(InterfaceValues.Menus.TransitionDuration + 0.05f);
         Tap(game, MenuTests.NamedButton(game, "ChallengesButton"));
         game.Host.RunSeconds(InterfaceValues.Menus.TransitionDuration);
-        Tap(game, challenges.GameObject.GetComponentInChildren<Button>()!);
+        Tap(game, MenuTests.BackButton(challenges));
         game.Host.RunSeconds(InterfaceValues.Menus.TransitionDuration + 0.05f);
 
         Assert.Equal(new[] { MenuEvent.Open, MenuEvent.Close, MenuEvent.Open, MenuEvent.Close }, game.Events);
@@ -113,8 +113,9 @@ public sealed class PlaythroughTests : FreshProcessTest
         Assert.Same(MenuTests.SkinsButton(game), game.Runtime.Interface.Focused);
         TapKey(game, Key.Enter);
         game.Host.RunSeconds(InterfaceValues.Menus.TransitionDuration);
-        TapKey(game, Key.Tab);
-        var back = MenuTests.Menus(game).Skins.GameObject.GetComponentInChildren<Button>()!;
+        // Through the tabs to Back.
+        var back = MenuTests.BackButton(MenuTests.Menus(game).Skins);
+        for (var i = 0; i < 4; i++) TapKey(game, Key.Tab);
         Assert.Same(back, game.Runtime.Interface.Focused);
         TapKey(game, Key.Enter);
         game.Host.RunSeconds(InterfaceValues.Menus.TransitionDuration + 0.05f);

@@ -147,6 +147,22 @@ public sealed class TutorialTests : FreshProcessTest
     }
 
     [Theory]
+    [InlineData(1, true, 0f)]
+    [InlineData(1001, false, 0f)]
+    [InlineData(2001, false, 0f)]
+    [InlineData(3001, true, 180f)]
+    public void In_a_mirrored_challenge_the_gameplay_hint_shows_only_where_its_words_read_the_right_way(int challengeId, bool shown, float turn)
+    {
+        using var game = new GameFixture(challengeId: challengeId, store: GameFixture.HintsDoneStore());
+        game.RunUntilGameStarts();
+
+        var hint = Find<TutorialGameplay>(game);
+        Assert.True(hint.GameObject.ActiveSelf);
+        Assert.Equal(shown, hint._content.ActiveSelf);
+        Assert.Equal(turn, hint._words.LocalRotation);
+    }
+
+    [Theory]
     [InlineData(-1, true)]
     [InlineData(7, false)]
     [InlineData(3305, false)]

@@ -2,6 +2,7 @@ using System.Collections;
 using Crestline.Engine;
 using Gameplay.Cameras;
 using Gameplay.Player;
+using Gameplay.Settings;
 using Misc;
 
 namespace UI.Tutorials;
@@ -9,7 +10,7 @@ namespace UI.Tutorials;
 /// <summary>
 /// The gameplay hint, drawn in the world beside the waiting ball: once the first frame has placed the camera, its
 /// canvas is fitted from the ball's X to the right edge of the view and the hint shows. It stays where it is in the
-/// world, so it scrolls out of view as the ball moves on.
+/// world, so it scrolls out of view as the ball moves on. In a challenge mirrored on one axis only it stays hidden.
 /// </summary>
 public sealed class TutorialGameplay : Component
 {
@@ -19,9 +20,12 @@ public sealed class TutorialGameplay : Component
     /// <summary>The hint's visible part; set in the scene.</summary>
     internal GameObject _content = null!;
 
+    /// <summary>The hint's words, turned about their centre in a view turned upside down; set in the scene.</summary>
+    internal Transform _words = null!;
+
     protected override void Awake()
     {
-        if (_canvas == null || _content == null) throw new InvalidOperationException("TutorialGameplay needs its canvas and its content");
+        if (_canvas == null || _content == null || _words == null) throw new InvalidOperationException("TutorialGameplay needs its canvas, its content and its words");
         _content.SetActive(false);
     }
 
@@ -32,6 +36,13 @@ public sealed class TutorialGameplay : Component
     {
         yield return Wait.EndOfFrame;
         TutorialCanvas.FitFromBall(Runtime, _canvas);
+        var mirrorX = GameSettings.GetBool(GameSettings.Id.CameraMirrorX);
+        var mirrorY = GameSettings.GetBool(GameSettings.Id.CameraMirrorY);
+        // A view mirrored on one axis would show the words backwards, and text is drawn turned and scaled but never
+        // reflected: the hint stays hidden there. Mirrored on both axes the view is turned a half turn, and so are the
+        // words, back; the bubble keeps pointing at the ball either way.
+        if (mirrorX != mirrorY) yield break;
+        if (mirrorX) _words.LocalRotation = 180f;
         _content.SetActive(true);
     }
 }

@@ -25,13 +25,12 @@ public static class TutorialObjects
         var skins = MenuHint<TutorialMenu>(scene, "TutorialSkins", ui.SkinsButton.Transform, Values.SkinsId, Values.SkinsText);
         var challenges = MenuHint<TutorialMenu>(scene, "TutorialChallenges", ui.ChallengesButton.Transform, Values.ChallengesId, Values.ChallengesText);
         var gameplay = GameplayHint(scene);
-        var manager = scene.CreateObject("TutorialManager").AddComponent(new TutorialManager
+        return scene.CreateObject("TutorialManager").AddComponent(new TutorialManager
         {
             _gameplay = gameplay,
             _skins = skins,
             _challenges = challenges,
         });
-        return manager;
     }
 
     /// <summary>A bubble right of <paramref name="button"/>, its tail pointing at the button.</summary>
@@ -63,11 +62,12 @@ public static class TutorialObjects
         content.Pivot = LeftMiddle;
         var bubble = Bubble(scene, content.Transform, Values.GameplayBubbleSize);
         var size = Values.GameplayBubbleSize;
-        Widgets.Text(scene, "Title", bubble, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(size.X - 24f, 38f), Values.GameplayTitle,
+        var words = Widgets.Stretched(scene, "Words", bubble);
+        Widgets.Text(scene, "Title", words.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(size.X - 24f, 38f), Values.GameplayTitle,
             Values.GameplayTitleFontSize, Values.Ink);
-        Widgets.Text(scene, "Text", bubble, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(size.X - 24f, 60f), Values.GameplayText,
+        Widgets.Text(scene, "Text", words.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(size.X - 24f, 60f), Values.GameplayText,
             Values.GameplayFontSize, Values.Ink, FontStyle.Regular);
-        canvas.GameObject.AddComponent(new TutorialGameplay { _canvas = fit, _content = content.GameObject });
+        canvas.GameObject.AddComponent(new TutorialGameplay { _canvas = fit, _content = content.GameObject, _words = words.Transform });
         return canvas.GameObject;
     }
 
