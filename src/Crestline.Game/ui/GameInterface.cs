@@ -101,7 +101,7 @@ public sealed class GameInterface
 
         var restY = CameraValues.Y;
         var viewHeight = 2f * CameraValues.OrthographicSize;
-        var skins = SkinsMenuBuilder.Build(scene, restY + SkinsMenuValues.Distance, viewHeight);
+        var skins = SkinsMenuBuilder.Build(scene, viewHeight);
         SkinsMenuBuilder.DecorateOpenButton(scene, skinsButton);
         var challenges = BuildMenu<ChallengesMenu>(scene, "ChallengesMenu", restY - MenuValues.Distance, viewHeight, MenuValues.ChallengesTitle,
             MenuValues.ChallengesBackdrop, Top, InterfaceValues.Challenges.BackPosition, InterfaceValues.Challenges.BackSize);

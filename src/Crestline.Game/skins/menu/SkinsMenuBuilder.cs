@@ -3,6 +3,7 @@ using Crestline.Engine;
 using Crestline.Engine.Rendering;
 using Crestline.Engine.UI;
 using Skins;
+using BallValues = Crestline.Game.Scenes.GameSceneValues.Ball;
 using MenuValues = UI.InterfaceValues.Menus;
 using NotificationValues = UI.Skins.SkinsMenuValues.Notifications;
 using Palette = UI.InterfaceValues.Palette;
@@ -24,9 +25,14 @@ internal static class SkinsMenuBuilder
 
     private static readonly SkinType[] AllTypes = [SkinType.Player, SkinType.Ground, SkinType.Setting];
 
-    /// <summary>The menu standing in the world at <paramref name="y"/>, one view of <paramref name="viewHeight"/> world units high.</summary>
-    public static Menu Build(Scene scene, float y, float viewHeight)
+    /// <summary>
+    /// The menu, one view of <paramref name="viewHeight"/> world units high, standing where the view shows the ground
+    /// under the waiting ball <see cref="Values.GroundInView"/> canvas units above its foot.
+    /// </summary>
+    public static Menu Build(Scene scene, float viewHeight)
     {
+        var ground = BallValues.StartPosition.Y - BallValues.Radius;
+        var y = ground + viewHeight * 0.5f - Values.GroundInView * viewHeight / Graphics.ReferenceInterfaceSize.Y;
         var canvas = Widgets.WorldCanvas(scene, "SkinsMenu", new Vector2(0f, y), viewHeight, InterfaceValues.Sorting.Menus);
         var root = canvas.Transform;
         canvas.GameObject.AddComponent<CanvasGroup>();
@@ -39,8 +45,9 @@ internal static class SkinsMenuBuilder
         panel.GameObject.AddComponent<UIImage>().Color = Values.Backdrop;
         Widgets.Text(scene, "Title", root, Top, new Vector2(0f, -Values.TitleTop), new Vector2(900f, 70f), MenuValues.SkinsTitle, 52f, Color.White);
 
-        var list = BuildCarousel(scene, root);
+        // In Tab's order: the tabs, the carousel's button, Back.
         var tabs = BuildTabs(scene, root);
+        var list = BuildCarousel(scene, root);
         tabs.OnTabSelected.AddListener(list.DisplaySkins);
 
         var back = Widgets.TextButton(scene, "BackButton", root, Bottom, new Vector2(0f, 60f), MenuValues.BackButtonSize, MenuValues.BackText, 32f,

@@ -11,10 +11,11 @@ namespace UI.Skins;
 public static class SkinsMenuValues
 {
     /// <summary>
-    /// World units from the view's centre at rest up to the menu's: the panel fills the view's upper part while the
-    /// waiting ball and the ground stay in sight at its foot, so a skin put on shows at once where the player looks.
+    /// Canvas units from the foot of the view to the ground under the waiting ball, with the menu open: the panel fills
+    /// the view's upper part while the ball and the ground stay in sight under it, so a skin put on shows at once where
+    /// the player looks. The menu's height in the world follows from it.
     /// </summary>
-    public const float Distance = 8.7f;
+    public const float GroundInView = 96f;
 
     /// <summary>Canvas units from the foot of the view to the panel's lower edge: the strip that shows the ball and the ground.</summary>
     public const float ViewStripHeight = 150f;
