@@ -176,7 +176,9 @@ public static class GameSession
                 var maxFrames = options.Frames ?? int.MaxValue;
                 var maxSeconds = options.Seconds ?? float.PositiveInfinity;
                 IRunStatistics statistics;
-                var platform = new RaylibPlatform();
+                // A run that photographs itself at a game time waits for no player: were its window to lose the focus
+                // (another window opening on the same display), held game time would never reach the picture.
+                var platform = new RaylibPlatform { ReportsFocus = options.ScreenshotPath == null };
                 var screenshot = new ScreenshotRequest(options, platform, log);
                 using (var runtime = StartRuntime(platform, audio, store, log, seed, gameOptions, out statistics))
                 {

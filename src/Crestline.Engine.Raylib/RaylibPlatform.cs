@@ -228,8 +228,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         }
         if (_buttonPresses == null) return 0;
         var presses = _buttonPresses.TakePresses();
-        // The server reports presses anywhere on the display; only those over a focused window are ours.
-        if (RL.IsWindowFocused() && RL.IsCursorOnScreen()) return presses;
+        // The server reports presses anywhere on the display; only those with the pointer over this window are ours
+        // (a window in front of it takes the pointer out of it).
+        if (RL.IsCursorOnScreen()) return presses;
         _mouseLatch.Clear();
         return 0;
     }

@@ -39,7 +39,7 @@ public static class BackdropBuilder
     /// <summary>Pixels across a band's picture: about 12 a world unit, a third of the screen's at rest.</summary>
     public const int LayerPixels = 1024;
 
-    /// <summary>Pixels of the sky's picture, which is stretched over the whole view.</summary>
+    /// <summary>Pixels of the sky's picture, which covers the whole view at these proportions.</summary>
     public const int SkyWidth = 640, SkyHeight = 360;
 
     /// <summary>Builds every setting's variant under a "Backdrop" object; returns it.</summary>
@@ -99,6 +99,43 @@ public static class BackdropBuilder
             _follow = camera.Transform,
             _speed = layer.Speed,
         });
+        if (BottomColor(layer) is { } bottom) BuildSkirt(scene, holder, layer, bottom, order);
+    }
+
+    /// <summary>World units a band's skirt reaches below the band, and how wide it is: more than any view shows.</summary>
+    public const float SkirtDepth = 400f, SkirtWidth = 2000f;
+
+    /// <summary>
+    /// Below a band whose picture stands on solid ground, the ground goes on down out of sight: a zoomed-out view into
+    /// a hole would otherwise find the band's lower edge and the pale sky under it.
+    /// </summary>
+    private static void BuildSkirt(Scene scene, Transform holder, SceneryLayer layer, Color color, int order)
+    {
+        var skirt = scene.CreateObject(layer.Name + " skirt", holder);
+        // A hair of overlap, so that no seam shows between the picture's last row and the skirt.
+        skirt.Transform.Position = new Vector2(0f, layer.BottomY + 0.05f - SkirtDepth / 2f);
+        var fill = skirt.AddComponent<ShapeRenderer>();
+        fill.Shape = ShapeType.Box;
+        fill.Size = new Vector2(SkirtWidth, SkirtDepth);
+        fill.Color = color;
+        fill.SortingOrder = order;
+        skirt.AddComponent<UI.FollowCameraX>();
+    }
+
+    /// <summary>The colour along a band's lower edge when it is opaque all along, else null (clouds, a skyline with gaps).</summary>
+    private static Color? BottomColor(SceneryLayer layer)
+    {
+        const int samples = 32;
+        float r = 0f, g = 0f, b = 0f;
+        for (var i = 0; i < samples; i++)
+        {
+            var color = layer.Picture(new Vector2((i + 0.5f) / samples, 0.002f));
+            if (color.A < 0.99f) return null;
+            r += color.R;
+            g += color.G;
+            b += color.B;
+        }
+        return new Color(r / samples, g / samples, b / samples);
     }
 
     private static GameObject BuildLayerItem(Scene scene, Transform parent, SceneryLayer layer, ProceduralTexture texture, int order)

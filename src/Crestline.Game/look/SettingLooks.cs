@@ -145,8 +145,8 @@ public static class SettingLooks
                 Picture = p =>
                 {
                     var d = Cloud(p, 4, 0.45f, 0.28f, 11, 80f / 12f);
-                    if (d < 0f) return p.Y < 0.38f + Hash((int)(p.X * 40f), 0, 12) * 0.02f ? Hex(0xE8F2FA) : Hex(0xFFFFFF);
-                    return Color.Clear;
+                    // A soft shade under the puffs; a hard edge across the cloud would read as a band.
+                    return d < 0f ? Color.Lerp(Hex(0xE8F2FA), Hex(0xFFFFFF), SmoothStep(0.3f, 0.5f, p.Y)) : Color.Clear;
                 },
             },
             new SceneryLayer

@@ -32,9 +32,15 @@ public sealed class SkyBackdrop : Component
 
     protected override void LateUpdate() => Fit();
 
+    /// <summary>
+    /// The picture covers the view at its own proportions, cut off at the sides of a narrow view or the top and bottom
+    /// of a wide one, so that its sun and moon stay round whatever the window's shape.
+    /// </summary>
     private void Fit()
     {
         Transform.Position = _camera.Transform.Position;
-        _sprite.Size = _camera.ViewSize * Overscan;
+        var view = _camera.ViewSize * Overscan;
+        const float aspect = (float)BackdropBuilder.SkyWidth / BackdropBuilder.SkyHeight;
+        _sprite.Size = view.X > view.Y * aspect ? new Vector2(view.X, view.X / aspect) : new Vector2(view.Y * aspect, view.Y);
     }
 }

@@ -116,12 +116,14 @@ public sealed class PauseMenu : Component
             {
                 _heldForFocus = true;
                 Time.Paused = true;
+                Runtime.Log.Write("Window lost focus: game time held");
             }
             return;
         }
         if (!_heldForFocus) return;
         _heldForFocus = false;
         Time.Paused = false;
+        Runtime.Log.Write("Window focused: game time runs again");
     }
 
     private void OnRunStarted(Event e) => _running = true;
