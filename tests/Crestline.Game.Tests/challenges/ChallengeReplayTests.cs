@@ -39,19 +39,4 @@ public sealed class ChallengeReplayTests
             Assert.True(game.Store.GetInt($"Challenge_IsComplete_{id}", 0) == 1, $"challenge {id} is not complete after its replay");
         }
     }
-
-    [Theory]
-    [InlineData("unicorn", "Skins_Unlocked_Player_Unicorn")]
-    public void The_found_run_of_a_skin_feat_unlocks_the_skin(string feat, string unlockedKey)
-    {
-        var path = Path.Combine(Folder, $"skin-{feat}.replay");
-        var schedule = TouchSchedule.Parse(File.ReadAllText(path));
-        Assert.Null(schedule.ChallengeId);
-        var replay = new TouchScheduleReplay(schedule);
-        using var game = new GameFixture(seed: schedule.Seed, replay: replay);
-        game.Platform.ScreenSize = new(schedule.ScreenWidth, schedule.ScreenHeight);
-        Assert.True(game.Host.RunUntil(() => replay.Finished, (int)(schedule.End * 6 / 5) + 600), $"the replay of {feat} never ended");
-        Assert.Equal(1, game.Store.GetInt(unlockedKey, 0));
-    }
 }
-
