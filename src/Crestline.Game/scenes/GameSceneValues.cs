@@ -20,7 +20,7 @@ public static class GameSceneValues
         /// over a crest lifts the ball a few tenths of a unit off the ground for a moment; that is no flight, so
         /// a jump starts only once the ball is more than this far from any ground, as after a real take-off.
         /// </summary>
-        public const float NearGroundDistance = 1f;
+        public const float NearGroundDistance = 0.6f;
 
         /// <summary>
         /// Kilograms. With mass 1 the thrust of 2700 × 0.02 per step gives 54 units/s² on flat ground and the pull

@@ -45,11 +45,12 @@ public sealed class PerfectLandingTests : FreshProcessTest
     }
 
     [Theory]
-    [InlineData(TerrainId.MediumJump, 40f)]
-    [InlineData(TerrainId.MediumJump, 60f)]
-    [InlineData(TerrainId.SmallJump, 60f)]
+    [InlineData(TerrainId.MediumJump, 45f)]
+    [InlineData(TerrainId.MediumJump, 65f)]
+    [InlineData(TerrainId.SmallJump, 55f)]
     [InlineData(TerrainId.CamelBack, 55f)]
-    [InlineData(TerrainId.CrankedLines, 40f)]
+    [InlineData(TerrainId.CrankedLines, 45f)]
+    [InlineData(TerrainId.StepUp, 35f)]
     public void A_well_timed_release_and_dive_lands_along_the_next_falling_face_and_is_perfect(TerrainId launcher, float valleySpeed)
     {
         var landings = new List<(float DiveAfter, Landing Landing)>();
