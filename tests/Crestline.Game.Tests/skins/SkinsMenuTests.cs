@@ -29,6 +29,8 @@ public sealed class SkinsMenuTests : FreshProcessTest
         var store = new MemoryKeyValueStore();
         store.SetInt("Skins_Unlocked_Player_Basketball", 1);
         store.SetInt("Skins_Selected_Player_Basketball", 1);
+        // Past the skins hint, which would take the carousel on to the new gift ball.
+        store.SetInt("Tutorial.Skins.Complete", 1);
         using var game = new GameFixture(store: store);
         game.RunUntilGameStarts();
         game.Record(ButtonEvent.Click);

@@ -144,6 +144,8 @@ public sealed class SkinsPlaythroughTests : FreshProcessTest
     {
         using var store = new SqliteKeyValueStore(StorePath);
         store.SetInt(CurrencyManager.PrefsAmount, coins);
+        // Past the skins hint, which would take the carousel on to the new gift ball first.
+        store.SetInt("Tutorial.Skins.Complete", 1);
     }
 
     private void AssertStillWornAfterRestart()

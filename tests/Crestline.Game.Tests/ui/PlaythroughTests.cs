@@ -105,7 +105,8 @@ public sealed class PlaythroughTests : FreshProcessTest
     [Fact]
     public void With_the_keyboard_alone_a_player_opens_a_menu_and_closes_it()
     {
-        using var game = new GameFixture();
+        // Past the first-time hints: the skins hint would centre the gift ball, whose use button adds a stop.
+        using var game = new GameFixture(store: GameFixture.HintsDoneStore());
         game.RunUntilGameStarts();
         game.Record(MenuEvent.Open, MenuEvent.Close);
 

@@ -9,7 +9,9 @@ using Events;
 using Flow;
 using Gameplay.Cameras;
 using Misc;
+using Skins;
 using UI;
+using UI.Skins;
 using UI.Tutorials;
 using static Crestline.Game.Tests.UI.InterfaceDriver;
 
@@ -86,6 +88,46 @@ public sealed class TutorialTests : FreshProcessTest
     }
 
     [Fact]
+    public void Opening_the_skins_menu_from_the_first_launch_hint_centres_the_gift_ball()
+    {
+        using var game = new GameFixture();
+        game.RunUntilGameStarts();
+
+        Tap(game, NamedButton(game, "SkinsButton"));
+        game.Host.RunSeconds(InterfaceValues.Menus.TransitionDuration + SkinsMenuValues.SnapDuration + 0.1f);
+
+        var list = Find<SkinsList>(game);
+        Assert.Equal(SkinType.Player, list.SkinType);
+        Assert.Equal(SkinId.Diamond, list.SelectedItem!.Data!.SkinId);
+        Assert.Equal(1, game.Store.GetInt(SkinsKey));
+    }
+
+    [Fact]
+    public void A_ground_skin_unlocked_during_a_run_brings_the_skins_hint_and_the_menu_opens_on_the_ground_tab_at_it()
+    {
+        var store = GameFixture.HintsDoneStore();
+        store.DeleteKey(SkinsKey);
+        // A game over at 0 points earns the ghost ball; earned and worn before, it leaves the snow ground the only new skin.
+        store.SetInt("Skins_Unlocked_Player_Ghost", 1);
+        using var game = new GameFixture(store: store);
+        game.RunUntilGameStarts();
+        Assert.True(GameplayHint(game).ActiveInHierarchy);
+        StartRun(game);
+        SkinsManager.Instance!.GetSkin(SkinType.Ground, SkinId.Snow)!.Unlock();
+        DieAndWaitForGameOver(game);
+        Reload(game);
+        Assert.True(SkinsHint(game).ActiveInHierarchy);
+        Assert.False(GameplayHint(game).ActiveInHierarchy);
+
+        Tap(game, NamedButton(game, "SkinsButton"));
+        game.Host.RunSeconds(InterfaceValues.Menus.TransitionDuration + SkinsMenuValues.SnapDuration + 0.1f);
+
+        var list = Find<SkinsList>(game);
+        Assert.Equal(SkinType.Ground, list.SkinType);
+        Assert.Equal(SkinId.Snow, list.SelectedItem!.Data!.SkinId);
+    }
+
+    [Fact]
     public void A_hint_left_unfinished_by_a_reload_leaves_no_listener_and_shows_again()
     {
         using var game = new GameFixture();
@@ -144,6 +186,25 @@ public sealed class TutorialTests : FreshProcessTest
         Assert.Equal(placed, canvas.Transform.Position);
         Assert.True(canvas.Bounds.XMax < game.Runtime.Find<CameraBounds>()!.Left + 40f);
         Assert.True(GameplayHint(game).ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_legacy_hint_fits_its_canvas_from_the_ball_to_the_right_edge_of_the_view_before_its_first_frame()
+    {
+        using var game = new GameFixture(store: GameFixture.HintsDoneStore());
+        game.RunUntilGameStarts();
+        var canvas = Canvas.CreateWorld(game.Runtime, "Legacy", new Vector2(4f, 4f));
+        var fit = canvas.GameObject.AddComponent(new FullScreenWorldCanvas { _rt = canvas.Root, PaddingTop = 1f, PaddingBottom = 2f });
+        canvas.GameObject.AddComponent(new TutorialLegacy { _canvas = fit });
+
+        game.Host.RunFrames(1);
+
+        var bounds = game.Runtime.Find<CameraBounds>()!;
+        var box = canvas.Bounds;
+        Assert.Equal(game.Player!.Transform.Position.X, box.XMin, 3);
+        Assert.Equal(bounds.Right, box.XMax, 3);
+        Assert.Equal(bounds.Top - 1f, box.YMax, 3);
+        Assert.Equal(bounds.Bottom + 2f, box.YMin, 3);
     }
 
     [Theory]

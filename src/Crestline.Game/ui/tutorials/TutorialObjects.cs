@@ -22,7 +22,7 @@ public static class TutorialObjects
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(ui);
-        var skins = MenuHint<TutorialMenu>(scene, "TutorialSkins", ui.SkinsButton.Transform, Values.SkinsId, Values.SkinsText);
+        var skins = MenuHint<TutorialSkins>(scene, "TutorialSkins", ui.SkinsButton.Transform, Values.SkinsId, Values.SkinsText);
         var challenges = MenuHint<TutorialMenu>(scene, "TutorialChallenges", ui.ChallengesButton.Transform, Values.ChallengesId, Values.ChallengesText);
         var gameplay = GameplayHint(scene);
         return scene.CreateObject("TutorialManager").AddComponent(new TutorialManager
