@@ -52,11 +52,11 @@ internal static class ChallengesInterface
     /// <summary>The challenge run's interface, on its own canvas: built inactive, since it reads the current challenge when created.</summary>
     public static void BuildChallengeRun(Scene scene, Transform root)
     {
-        root.GameObject.AddComponent<InGameChallengeUI>();
+        var inGame = root.GameObject.AddComponent<InGameChallengeUI>();
         BuildRules(scene, root);
         var margin = InterfaceValues.Scoring.Margin;
         var close = Widgets.IconButton(scene, "ChallengeCloseButton", root, TopLeft, new Vector2(margin, -margin), Values.CloseButtonSize, InterfaceIcons.Cross);
-        close.OnClick += root.GameObject.RequireComponent<InGameChallengeUI>().OnCloseTriggered;
+        close.OnClick += inGame.OnCloseTriggered;
         // Failed first, so a completion after a failure is drawn over it.
         BuildFailedPanel(scene, root);
         BuildCompletePanel(scene, root);
@@ -93,7 +93,7 @@ internal static class ChallengesInterface
         var height = Values.TabSize.Y;
         Widgets.Text(scene, "Name", face.Transform, Top, new Vector2(0f, -10f), new Vector2(Values.TabSize.X, height * 0.45f), name, Values.TabNameFontSize,
             Palette.Ink);
-        var progress = Widgets.Text(scene, "Progress", face.Transform, Bottom, new Vector2(0f, 8f), new Vector2(Values.TabSize.X, height * 0.4f), "0/35",
+        var progress = Widgets.Text(scene, "Progress", face.Transform, Bottom, new Vector2(0f, 8f), new Vector2(Values.TabSize.X, height * 0.4f), "",
             Values.TabProgressFontSize, Palette.Calm);
         AddBadge(scene, face.Transform, [type]);
         face.GameObject.AddComponent(new ChallengesTab
@@ -230,8 +230,8 @@ internal static class ChallengesInterface
         var (screen, panel, continueButton) = BuildPanel(scene, root, "ChallengeComplete", Values.CompleteText, Values.Complete);
         var reward = Widgets.Element(scene, "Reward", panel, Center, new Vector2(0f, -40f), new Vector2(300f, 70f));
         var coinSize = new Vector2(44f, 44f);
-        Widgets.Image(scene, "Coin", reward.Transform, Center, new Vector2(-50f, 0f), coinSize, Palette.Coin, 22f).RaycastTarget = false;
-        var amount = Widgets.Text(scene, "Amount", reward.Transform, Center, new Vector2(40f, 0f), new Vector2(160f, 70f), "", 52f, Palette.Ink,
+        Widgets.Image(scene, "Coin", reward.Transform, Center, new Vector2(-40f, 0f), coinSize, Palette.Coin, 22f).RaycastTarget = false;
+        var amount = Widgets.Text(scene, "Amount", reward.Transform, Center, new Vector2(72f, 0f), new Vector2(160f, 70f), "", 52f, Palette.Ink,
             alignment: Anchor.Left);
         reward.GameObject.AddComponent(new ChallengeRewardDisplayer { _rewardText = amount });
         screen.AddComponent(new ChallengeCompleteUI { _continueButton = continueButton, _rewardDisplayer = reward.GameObject });

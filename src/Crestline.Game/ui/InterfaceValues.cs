@@ -228,7 +228,6 @@ public static class InterfaceValues
         public const float RulesTopWithoutScore = -24f;
         public const float RulesFontSize = 26f;
         public const float CloseButtonSize = 64f;
-        public const string CloseText = "X";
 
         public static readonly Vector2 PanelSize = new(560f, 260f);
         public const string CompleteText = "Challenge complete!";

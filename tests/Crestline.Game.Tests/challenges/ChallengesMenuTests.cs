@@ -185,7 +185,7 @@ public sealed class ChallengesMenuTests : FreshProcessTest
         var list = List(game);
         var selected = list.SelectedItem!;
         Assert.Equal(challengeId, selected.Data!.ChallengeId);
-        Assert.Equal(ChallengesList.NoForcedChallenge, list.ForcedChallengeDisplayId);
+        Assert.Equal(ChallengesList.NoChallenge, list.ForcedChallengeDisplayId);
         Assert.False(ChallengesManager.HasPreviousChallenge());
         var expected = new List<string> { ChallengeEvent.ForceDisplayPreviousChallenge, nameof(ChallengeType.Normal) };
         if (type != ChallengeType.Normal) expected.Add(type.ToString());

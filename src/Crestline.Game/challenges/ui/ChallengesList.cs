@@ -12,7 +12,8 @@ namespace UI.Challenges;
 /// </summary>
 public sealed class ChallengesList : ScrollList<ChallengesListItemRenderer, ChallengesListItemRendererData>
 {
-    public const int NoForcedChallenge = -1;
+    /// <summary>The id that stands for no challenge.</summary>
+    public const int NoChallenge = -1;
 
     private readonly GameEventSubscriptions _events = new();
 
@@ -24,14 +25,14 @@ public sealed class ChallengesList : ScrollList<ChallengesListItemRenderer, Chal
     /// <summary>Seconds of the footer's fade either way.</summary>
     internal float _detailsFadeDuration;
 
-    private int _forcedChallengeDisplayId = NoForcedChallenge;
-    private int _pressedChallengeId = NoForcedChallenge;
+    private int _forcedChallengeDisplayId = NoChallenge;
+    private int _pressedChallengeId = NoChallenge;
     private bool _starting;
     private Func<float> _getFooterAlpha = null!;
     private Action<float> _setFooterAlpha = null!;
     private Action _startChosenChallenge = null!;
 
-    /// <summary>The challenge a display will select; <see cref="NoForcedChallenge"/> when none is waiting.</summary>
+    /// <summary>The challenge the next display of its type will select; <see cref="NoChallenge"/> when none is waiting.</summary>
     public int ForcedChallengeDisplayId => _forcedChallengeDisplayId;
 
     protected override void Awake()
@@ -60,10 +61,10 @@ public sealed class ChallengesList : ScrollList<ChallengesListItemRenderer, Chal
         for (var i = 0; i < challenges.Length; i++)
         {
             items[i] = new ChallengesListItemRendererData(challenges[i].Id, i + 1, this);
-            if (_forcedChallengeDisplayId != NoForcedChallenge && _forcedChallengeDisplayId == challenges[i].Id)
+            if (_forcedChallengeDisplayId != NoChallenge && _forcedChallengeDisplayId == challenges[i].Id)
             {
                 index = i;
-                _forcedChallengeDisplayId = NoForcedChallenge;
+                _forcedChallengeDisplayId = NoChallenge;
             }
         }
         SetContent(items);
