@@ -46,6 +46,13 @@ public static class RaylibHost
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        // raylib keeps its configuration flags from one window to the next in a process: an earlier window's
+        // leaving the focus alone must not carry over to this one.
+        if (options.TakesFocus && RL.IsWindowState(ConfigFlags.UnfocusedWindow))
+        {
+            RL.ClearWindowState(ConfigFlags.UnfocusedWindow);
+            RL.SetWindowFocused();
+        }
         RL.SetWindowMinSize(320, 180);
         RL.SetExitKey(KeyboardKey.Null);
         if (options.Icon != null) SetWindowIcon(options.Icon);
