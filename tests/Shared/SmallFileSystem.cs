@@ -28,11 +28,26 @@ public sealed class SmallFileSystem : IDisposable
         Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k,mode=0755", "tmpfs", Folder);
     }
 
+    private static readonly Lazy<string?> MountProbe = new(ProbeMount);
+
     /// <summary>Why no small file system can be mounted here, or null when one can.</summary>
-    public static string? CannotMountReason =>
-        !OperatingSystem.IsLinux() ? "mounts a tmpfs, which needs Linux"
-        : !Environment.IsPrivilegedProcess ? "mounts a small tmpfs to fill, which needs root"
-        : null;
+    public static string? CannotMountReason => MountProbe.Value;
+
+    // Root is not always enough: a container may refuse mounts. Try once.
+    private static string? ProbeMount()
+    {
+        if (!OperatingSystem.IsLinux()) return "mounts a tmpfs, which needs Linux";
+        if (!Environment.IsPrivilegedProcess) return "mounts a small tmpfs to fill, which needs root";
+        try
+        {
+            new SmallFileSystem(kilobytes: 16).Dispose();
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return $"mounts a small tmpfs to fill, which this machine refuses: {e.Message}";
+        }
+    }
 
     public string Folder { get; }
 

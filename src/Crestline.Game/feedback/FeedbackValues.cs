@@ -8,11 +8,12 @@ public static class FeedbackValues
     public static class Sound
     {
         /// <summary>
-        /// World units per second that count as full volume. A held ball tends towards 90 on the flat, but it
-        /// leaves the crests at 30 to 70: the fastest ordinary take-off springs at full volume, a slow hop at about
-        /// half, and the top-speed hum (speed / 70 to the 5th power) stays under 0.2 below 50 units per second.
+        /// World units per second that count as full volume. In play the ball leaves the crests at 35 to 85 (half
+        /// of the take-offs between 58 and 74, in a minute of autoplay): the fastest springs at full volume, a
+        /// typical one at about 0.8 and a slow hop at under half, so the jump still tells the speed; the top-speed
+        /// hum (speed / 85 to the 5th power) stays under 0.3 below 65 units per second.
         /// </summary>
-        public const float MaxSpeed = 70f;
+        public const float MaxSpeed = 85f;
 
         /// <summary>
         /// World y of ground level for the falling wind: the terrain's baseline. The falling faces where the ball

@@ -77,8 +77,11 @@ public sealed class PublisherStandIn : Component
     /// <summary>The cohort the publisher would put this player in, read from the store at start.</summary>
     public string? Cohort { get; private set; }
 
-    /// <summary>Every analytics record written, newest last, for tests and the debug tools.</summary>
+    /// <summary>The analytics records written, newest last, for tests and the debug tools; the oldest go past <see cref="MaxAnalyticsRecordsKept"/>.</summary>
     public List<string> AnalyticsRecords { get; } = new();
+
+    /// <summary>Records kept in memory: over ten hours of play, so that a long session does not grow without end.</summary>
+    public const int MaxAnalyticsRecordsKept = 1000;
 
     private Log Log => Runtime.Log;
     private IKeyValueStore Store => Runtime.Store;
@@ -247,6 +250,7 @@ public sealed class PublisherStandIn : Component
             writer.WriteEndObject();
         }
         var line = Encoding.UTF8.GetString(buffer.ToArray());
+        if (AnalyticsRecords.Count == MaxAnalyticsRecordsKept) AnalyticsRecords.RemoveAt(0);
         AnalyticsRecords.Add(line);
         if (_dataDirectory == null) return;
         _analyticsFile ??= new FailSoftFile(Path.Combine(_dataDirectory, AnalyticsFileName), "analytics", Log);

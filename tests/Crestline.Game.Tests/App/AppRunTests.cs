@@ -271,17 +271,20 @@ public sealed class AppRunTests : IDisposable
         using var disk = new SmallFileSystem(kilobytes: 1024);
         var dataDirectory = disk.PathOf("data");
         var filled = new ManualResetEventSlim();
+        var runEnded = new ManualResetEventSlim();
         // The run goes on its own; the disk fills under it once the game is playing.
         var filler = new Thread(() =>
         {
             var log = Path.Combine(dataDirectory, "game.log");
-            while (!File.Exists(log) || !File.ReadAllText(log).Contains("Updating stat", StringComparison.Ordinal)) Thread.Sleep(5);
+            while (!runEnded.IsSet && (!File.Exists(log) || !File.ReadAllText(log).Contains("Updating stat", StringComparison.Ordinal))) Thread.Sleep(5);
+            if (runEnded.IsSet) return;
             disk.Fill();
             filled.Set();
         });
         filler.Start();
 
         var status = Program.Run(["--headless", "--seconds", "600", "--autoplay", "--seed", "2", "--report", "--data-dir", dataDirectory], _output, _error);
+        runEnded.Set();
         filler.Join();
 
         Assert.True(filled.IsSet);

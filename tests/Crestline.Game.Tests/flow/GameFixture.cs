@@ -1,4 +1,5 @@
 using Crestline.Engine;
+using Crestline.Engine.Audio;
 using Crestline.Engine.Diagnostics;
 using Crestline.Engine.Storage;
 using Crestline.Game.Scenes;
@@ -21,11 +22,11 @@ public sealed class GameFixture : IDisposable
 
     public GameFixture(int seed = 1, bool autoplay = false, int? challengeId = null, string? dataDirectory = null,
         IKeyValueStore? store = null, bool keepLogLines = false, TouchScheduleRecording? recording = null, TouchScheduleReplay? replay = null,
-        StartScreen? openAtStart = null)
+        StartScreen? openAtStart = null, IAudioDevice? audio = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Log = new Log(keepLines: keepLogLines);
-        Runtime = new Runtime(new RuntimeOptions { Platform = Platform, Store = Store, Seed = seed, Log = Log });
+        Runtime = new Runtime(new RuntimeOptions { Platform = Platform, Store = Store, Seed = seed, Audio = audio, Log = Log });
         Host = new HeadlessHost(Runtime);
         Statistics = GameScenes.Register(Runtime, new GameOptions
         {

@@ -1,10 +1,13 @@
 using Crestline.Engine;
 using Crestline.Engine.Audio;
+using Crestline.Game.Tests.Feedback;
 using Sounds;
+using Xunit.Abstractions;
+using static Crestline.Game.Tests.Feedback.SoundFigures;
 
 namespace Crestline.Game.Tests.Look;
 
-public sealed class SoundLibraryTests
+public sealed class SoundLibraryTests(ITestOutputHelper output)
 {
     private static readonly SoundLibrary Library = SoundLibrary.Create();
 
@@ -49,9 +52,11 @@ public sealed class SoundLibraryTests
     [MemberData(nameof(AllNames))]
     public void Every_sound_is_audible_below_clipping_and_centred(string name)
     {
-        var samples = Entry(name).Clip!.Samples;
+        var template = Entry(name);
+        var samples = template.Clip!.Samples;
 
-        Assert.InRange(SoundBuffer.Peak(samples), 0.4f, 0.9f);
+        // The loops sit far under the one-shots.
+        Assert.InRange(SoundBuffer.Peak(samples), template.Loop ? 0.05f : 0.4f, 0.9f);
         Assert.InRange(Mean(samples), -0.002, 0.002);
     }
 
@@ -89,6 +94,28 @@ public sealed class SoundLibraryTests
         Assert.True(SoundBuffer.Peak(clip.Samples[..leadIn]) < 0.001f);
         Assert.InRange(clip.Samples[leadIn], -0.01f, 0.01f);
         Assert.True(SoundBuffer.Peak(clip.Samples.Slice(leadIn, clip.SampleRate / 50)) > 0.3f);
+    }
+
+    // How loud a one-shot sounds at its template's volume: the RMS of what plays, the jump from its lead-in on.
+    private static double OneShotRmsDb(AudioSource template)
+    {
+        var start = template == Library.Jump ? template.Clip!.SampleIndexAt(SoundManager.JumpSoundStartTime) : 0;
+        return Db(Rms(template.Clip!.Samples[start..]) * template.Volume);
+    }
+
+    [Fact]
+    public void At_their_template_volumes_the_one_shots_sound_within_6_dB_of_each_other_and_a_loop_at_full_volume_6_dB_under_them()
+    {
+        var oneShots = Library.All.Where(t => !t.Loop).ToDictionary(t => t.Clip!.Name, OneShotRmsDb);
+        // A loop is at its loudest at volume 1: the source's volume is what the fall or the speed sets, up to 1.
+        var loops = Library.All.Where(t => t.Loop).ToDictionary(t => t.Clip!.Name, t => Db(LoudestWindowRms(t.Clip!.Samples, t.Clip.SampleRate)));
+        foreach (var (name, db) in oneShots.Concat(loops)) output.WriteLine($"{name,-20} {db,6:0.0} dBFS");
+
+        var quietest = oneShots.MinBy(s => s.Value);
+        var loudest = oneShots.MaxBy(s => s.Value);
+        Assert.True(loudest.Value - quietest.Value <= 6, $"{loudest.Key} ({loudest.Value:0.0} dBFS) is more than 6 dB above {quietest.Key} ({quietest.Value:0.0} dBFS)");
+        Assert.All(loops, loop => Assert.True(loop.Value <= quietest.Value - 6,
+            $"{loop.Key} at full volume ({loop.Value:0.0} dBFS) is less than 6 dB under the quietest one-shot, {quietest.Key} ({quietest.Value:0.0} dBFS)"));
     }
 
     [Fact]

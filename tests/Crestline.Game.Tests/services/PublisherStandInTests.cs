@@ -175,6 +175,20 @@ public sealed class PublisherStandInTests : FreshProcessTest, IDisposable
     }
 
     [Fact]
+    public void Only_the_newest_analytics_records_are_kept_in_memory_while_the_file_gets_them_all()
+    {
+        using var game = new GameFixture(dataDirectory: _folder);
+        game.RunUntilGameStarts();
+        var before = File.ReadAllLines(Path.Combine(_folder, PublisherStandIn.AnalyticsFileName)).Length;
+        for (var i = 0; i < PublisherStandIn.MaxAnalyticsRecordsKept + 5; i++) KeploCore.TrackCustomEvent("event_" + i);
+
+        Assert.Equal(PublisherStandIn.MaxAnalyticsRecordsKept, KeploCore.StandIn.AnalyticsRecords.Count);
+        Assert.Contains("\"event_1004\"", KeploCore.StandIn.AnalyticsRecords[^1]);
+        Assert.Contains("\"event_5\"", KeploCore.StandIn.AnalyticsRecords[0]);
+        Assert.Equal(before + PublisherStandIn.MaxAnalyticsRecordsKept + 5, File.ReadAllLines(Path.Combine(_folder, PublisherStandIn.AnalyticsFileName)).Length);
+    }
+
+    [Fact]
     public void The_cohort_is_read_from_the_store_at_start()
     {
         var store = new Crestline.Engine.Storage.MemoryKeyValueStore();

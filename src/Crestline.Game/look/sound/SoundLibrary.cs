@@ -11,25 +11,27 @@ public sealed class SoundLibrary
 {
     private readonly AudioSource[] _all;
 
-    // Template volumes even out how loud the sounds seem (their RMS differs), with the big events loudest.
+    // Template volumes bring every one-shot to about −20 dBFS RMS as played, the clips' RMS being far apart, so
+    // that none drowns another; the rare big moments (a huge jump, a death, a challenge's end) sit a decibel or
+    // so above. The two loops are levelled in their clips instead, since their volume is all the fall's or the speed's.
     private SoundLibrary()
     {
-        GameStart = Template(SoundRecipes.GameStart(), volume: 0.8f);
+        GameStart = Template(SoundRecipes.GameStart(), volume: 0.62f);
         // The jump's volume and pitch follow the ball's speed at take-off; these are the levels at full speed.
         Jump = Template(SoundRecipes.Jump(), volume: 1f);
-        Score = Template(SoundRecipes.Score(), volume: 0.45f);
-        HighJump = Template(SoundRecipes.HighJump(), volume: 0.6f);
-        HugeJump = Template(SoundRecipes.HugeJump(), volume: 1f);
-        Land = Template(SoundRecipes.Land(), volume: 0.6f);
+        Score = Template(SoundRecipes.Score(), volume: 0.58f);
+        HighJump = Template(SoundRecipes.HighJump(), volume: 0.45f);
+        HugeJump = Template(SoundRecipes.HugeJump(), volume: 0.65f);
+        Land = Template(SoundRecipes.Land(), volume: 0.5f);
         // The two loops run from the start, silent until the ball's fall or speed turns them up.
         Landing = Template(SoundRecipes.Landing(), volume: 0f, loop: true);
         Perfect = Template(SoundRecipes.Perfect(), volume: 0f, loop: true);
-        Death = Template(SoundRecipes.Death(), volume: 0.7f);
-        ChallengeCompleted = Template(SoundRecipes.ChallengeCompleted(), volume: 1f);
-        ChallengeFailed = Template(SoundRecipes.ChallengeFailed(), volume: 0.5f);
-        MenuOpen = Template(SoundRecipes.MenuOpen(), volume: 0.5f);
-        MenuClose = Template(SoundRecipes.MenuClose(), volume: 0.65f);
-        ButtonClick = Template(SoundRecipes.ButtonClick(), volume: 0.5f);
+        Death = Template(SoundRecipes.Death(), volume: 0.45f);
+        ChallengeCompleted = Template(SoundRecipes.ChallengeCompleted(), volume: 0.8f);
+        ChallengeFailed = Template(SoundRecipes.ChallengeFailed(), volume: 0.34f);
+        MenuOpen = Template(SoundRecipes.MenuOpen(), volume: 0.6f);
+        MenuClose = Template(SoundRecipes.MenuClose(), volume: 0.95f);
+        ButtonClick = Template(SoundRecipes.ButtonClick(), volume: 0.7f);
         _all =
         [
             GameStart, Jump, Score, HighJump, HugeJump, Land, Landing, Perfect, Death,

@@ -5,8 +5,9 @@ namespace Sounds;
 
 /// <summary>
 /// How each of the game's sounds is made. All are in C major pentatonic, peak below 0.9 so that a few at once
-/// rarely clip the mix, start and end on silence, and the two loops join up without a seam. The loops peak
-/// lower still, since they sit under everything else.
+/// rarely clip the mix, start and end on silence, and the two loops join up without a seam. The loops are made
+/// quiet: at full volume they stay more than 6 dB under the one-shots' RMS, since they sit under everything else
+/// and their volume is set by the fall or the speed alone.
 /// </summary>
 public static class SoundRecipes
 {
@@ -50,7 +51,9 @@ public static class SoundRecipes
         {
             EndHz = Hz(C5), GlideTime = 0.16f,
         });
-        return Finish(sound, nameof(Jump), OneShotPeak);
+        // Peaks lower than the other one-shots: it sounds at every take-off, most of them near full volume, and at
+        // their peak it would stand out above everything else.
+        return Finish(sound, nameof(Jump), 0.6f);
     }
 
     /// <summary>A short bright tick on E6, soft enough to repeat on every scoring line.</summary>
@@ -108,7 +111,8 @@ public static class SoundRecipes
 
     /// <summary>
     /// Wind rushing past while falling: noise through a band that drifts between about 300 and 1300 Hz, with
-    /// gusts. A seamless three-second loop; every drift and gust repeats a whole number of times per loop.
+    /// gusts, darkened steeply above 2 kHz so that it rushes rather than hisses. A seamless three-second loop;
+    /// every drift and gust repeats a whole number of times per loop.
     /// </summary>
     public static AudioClip Landing()
     {
@@ -118,8 +122,9 @@ public static class SoundRecipes
             .Add(new Note(Waveform.Noise, 0f, 0f, loop + fade, new Envelope(0f, 0f, 1f, 0f), 1f), noiseSeed: 7);
         sound.Filter(t => 750f + 350f * Cycle(t, 2f / loop) + 180f * Cycle(t, 5f / loop, 1.3f), 0.7f, bandPass: true);
         sound.Shape(t => 0.75f + 0.25f * Cycle(t, 3f / loop, 0.5f));
-        sound.LowPass(2500f);
-        return FinishLoop(sound.CrossfadeLoop(loop), nameof(Landing), 0.6f);
+        // Three one-pole passes: 18 dB an octave, where one alone left a hiss up to the top of the hearing range.
+        sound.LowPass(2000f).LowPass(2000f).LowPass(2000f);
+        return FinishLoop(sound.CrossfadeLoop(loop), nameof(Landing), 0.13f);
     }
 
     /// <summary>
@@ -134,7 +139,8 @@ public static class SoundRecipes
         var whoosh = new SoundBuffer(SampleRate, loop + fade)
             .Add(new Note(Waveform.Noise, 0f, 0f, loop + fade, hold, 1f), noiseSeed: 8)
             .Filter(t => 900f + 300f * Cycle(t, 2f / loop), 0.9f, bandPass: true)
-            .LowPass(3000f)
+            .LowPass(2500f)
+            .LowPass(2500f)
             .CrossfadeLoop(loop);
         var hum = new SoundBuffer(SampleRate, loop)
             .Add(new Note(Waveform.Sine, FitToLoop(Hz(C3), loop), 0f, loop, hold, 1f))
@@ -142,7 +148,7 @@ public static class SoundRecipes
             .Add(new Note(Waveform.Sine, FitToLoop(Hz(C4), loop), 0f, loop, hold, 0.3f))
             .Shape(t => 0.8f + 0.2f * Cycle(t, 4f / loop));
         hum.Mix(whoosh, 0.5f * SoundBuffer.Peak(hum.Samples) / SoundBuffer.Peak(whoosh.Samples));
-        return FinishLoop(hum, nameof(Perfect), 0.5f);
+        return FinishLoop(hum, nameof(Perfect), 0.09f);
     }
 
     /// <summary>A crunch: a burst of noise closing from bright to dark over a saw falling two octaves (A3 to A1), overdriven.</summary>
