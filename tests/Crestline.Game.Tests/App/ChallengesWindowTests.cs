@@ -16,7 +16,9 @@ public sealed class ChallengesWindowTests : IDisposable
         // At 1280 × 720 a canvas unit is a pixel: the Challenges button's centre is 72 px above the bottom, the list's
         // 10 px above the middle, Play's 98 px above the bottom. The waits are generous: the machine may be busy. (A
         // drag is left to the headless tests, where its speed does not depend on the machine's.)
+        // With no window manager the window may open without the focus, and an unfocused game ignores clicks: give it.
         const string commands = """
+            xdotool windowfocus --sync $W; sleep 0.5
             xdotool mousemove --window $W 640 648; sleep 0.3; xdotool click 1; sleep 2
             xdotool mousemove --window $W 640 350; sleep 0.3; xdotool click 5; sleep 1
             xdotool click 5; sleep 1
