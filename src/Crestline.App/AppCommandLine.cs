@@ -90,6 +90,11 @@ public sealed class AppCommandLine
         CustomParser = ParseWindow,
     };
 
+    private readonly Option<bool> _noBots = new("--no-bots")
+    {
+        Description = "No computer balls in the endless game: the player's ball races alone",
+    };
+
     private readonly Option<StartScreen?> _open = new("--open")
     {
         HelpName = "challenges|skins|settings",
@@ -125,7 +130,7 @@ public sealed class AppCommandLine
         Root = new RootCommand("Crestline: a ball rolls over endless hills. Hold to push it down the slopes, let go to fly.")
         {
             _dataDirectory, _headless, _seconds, _frames, _seed, _report, _autoplay, _challenge, _open, _screenshot, _at, _window, _gallery,
-            _installDesktopEntry, _uninstallDesktopEntry, _record, _replay,
+            _installDesktopEntry, _uninstallDesktopEntry, _record, _replay, _noBots,
         };
         _dataDirectory.Validators.Add(result =>
         {
@@ -179,6 +184,7 @@ public sealed class AppCommandLine
         Seed = result.GetValue(_seed),
         Report = result.GetValue(_report),
         Autoplay = result.GetValue(_autoplay),
+        NoBots = result.GetValue(_noBots),
         ChallengeId = result.GetValue(_challenge),
         OpenAtStart = result.GetValue(_open),
         ScreenshotPath = result.GetValue(_screenshot),

@@ -43,6 +43,8 @@ public sealed record AppOptions
 
     public bool Autoplay { get; init; }
 
+    public bool NoBots { get; init; }
+
     /// <summary>A challenge's <c>Id</c> to start after start-up.</summary>
     public int? ChallengeId { get; init; }
 

@@ -211,6 +211,7 @@ public static class GameSession
         DataDirectory = dataDirectory,
         Autoplay = options.Autoplay,
         ChallengeId = options.ChallengeId,
+        NoBots = options.NoBots,
         OpenAtStart = options.OpenAtStart,
     };
 
@@ -323,7 +324,8 @@ public static class GameSession
                 statistics.Coins,
                 perFrame,
                 seed,
-                saved);
+                saved,
+                statistics.BotsSpawned);
         }
     }
 }

@@ -20,6 +20,7 @@ namespace Crestline.App;
 /// Whether the store holds everything at exit. False when saving failed (a full disk, say): the best score and the
 /// coins above are then those held in memory, and the changes not saved are lost.
 /// </param>
+/// <param name="BotsSpawned">Bots taken from the pool during the run, over every game.</param>
 public sealed record RunReport(
     int Frames,
     double GameSeconds,
@@ -29,7 +30,8 @@ public sealed record RunReport(
     int Coins,
     double? BytesAllocatedPerFrame,
     int Seed,
-    bool Saved);
+    bool Saved,
+    int BotsSpawned);
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(RunReport))]

@@ -49,6 +49,9 @@ public sealed class Runtime : IDisposable
     private int _sceneBuildDepth;
     private static readonly Predicate<Component> IsGone = c => c.Destroyed;
 
+    // Any fixed odd number: it only makes the effects' stream differ from the run's for the same seed.
+    private const int EffectsSeedSalt = 0x5EED_EFF;
+
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
@@ -56,6 +59,7 @@ public sealed class Runtime : IDisposable
         Store = new ErasableStore(options.Store);
         Log = options.Log;
         Random = new GameRandom(options.Seed);
+        EffectsRandom = new GameRandom(unchecked(options.Seed ^ EffectsSeedSalt));
         Time = new GameTime();
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
@@ -74,6 +78,13 @@ public sealed class Runtime : IDisposable
     public ErasableStore Store { get; }
     public Log Log { get; }
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// The draws that change only what is seen (particles, shakes). Kept apart from <see cref="Random"/> so that an
+    /// effect, which may or may not play, never moves the draws that shape the course.
+    /// </summary>
+    public GameRandom EffectsRandom { get; }
+
     public GameTime Time { get; }
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }

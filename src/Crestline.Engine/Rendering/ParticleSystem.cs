@@ -69,7 +69,7 @@ public enum EmissionShape : byte
 /// <see cref="Duration"/> seconds, <see cref="RateOverTime"/> a second and <see cref="RateOverDistance"/> per world
 /// unit moved; <see cref="Emit"/> adds particles at once. Never more than <see cref="MaxParticles"/> live together.
 /// Particles live in arrays sized by <see cref="MaxParticles"/>, so the per-frame path never allocates; simulation runs
-/// in game time, with the run's <see cref="Runtime.Random"/>.
+/// in game time, with the run's <see cref="Runtime.EffectsRandom"/>.
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
@@ -201,7 +201,7 @@ public sealed class ParticleSystem : Renderer
         if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, "cannot emit a negative number of particles");
         var origin = Transform.Position;
         var up = TransformMath.Rotate(Vector2.UnitY, Transform.Rotation);
-        var random = Runtime.Random;
+        var random = Runtime.EffectsRandom;
         for (var i = 0; i < count && _count < _maxParticles; i++) Spawn(origin, up, random);
     }
 

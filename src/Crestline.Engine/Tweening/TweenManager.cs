@@ -121,7 +121,7 @@ public sealed class TweenManager
     /// where it stood when the shake started. <paramref name="strength"/> is the largest offset in world units,
     /// <paramref name="vibrato"/> the swings per second, <paramref name="randomness"/> (0 to 180 degrees) how far each
     /// swing may turn from the direct reverse of the previous one; with <paramref name="fadeOut"/> the swings shrink
-    /// to nothing. Offsets come from <see cref="Runtime.Random"/>. Linear unless eased; linked to the target's object.
+    /// to nothing. Offsets come from <see cref="Runtime.EffectsRandom"/>. Linear unless eased; linked to the target's object.
     /// </summary>
     public Tween Shake(Transform target, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
@@ -132,7 +132,7 @@ public sealed class TweenManager
         if (!(randomness >= 0f && randomness <= 180f)) throw new ArgumentOutOfRangeException(nameof(randomness), randomness, "The randomness of a shake is between 0 and 180 degrees");
         var shake = ShakeTweens.Get();
         var handle = Register(shake, duration, Ease.Linear);
-        shake.Setup(target, strength, vibrato, randomness, fadeOut, _runtime.Random);
+        shake.Setup(target, strength, vibrato, randomness, fadeOut, _runtime.EffectsRandom);
         return handle.SetLink(target.GameObject);
     }
 

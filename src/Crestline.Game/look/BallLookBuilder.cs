@@ -21,11 +21,14 @@ public static class BallLookBuilder
     /// <summary>Seconds a point of the trail lasts.</summary>
     public const float TrailTime = 0.35f;
 
-    /// <summary>Builds the whole look of <paramref name="ball"/>, of radius <paramref name="radius"/> world units; returns the look's root.</summary>
-    public static GameObject Build(Scene scene, AbstractPlayerController ball, float radius)
+    /// <summary>
+    /// Builds the whole look of <paramref name="ball"/>, of radius <paramref name="radius"/> world units, under
+    /// <paramref name="parent"/> (the scene's root when null); returns the look's root.
+    /// </summary>
+    public static GameObject Build(Scene scene, AbstractPlayerController ball, float radius, Transform? parent = null)
     {
         var roll = BuildRollingReference(scene, ball.Transform, radius);
-        var root = scene.CreateObject(ball.GameObject.Name + " Look");
+        var root = scene.CreateObject(ball.GameObject.Name + " Look", parent);
         root.Transform.Position = ball.Transform.Position;
         root.AddComponent(new PlayerRenderer { _playerPhysics = ball.Transform });
         var body = ball.GameObject.RequireComponent<Rigidbody>();

@@ -6,7 +6,8 @@ namespace Gameplay.Player;
 
 /// <summary>
 /// Brightens the ball's trail while the player presses and dims it when nobody touches the screen; a finger held
-/// on the interface changes nothing. Only the alpha of the trail's start colour moves, over 0.25 s.
+/// on the interface changes nothing. A bot's trail follows the bot's own input instead. Only the alpha of the
+/// trail's start colour moves, over 0.25 s.
 /// </summary>
 public sealed class PlayerTrail : Component
 {
@@ -17,6 +18,7 @@ public sealed class PlayerTrail : Component
     internal float _trailInactiveAlpha = 0.3f;
 
     private TrailRenderer _trail = null!;
+    private PoolableBot? _bot;
     private Color _trailColor;
     private Func<float> _readAlpha = null!;
     private Action<float> _writeAlpha = null!;
@@ -27,6 +29,7 @@ public sealed class PlayerTrail : Component
     {
         _trail = GameObject.RequireComponent<TrailRenderer>();
         _trailColor = _trail.StartColor;
+        _bot = GameObject.GetComponentInParent<PoolableBot>();
         // Made once: the fade restarts often and must not allocate.
         _readAlpha = ReadAlpha;
         _writeAlpha = WriteAlpha;
@@ -36,7 +39,8 @@ public sealed class PlayerTrail : Component
     {
         var input = Runtime.Input;
         float target;
-        if (input.FingerCount == 0) target = _trailInactiveAlpha;
+        if (_bot != null) target = _bot.Controller.GetInput() ? _trailActiveAlpha : _trailInactiveAlpha;
+        else if (input.FingerCount == 0) target = _trailInactiveAlpha;
         else if (!input.IsOverInterface(input.Fingers[0])) target = _trailActiveAlpha;
         else return;
         if (_trail.StartColor.A == target) return;

@@ -15,9 +15,28 @@ public static class BallBuilder
 
     public static PlayerController BuildPlayer(Scene scene, Vector2 position)
     {
+        var controller = BuildBall<PlayerController>(scene, PlayerName, position, GameLayers.Ball);
+        controller.GameObject.AddComponent(new PlayerLandingValidator
+        {
+            _smoothLandingValidationDistance = Values.SmoothLandingValidationDistance,
+            _maxAngleForPerfect = Values.MaxAngleForPerfect,
+            _maxSpeedLossForPerfect = Values.MaxSpeedLossForPerfect,
+        });
+        BallLookBuilder.Build(scene, controller, Values.Radius);
+        return controller;
+    }
+
+    /// <summary>
+    /// A ball's physics object: the body, its solid collider, the ground and jump monitors, and
+    /// the controller, the same for the player's ball and the bots so that both obey one set of rules.
+    /// </summary>
+    /// <param name="layer">The solid collider's physics layer: <see cref="GameLayers.Ball"/> or <see cref="GameLayers.Bot"/>.</param>
+    public static TController BuildBall<TController>(Scene scene, string name, Vector2 position, string layer, Transform? parent = null)
+        where TController : AbstractPlayerController, new()
+    {
         var layers = scene.Runtime.Physics.Layers;
-        var ball = scene.CreateObject(PlayerName);
-        ball.Layer = layers.IndexOf(GameLayers.Ball);
+        var ball = scene.CreateObject(name, parent);
+        ball.Layer = layers.IndexOf(layer);
         ball.Transform.Position = position;
 
         var body = ball.AddComponent<Rigidbody>();
@@ -37,16 +56,8 @@ public static class BallBuilder
             _nearGroundLayerMask = layers.Mask(GameLayers.Ground),
         });
         ball.AddComponent<PlayerJumpMonitor>();
-        // The controller's landing test is registered on the ball's bus before the validator's, so damage and
-        // death are decided before the landing is judged.
-        var controller = ball.AddComponent<PlayerController>();
-        ball.AddComponent(new PlayerLandingValidator
-        {
-            _smoothLandingValidationDistance = Values.SmoothLandingValidationDistance,
-            _maxAngleForPerfect = Values.MaxAngleForPerfect,
-            _maxSpeedLossForPerfect = Values.MaxSpeedLossForPerfect,
-        });
-        BallLookBuilder.Build(scene, controller, Values.Radius);
-        return controller;
+        // The controller's landing test is registered on the ball's bus before any later listener (the player's
+        // landing validator), so damage and death are decided before the landing is judged.
+        return ball.AddComponent<TController>();
     }
 }

@@ -41,6 +41,9 @@ public sealed record GameOptions
     /// <summary>A challenge to start right after start-up.</summary>
     public int? ChallengeId { get; init; }
 
+    /// <summary>No computer balls: the player's ball races alone (benchmarks, tests).</summary>
+    public bool NoBots { get; init; }
+
     /// <summary>A screen to open in the first game scene, as its button would; later scenes open nothing.</summary>
     public StartScreen? OpenAtStart { get; init; }
 
@@ -95,7 +98,7 @@ public static class GameScenes
         var openAtStart = options.OpenAtStart;
         runtime.Scenes.Register(Game, scene =>
         {
-            BuildGame(scene, options, openAtStart);
+            BuildGame(scene, options, statistics, openAtStart);
             openAtStart = null;
         });
         return statistics;
@@ -127,7 +130,7 @@ public static class GameScenes
         return gameObject;
     }
 
-    private static void BuildGame(Scene scene, GameOptions options, StartScreen? openAtStart)
+    private static void BuildGame(Scene scene, GameOptions options, RunStatistics statistics, StartScreen? openAtStart)
     {
         // First of the scene, so that the draws start from the run's seed before anything draws.
         if (options.Replay != null) scene.CreateObject("TouchSchedulePlayer").AddComponent(new TouchSchedulePlayer { _replay = options.Replay });
@@ -139,6 +142,7 @@ public static class GameScenes
         BackdropBuilder.Build(scene, bounds.GameObject.RequireComponent<Camera>());
         AddTerrain(scene, bounds);
         AddCoins(scene, player, bounds);
+        BotBuilder.Build(scene, bounds, enabled: !options.NoBots)._onSpawn = () => statistics.BotsSpawned++;
         AddCrossPromoSign(scene);
         FeedbackObjects.Build(scene, player);
         ScoringObjects.Build(scene, player.Transform);
@@ -305,6 +309,9 @@ public interface IRunStatistics
 
     /// <summary>The coin balance kept in the store.</summary>
     int Coins { get; }
+
+    /// <summary>Bots taken from the pool since the host started.</summary>
+    int BotsSpawned { get; }
 }
 
 /// <summary>The run's figures: games are counted at each game over; the best score and the coins are read from the store when asked.</summary>
@@ -319,4 +326,6 @@ internal sealed class RunStatistics : IRunStatistics
     public int BestScore => _store.GetInt(ScoreManager.BEST_SCORE_KEY);
 
     public int Coins => _store.GetInt(CurrencyManager.PrefsAmount);
+
+    public int BotsSpawned { get; internal set; }
 }

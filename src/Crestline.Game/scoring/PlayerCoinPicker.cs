@@ -15,6 +15,6 @@ public sealed class PlayerCoinPicker : Component
     {
         CurrencyManager.Instance?.Add(1);
         GameEvents.DispatchEvent(new CurrencyEvent(CurrencyEvent.Collected));
-        _pickUpParticles.Emit(Runtime.Random.Range(1, 5));
+        _pickUpParticles.Emit(Runtime.EffectsRandom.Range(1, 5));
     }
 }
