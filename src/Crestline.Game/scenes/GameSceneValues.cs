@@ -219,8 +219,11 @@ public static class GameSceneValues
     /// <summary>The cross-promotion sign over the start plateau.</summary>
     public static class CrossPromo
     {
-        /// <summary>World position of its centre: ahead of the waiting ball, inside the opening view, above the hills.</summary>
-        public static readonly Vector2 Position = new(15f, 5f);
+        /// <summary>
+        /// World position of its centre: ahead of the waiting ball, inside the opening view, above the hills, and high
+        /// enough to stay clear of the first-time hint beside the ball (its top is about 5 units up).
+        /// </summary>
+        public static readonly Vector2 Position = new(15f, 7f);
 
         public static readonly Vector2 Size = new(7.5f, 2.8f);
     }

@@ -172,6 +172,40 @@ public sealed class TutorialTests : FreshProcessTest
     }
 
     [Fact]
+    public void The_hints_stand_clear_of_the_controls_the_best_score_and_the_cross_promotion_sign()
+    {
+        using var game = new GameFixture(store: EveryChallengeStarted());
+        game.RunUntilGameStarts();
+        var challengesHint = RectOnScreen(game, ChallengesHint(game).GetComponent<UIRect>()!);
+        game.Store.DeleteKey(SkinsKey);
+        Reload(game);
+        // The sign slides in once the publisher's panel shows.
+        game.Host.RunSeconds(1f);
+        var skinsHint = RectOnScreen(game, SkinsHint(game).GetComponent<UIRect>()!);
+        var others = new[] { "SkinsButton", "ChallengesButton", "BestScorePlate", "Settings", "PlayHint", "CoinIcon" }
+            .Select(name => (name, RectOnScreen(game, Named(game, name))))
+            .ToList();
+        var sign = game.Runtime.Find<CrossPromoUI>()!.GameObject.GetComponentInChildren<ShapeRenderer>()!;
+        others.Add(("CrossPromo", WorldRectOnScreen(game, sign.Transform.Position, sign.Size)));
+
+        foreach (var (name, rect) in others)
+        {
+            Assert.False(Overlap(skinsHint, rect), "the skins hint covers " + name);
+            Assert.False(Overlap(challengesHint, rect), "the challenges hint covers " + name);
+        }
+        var view = new Rect(0f, 0f, game.Runtime.Graphics.ScreenSize.X, game.Runtime.Graphics.ScreenSize.Y);
+        Assert.True(Overlap(skinsHint, view) && skinsHint.XMax <= view.XMax && challengesHint.XMax <= view.XMax, "the menu hints are in the window");
+
+        game.Store.SetInt(SkinsKey, 1);
+        game.Store.SetInt(ChallengesKey, 1);
+        Reload(game);
+        game.Host.RunSeconds(1f);
+        var gameplayHint = ScreenRect(game, GameplayHint(game).GetComponent<UIRect>()!);
+        sign = game.Runtime.Find<CrossPromoUI>()!.GameObject.GetComponentInChildren<ShapeRenderer>()!;
+        Assert.False(Overlap(gameplayHint, WorldRectOnScreen(game, sign.Transform.Position, sign.Size)), "the gameplay hint covers the cross-promotion sign");
+    }
+
+    [Fact]
     public void The_gameplay_hint_stays_in_the_world_and_scrolls_away_with_the_run()
     {
         using var game = new GameFixture(store: GameFixture.HintsDoneStore());
@@ -269,6 +303,34 @@ public sealed class TutorialTests : FreshProcessTest
     }
 
     private static Button NamedButton(GameFixture game, string name) => MenuTests.NamedButton(game, name);
+
+    private static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    private static UIRect Named(GameFixture game, string name)
+    {
+        var rects = new List<UIRect>();
+        game.Runtime.FindAll(rects);
+        return rects.Single(r => r.GameObject.Name == name);
+    }
+
+    /// <summary>The screen rectangle (pixels, y down) of an element of a screen canvas.</summary>
+    private static Rect RectOnScreen(GameFixture game, UIRect rect)
+    {
+        Assert.True(rect.TryGetLocalToLayer(out var toLayer), rect.GameObject.Name + " is not laid out");
+        var graphics = game.Runtime.Graphics;
+        var a = graphics.InterfaceToScreen(Vector2.Transform(rect.Rect.Min, toLayer));
+        var b = graphics.InterfaceToScreen(Vector2.Transform(rect.Rect.Max, toLayer));
+        return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    /// <summary>The screen rectangle of a world box of <paramref name="size"/> centred on <paramref name="center"/>.</summary>
+    private static Rect WorldRectOnScreen(GameFixture game, Vector2 center, Vector2 size)
+    {
+        var camera = game.Runtime.Graphics.MainCamera!;
+        var a = camera.WorldToScreen(center - size / 2f);
+        var b = camera.WorldToScreen(center + size / 2f);
+        return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
 
     /// <summary>The right edge and the centre's height on the screen (pixels, y down) of a world disc.</summary>
     private static (float Right, float CenterY) ScreenBounds(GameFixture game, Vector2 center, float radius)

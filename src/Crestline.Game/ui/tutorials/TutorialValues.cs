@@ -23,12 +23,12 @@ public static class TutorialValues
     public const string GameplayText = "On the ground: roll faster\nIn the air: dive to land on a downslope";
 
     /// <summary>A menu hint's bubble, right of the button it points at.</summary>
-    public static readonly Vector2 MenuBubbleSize = new(330f, 84f);
+    public static readonly Vector2 MenuBubbleSize = new(290f, 84f);
 
-    public const float MenuFontSize = 24f;
+    public const float MenuFontSize = 22f;
 
     /// <summary>Interface units between the button's edge and the tip of the bubble's tail.</summary>
-    public const float MenuBubbleGap = 40f;
+    public const float MenuBubbleGap = 36f;
 
     public static readonly Vector2 GameplayBubbleSize = new(500f, 124f);
     public const float GameplayTitleFontSize = 30f;
