@@ -103,12 +103,10 @@ public static class RaylibHost
 
     /// <summary>
     /// Runs frames until the window is closed, the game asks to quit (<see cref="Runtime.RequestQuit"/>) or
-    /// <paramref name="shouldStop"/> says so. After each frame the audio
-    /// device is fed, so that the sounds the frame started and the volumes it set reach the card without waiting a frame.
-    /// </summary>
-    /// <summary>
-    /// Runs frames until the window closes or <paramref name="shouldStop"/> says so; each frame lasts the real time
-    /// it took, or <paramref name="fixedFrameTime"/> seconds of game time when given (recorded and replayed runs).
+    /// <paramref name="shouldStop"/> says so; each frame lasts the real time it took, or
+    /// <paramref name="fixedFrameTime"/> seconds of game time when given (recorded and replayed runs). After each
+    /// frame the audio device is fed, so that the sounds the frame started and the volumes it set reach the card
+    /// without waiting a frame.
     /// </summary>
     public static void Run(Runtime runtime, Func<bool> shouldStop, float? fixedFrameTime = null)
     {

@@ -37,6 +37,6 @@ public sealed class AudioSystem
         }
     }
 
-    /// <summary>Lets the device feed its voices and restart its loops; the platform calls it once a frame.</summary>
+    /// <summary>Lets the device feed its voices and restart its loops; the windowed host calls it after every frame.</summary>
     public void Update() => Device.Update();
 }

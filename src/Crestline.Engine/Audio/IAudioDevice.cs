@@ -40,6 +40,6 @@ public interface IAudioDevice : IDisposable
     /// <summary>Play position in seconds into the clip; 0 when stopped.</summary>
     float GetTime(AudioVoice voice);
 
-    /// <summary>Keeps the playing voices fed and notices the ones that finished; the platform calls it once a frame.</summary>
+    /// <summary>Keeps the playing voices fed and notices the ones that finished; called once a frame, through <see cref="AudioSystem.Update"/>.</summary>
     void Update();
 }

@@ -57,6 +57,15 @@ public sealed class SoundInTheWindowTests(ITestOutputHelper output) : IDisposabl
     }
 
     [SoundRecordingFact]
+    public void Without_a_sound_device_the_game_plays_on_in_silence_and_says_so_once()
+    {
+        var log = SoundRecording.RunWithoutDevice(_folder, Limit, "--autoplay", "--seconds", "3", "--seed", "1", "--data-dir", DataDirectory);
+
+        Assert.Single(log.Split('\n'), line => line.Trim() == AudioSystem.SilentLogLine);
+        Assert.Contains("Crestline stopped", log);
+    }
+
+    [SoundRecordingFact]
     public void At_volume_0_the_device_gets_only_silence()
     {
         Directory.CreateDirectory(DataDirectory);

@@ -57,15 +57,27 @@ internal sealed class SoundRecording
     /// </summary>
     public static SoundRecording Play(string folder, TimeSpan limit, params string[] args)
     {
-        var config = Path.Combine(folder, "asound.conf");
-        File.WriteAllText(config, $$"""
+        var log = Run(folder, limit, $$"""
             pcm.!default {
               type file
               slave.pcm { type null }
               file "|exec pv -q -L $((%r * %c * %b / 8)) > '{{folder}}/played-%r-%c-%f.raw'"
               format "raw"
             }
-            """);
+            """, args);
+        var files = Directory.GetFiles(folder, "played-*.raw");
+        if (files.Length != 1) throw new Xunit.Sdk.XunitException($"expected one recording, found {files.Length}; the game printed:\n{log}");
+        return Read(files[0], log);
+    }
+
+    /// <summary>Runs the app with <paramref name="args"/> on a machine whose ALSA has no device at all; returns what it printed.</summary>
+    public static string RunWithoutDevice(string folder, TimeSpan limit, params string[] args) => Run(folder, limit, "", args);
+
+    // Runs the app with ALSA configured by nothing but <paramref name="alsaConfig"/>; returns what it printed.
+    private static string Run(string folder, TimeSpan limit, string alsaConfig, string[] args)
+    {
+        var config = Path.Combine(folder, "asound.conf");
+        File.WriteAllText(config, alsaConfig);
         var start = new ProcessStartInfo(DotnetHost(), [Path.Combine(AppContext.BaseDirectory, "crestline.dll"), .. args])
         {
             RedirectStandardOutput = true,
@@ -73,6 +85,8 @@ internal sealed class SoundRecording
             UseShellExecute = false,
         };
         start.Environment["ALSA_CONFIG_PATH"] = config;
+        // On a desktop with a sound server, raylib would play there rather than through ALSA: point it nowhere.
+        start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(folder, "no-sound-server");
         var output = new StringBuilder();
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, line) => { lock (output) output.AppendLine(line.Data); };
@@ -88,9 +102,7 @@ internal sealed class SoundRecording
         process.WaitForExit();
         var log = output.ToString();
         if (process.ExitCode != 0) throw new Xunit.Sdk.XunitException($"the game ended with status {process.ExitCode}:\n{log}");
-        var files = Directory.GetFiles(folder, "played-*.raw");
-        if (files.Length != 1) throw new Xunit.Sdk.XunitException($"expected one recording, found {files.Length}; the game printed:\n{log}");
-        return Read(files[0], log);
+        return log;
     }
 
     // played-<rate>-<channels>-<ALSA format name>.raw

@@ -33,6 +33,7 @@ public sealed class MixTests(ITestOutputHelper output) : FreshProcessTest
 
         var oneShots = recorder.Shares.Where(s => !Loops.Contains(s.Key) && s.Value.Plays > 0).ToDictionary(s => s.Key, s => Db(s.Value.Rms));
         Assert.True(oneShots.Count >= 4, $"the minute played too few sounds to judge: {string.Join(", ", oneShots.Keys)}");
+        Assert.True(Db(recorder.Shares["Landing"].LoudestWindowRms) > -60, "the falling wind never sounded in the minute");
         Assert.True(Db(Peak(mix)) <= PeakLimitDb, $"the mix peaks at {Db(Peak(mix)):0.0} dBFS");
         Assert.Equal(0, Clipped(mix));
         var quietest = oneShots.MinBy(s => s.Value);

@@ -48,6 +48,7 @@ public sealed class InterfaceScreenshotTests : FreshProcessTest
             host.RunSeconds(InterfaceValues.Menus.TransitionDuration + 0.1f);
             var skinsShot = shots.Take("menu-skins.png");
             AssertNear(global::UI.Skins.SkinsMenuValues.Backdrop, skinsShot, new Vector2(200f, 360f), onSky: true);
+            ShootSkinsMenu(runtime, host, shots);
             skins.Hide();
             host.RunSeconds(InterfaceValues.Menus.TransitionDuration + 0.1f);
 
@@ -101,6 +102,40 @@ public sealed class InterfaceScreenshotTests : FreshProcessTest
             if (keep == null) Directory.Delete(folder, recursive: true);
         }
     }
+
+    /// <summary>
+    /// The skins menu's moments: a locked ball for sale with its rule, progress and price; the ground and setting
+    /// tabs; and the notice of an unlock sliding in over the menu.
+    /// </summary>
+    private static void ShootSkinsMenu(Runtime runtime, HeadlessHost host, Shots shots)
+    {
+        var settle = global::UI.Skins.SkinsMenuValues.SnapDuration + global::UI.Skins.SkinsMenuValues.DetailsFadeDuration + 0.1f;
+        var list = runtime.Find<global::UI.Skins.SkinsList>()!;
+        var manager = global::Skins.SkinsManager.Instance!;
+        list.SelectItem(list.GetItemRendererForSkin(manager.GetSkin(global::Skins.SkinType.Player, global::Skins.SkinId.Fireball)!), true, true);
+        host.RunSeconds(settle);
+        var locked = shots.Take("skins-ball-locked.png");
+        Assert.Equal("0/10", list._unlockProgressText.Text);
+        AssertNear(InterfaceValues.Palette.Accent, locked, ScreenCenter(runtime, list._unlockButton.RectTransform) + new Vector2(105f, 0f));
+
+        list.SelectTab(global::Skins.SkinType.Ground);
+        host.RunSeconds(settle);
+        shots.Take("skins-ground.png");
+        list.SelectTab(global::Skins.SkinType.Setting);
+        host.RunSeconds(settle);
+        shots.Take("skins-setting.png");
+
+        manager.GetSkin(global::Skins.SkinType.Setting, global::Skins.SkinId.Night)!.Unlock();
+        manager.GetSkin(global::Skins.SkinType.Ground, global::Skins.SkinId.Lava)!.Unlock();
+        host.RunSeconds(global::UI.Skins.SkinsMenuValues.Notifications.FadeInDuration + 0.1f);
+        var notice = shots.Take("skin-unlocked.png");
+        var newest = runtime.Find<global::UI.Skins.SkinUnlockNotifier>()!.CurrentNotifications[0];
+        AssertNear(InterfaceValues.Palette.Paper, notice, ScreenCenter(runtime, newest.RectTransform) + new Vector2(40f, 25f));
+        list.SelectTab(global::Skins.SkinType.Player);
+        host.RunSeconds(global::UI.Skins.SkinsMenuValues.Notifications.DisplayDuration + 1f);
+    }
+
+    private static Vector2 ScreenCenter(Runtime runtime, Crestline.Engine.UI.UIRect rect) => InterfaceDriver.ScreenCenter(runtime, rect);
 
     /// <summary>
     /// The pixel is the colour as drawn: an opaque one exactly, a translucent one over the sky or the ground, so only

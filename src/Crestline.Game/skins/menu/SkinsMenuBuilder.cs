@@ -136,7 +136,7 @@ internal static class SkinsMenuBuilder
             Color.White);
         var unlockGroup = unlock.GameObject.AddComponent<CanvasGroup>();
         unlock.GameObject.GetComponentInChildren<UIText>(includeInactive: true)!.RectTransform.Stretch(left: 44f);
-        var coin = Widgets.Image(scene, "Coin", unlock.Transform, new Vector2(0f, 0.5f), new Vector2(34f, 0f),
+        var coin = Widgets.Image(scene, "Coin", unlock.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f),
             new Vector2(30f, 30f), Palette.Coin, 15f);
         coin.RaycastTarget = false;
 
