@@ -49,9 +49,9 @@ public static class SkinsMenuValues
     public const float TitleTop = 14f;
     public const float TabsTop = 94f;
     public const float CarouselCentre = 290f;
-    public const float InstructionsTop = 400f;
-    public const float ProgressTop = 436f;
-    public const float ButtonTop = 480f;
+    public const float InstructionsTop = 410f;
+    public const float ProgressTop = 446f;
+    public const float ButtonTop = 488f;
 
     public static readonly Vector2 TabSize = new(250f, 76f);
 
@@ -61,7 +61,6 @@ public static class SkinsMenuValues
     public static readonly Vector2 ButtonSize = new(260f, 64f);
     public const float BadgeSize = 22f;
     public const string UseText = "Use";
-    public const string BackText = "Back";
 
     /// <summary>The bar of unlocked skins on the menu button, under its label.</summary>
     public static readonly Vector2 ProgressBarSize = new(150f, 8f);
