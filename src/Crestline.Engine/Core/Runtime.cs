@@ -34,7 +34,7 @@ public sealed class RuntimeOptions
 /// <item>Every <see cref="Component.Update"/> in creation order; routines waiting on time, a condition or the next
 /// frame resume; tweens advance.</item>
 /// <item>Every <see cref="Component.LateUpdate"/>.</item>
-/// <item>Render: renderers fill the draw list, the platform draws it.</item>
+/// <item>Render, when the platform draws frames: renderers fill the draw list, the platform draws it.</item>
 /// <item>End of frame: routines waiting for it resume, destroyed objects go, a requested scene load happens.</item>
 /// </list>
 /// </para>
@@ -142,8 +142,15 @@ public sealed class Runtime : IDisposable
             Routines.ResumeFrameRoutines();
             Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
             RunLateUpdates();
-            Graphics.BuildFrame();
-            Platform.Render(this);
+            if (Platform.DrawsFrames)
+            {
+                Graphics.BuildFrame();
+                Platform.Render(this);
+            }
+            else
+            {
+                Interface.DiscardLabels();
+            }
             Routines.ResumeEndOfFrameRoutines();
             FlushDestroyed();
             Scenes.RunPendingLoads();
