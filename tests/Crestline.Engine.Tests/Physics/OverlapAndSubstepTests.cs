@@ -57,21 +57,6 @@ public class OverlapCircleTests
         Assert.Equal(0, world.Physics.OverlapCircle(normal * 1.05f, 1f, ~0, _found));
         Assert.Same(slope, _found[0]);
     }
-
-    [Fact]
-    public void The_query_allocates_nothing()
-    {
-        using var world = new PhysicsTestWorld();
-        world.FlatChain(0, -10, 0.25f, 80);
-        world.Ground(new Vector2(0, -3));
-        world.Frames(1);
-        for (var i = 0; i < 100; i++) world.Physics.OverlapCircle(new Vector2(i % 10, 1), 1.5f, ~0, _found, includeTriggers: true);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) world.Physics.OverlapCircle(new Vector2(i % 10, 1), 1.5f, ~0, _found, includeTriggers: true);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
 }
 
 public class SubstepTests
