@@ -32,7 +32,16 @@ public sealed class TerrainManager : Component
 
     private readonly List<Terrain> _terrains = new();
 
+    /// <summary>
+    /// The draws of the endless pieces, apart from the run's other draws: what the ball does changes the coins and
+    /// bots it meets, never the course, so one seed lays one course.
+    /// </summary>
+    private GameRandom _random = null!;
+
     public IReadOnlyList<Terrain> Pieces => _terrains;
+
+    /// <summary>The seed of this game's endless pieces: the first draw of the run's stream.</summary>
+    public int CourseSeed => _random.Seed;
 
     protected override void Awake() => GameEvents.AddListener(SceneEvent.WillReload, OnWillReload);
 
@@ -41,6 +50,7 @@ public sealed class TerrainManager : Component
     protected override void Start()
     {
         if (_terrainsIds.Length == 0) throw new InvalidOperationException("TerrainManager needs at least one terrain id to draw from");
+        _random = new GameRandom(Runtime.Random.Range(0, int.MaxValue));
         if (ChallengesManager.IsInChallenge())
         {
             Runtime.Log.Write("Challenge started, adding challenge terrains ...");
@@ -71,7 +81,7 @@ public sealed class TerrainManager : Component
         var extendUntil = _cameraBounds.Right + _margin;
         while (_terrains.Count > 0 && _terrains[^1].GetLeft() < extendUntil)
         {
-            var id = _terrainsIds[Runtime.Random.Range(0, _terrainsIds.Length)];
+            var id = _terrainsIds[_random.Range(0, _terrainsIds.Length)];
             Spawn(id, _terrains[^1].GetRight());
         }
     }
