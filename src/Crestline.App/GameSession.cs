@@ -127,7 +127,7 @@ public static class GameSession
         var seed = replay?.Schedule.Seed ?? options.Seed ?? SeedFromClock();
         if (replay != null)
         {
-            options = options with { Window = new WindowSize(replay.Schedule.ScreenWidth, replay.Schedule.ScreenHeight), WindowGiven = true, ChallengeId = replay.ChallengeId };
+            options = options with { Window = new WindowSize(replay.Schedule.ScreenWidth, replay.Schedule.ScreenHeight), WindowGiven = true, ChallengeId = replay.ChallengeId, DailyDay = replay.Schedule.DailyDay };
         }
         var gameOptions = GameOptionsOf(options, dataDirectory) with { Recording = recording, Replay = replay };
         // A replay ends at the end of its schedule, or earlier at the first limit given.
@@ -211,6 +211,7 @@ public static class GameSession
         DataDirectory = dataDirectory,
         Autoplay = options.Autoplay,
         ChallengeId = options.ChallengeId,
+        DailyDay = options.DailyDay,
         NoBots = options.NoBots,
         OpenAtStart = options.OpenAtStart,
     };

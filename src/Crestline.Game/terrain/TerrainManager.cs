@@ -3,6 +3,7 @@ using Challenges;
 using Crestline.Engine;
 using Crestline.Engine.Physics;
 using Events;
+using Flow;
 using Gameplay.Cameras;
 
 namespace Gameplay.Terrains;
@@ -40,7 +41,7 @@ public sealed class TerrainManager : Component
 
     public IReadOnlyList<Terrain> Pieces => _terrains;
 
-    /// <summary>The seed of this game's endless pieces: the first draw of the run's stream.</summary>
+    /// <summary>The seed of this game's endless pieces: the day's on a daily course, else the first draw of the run's stream.</summary>
     public int CourseSeed => _random.Seed;
 
     protected override void Awake() => GameEvents.AddListener(SceneEvent.WillReload, OnWillReload);
@@ -50,7 +51,7 @@ public sealed class TerrainManager : Component
     protected override void Start()
     {
         if (_terrainsIds.Length == 0) throw new InvalidOperationException("TerrainManager needs at least one terrain id to draw from");
-        _random = new GameRandom(Runtime.Random.Range(0, int.MaxValue));
+        _random = new GameRandom(DailyCourse.Day is { } day && !ChallengesManager.IsInChallenge() ? day : Runtime.Random.Range(0, int.MaxValue));
         if (ChallengesManager.IsInChallenge())
         {
             Runtime.Log.Write("Challenge started, adding challenge terrains ...");
