@@ -17,6 +17,12 @@ public sealed class WindowOptions
     /// <summary>Open borderless over the whole monitor, as F11 does.</summary>
     public bool FullScreen { get; init; }
 
+    /// <summary>
+    /// Take the keyboard focus on opening, as a game the player starts should. A window drawn only to be photographed
+    /// leaves it where it is, so that it takes the focus from no window running beside it on the same display.
+    /// </summary>
+    public bool TakesFocus { get; init; } = true;
+
     /// <summary>The window's icon (taskbar, title bar, task switcher); none when null. Systems that take the
     /// icon from the application package instead (macOS, Wayland) ignore it.</summary>
     public ProceduralTexture? Icon { get; init; }
@@ -35,9 +41,18 @@ public static class RaylibHost
             throw new ArgumentOutOfRangeException(nameof(options), $"a window of {options.Width} × {options.Height} pixels cannot open");
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (!options.TakesFocus) flags |= ConfigFlags.UnfocusedWindow;
+        RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        // raylib keeps its configuration flags from one window to the next in a process: an earlier window's
+        // leaving the focus alone must not carry over to this one.
+        if (options.TakesFocus && RL.IsWindowState(ConfigFlags.UnfocusedWindow))
+        {
+            RL.ClearWindowState(ConfigFlags.UnfocusedWindow);
+            RL.SetWindowFocused();
+        }
         RL.SetWindowMinSize(320, 180);
         RL.SetExitKey(KeyboardKey.Null);
         if (options.Icon != null) SetWindowIcon(options.Icon);

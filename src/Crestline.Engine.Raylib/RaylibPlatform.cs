@@ -38,9 +38,6 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>raylib's queue of pressed keys holds this many per frame.</summary>
     private const int MaxQueuedKeys = 16;
 
-    /// <summary>How far the left stick must lean (of 1) to move the focus, and back under which it counts as centred.</summary>
-    private const float StickPress = 0.6f, StickRelease = 0.3f;
-
     private FontSet? _fonts;
     private TextureCache? _textures;
     private BloomPass? _bloom;
@@ -51,11 +48,13 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     // Keys raylib queued as pressed during the last poll of events, however short they were held.
     private readonly int[] _queuedKeys = new int[MaxQueuedKeys];
     private int _queuedKeyCount;
+    private readonly int[] _carriedKeys = new int[MaxQueuedKeys];
+    private int _carriedKeyCount;
     private readonly QuickPressLatch _mouseLatch = new();
     private readonly QuickPressLatch _spaceLatch = new();
     private X11ButtonPresses? _buttonPresses;
     private bool _buttonPressesOpened;
-    private int _stickDirection;
+    private readonly StickSteps _stick = new();
     private string? _screenshotPath;
     private bool _disposed;
 
@@ -199,12 +198,30 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) RL.ToggleBorderlessWindowed();
     }
 
+    /// <summary>
+    /// This frame's pressed keys: those carried over from the last frame first, then raylib's queue. A key pressed
+    /// twice between two polls counts once a frame, so its second press is carried to the next frame (two quick Tabs
+    /// move the focus twice).
+    /// </summary>
     private void TakeQueuedKeys()
     {
         _queuedKeyCount = 0;
-        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+        var carried = _carriedKeyCount;
+        _carriedKeyCount = 0;
+        // Each carried key is either queued or carried again, to a slot at or before its own: the copy is safe in place.
+        for (var i = 0; i < carried; i++) TakePressedKey(_carriedKeys[i]);
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed()) TakePressedKey(key);
+    }
+
+    private void TakePressedKey(int key)
+    {
+        if (Array.IndexOf(_queuedKeys, key, 0, _queuedKeyCount) < 0)
         {
             if (_queuedKeyCount < MaxQueuedKeys) _queuedKeys[_queuedKeyCount++] = key;
+        }
+        else if (_carriedKeyCount < MaxQueuedKeys)
+        {
+            _carriedKeys[_carriedKeyCount++] = key;
         }
     }
 
@@ -305,28 +322,11 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         var step = 0;
         if (RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown) || RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) step = 1;
         else if (RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp) || RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) step = -1;
-        var stick = StickStep();
+        var stick = _stick.Poll(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         if (step == 0) step = stick;
         if (step == 0) return;
         keyboard.Report(Key.Tab, pressedThisFrame: true);
         if (step < 0) keyboard.Report(Key.Shift, pressedThisFrame: false);
-    }
-
-    /// <summary>+1 or −1 when the left stick has just leant down or right, up or left; 0 otherwise.</summary>
-    private int StickStep()
-    {
-        var x = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-        var y = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-        var lean = MathF.Abs(x) > MathF.Abs(y) ? x : y;
-        if (MathF.Abs(lean) < StickRelease)
-        {
-            _stickDirection = 0;
-            return 0;
-        }
-        if (_stickDirection != 0 || MathF.Abs(lean) < StickPress) return 0;
-        // Screen y grows downwards, as the stick's does: down and right both step forwards.
-        _stickDirection = lean > 0f ? 1 : -1;
-        return _stickDirection;
     }
 
     private void ReportKey(KeyboardInput keyboard, Key key, KeyboardKey device)

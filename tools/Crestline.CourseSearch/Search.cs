@@ -15,6 +15,7 @@ public sealed class Search
     private readonly int _seed;
     private readonly Random _random;
     private readonly TextWriter _progress;
+    private int _sinceBetter;
 
     public Search(Goal goal, int seed, TextWriter progress)
     {
@@ -46,12 +47,19 @@ public sealed class Search
             if (trial.Fitness > best.Fitness)
             {
                 best = trial;
+                _sinceBetter = 0;
                 _progress.WriteLine($"try {tries}: better, {trial.Summary}");
             }
-            else if (tries % 25 == 0)
+            else if (trial.Fitness == best.Fitness)
             {
-                _progress.WriteLine($"try {tries}: best still {best.Summary} ({clock.Elapsed.TotalSeconds:0} s)");
+                // Another run that fails the same way: moving on to it lets the search wander off a dead end.
+                best = trial;
             }
+            else
+            {
+                _sinceBetter++;
+            }
+            if (tries % 25 == 0) _progress.WriteLine($"try {tries}: best {best.Summary} ({clock.Elapsed.TotalSeconds:0} s)");
         }
         return (null, tries, best);
     }
@@ -61,9 +69,11 @@ public sealed class Search
     {
         var failStep = Math.Max(1, best.FailStep);
         // A run that failed its rule at the finish line may have gone wrong anywhere; one that died, shortly before.
+        // The longer nothing helps, the further back the changes may go.
+        var reach = Math.Min(300 + 10L * _sinceBetter, failStep + 5);
         var cut = best.FailedAtFinish || _random.NextDouble() < 0.25
             ? _random.NextInt64(0, failStep)
-            : Math.Max(0, failStep - _random.NextInt64(5, 300));
+            : Math.Max(0, failStep - _random.NextInt64(1, Math.Max(2, reach)));
         var prefix = new TouchSchedule { ChallengeId = best.Schedule.ChallengeId, Seed = _seed };
         var held = false;
         foreach (var entry in best.Schedule.Entries)
@@ -80,12 +90,12 @@ public sealed class Search
             cut = Math.Max(cut, best.Schedule.Entries[0].Step + 1);
         }
         var step = cut;
-        var toggles = _random.Next(1, 4);
+        var toggles = _random.Next(1, 6);
         for (var i = 0; i < toggles; i++)
         {
             prefix.Add(step, held ? TouchAction.Release : TouchAction.Press);
             held = !held;
-            step += _random.NextInt64(1, 45);
+            step += _random.NextDouble() < 0.7 ? _random.NextInt64(1, 30) : _random.NextInt64(30, 120);
         }
         // The changed touch is held a while before the built-in player takes over.
         prefix.Close(step);

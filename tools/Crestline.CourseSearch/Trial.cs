@@ -6,6 +6,7 @@ using Crestline.Game.Scenes;
 using Events;
 using Flow;
 using Gameplay.Player;
+using Gameplay.Terrains;
 
 namespace Crestline.CourseSearch;
 
@@ -65,6 +66,7 @@ public static class Trial
         private int _rings;
         private int _hugeJumps;
         private bool _finishReached;
+        private float _ringMissDistance = float.PositiveInfinity;
 
         public Watch(Runtime runtime, Goal goal)
         {
@@ -76,6 +78,7 @@ public static class Trial
             GameEvents.AddListener(ScoreEvent.TYPE, e => _score += ((ScoreEvent)e).Score);
             GameEvents.AddListener(PerfectEvent.PERFECT_LANDING, _ => _perfects++);
             GameEvents.AddListener(RingEvent.Passed, _ => _rings++);
+            GameEvents.AddListener(RingEvent.Missed, _ => OnRingMissed());
             GameEvents.AddListener(JumpEvent.HUGE, _ =>
             {
                 if (++_hugeJumps >= Goal.UnicornHugeJumps && _goal == Goal.Unicorn) End(reached: true);
@@ -107,6 +110,19 @@ public static class Trial
             if (_goal == Goal.Star && height >= Goal.StarHeight) End(reached: true);
         }
 
+        /// <summary>How far off the ring the ball flew: runs that miss the same ring by less come first.</summary>
+        private void OnRingMissed()
+        {
+            if (_player == null || !float.IsPositiveInfinity(_ringMissDistance)) return;
+            var rings = new List<Ring>();
+            _runtime.FindAll(rings);
+            var ball = _player.Body.Position;
+            foreach (var ring in rings)
+            {
+                if (ring.IsMissed) _ringMissDistance = MathF.Min(_ringMissDistance, MathF.Abs(ring.Transform.Position.Y - ball.Y));
+            }
+        }
+
         private void End(bool reached)
         {
             if (Over) return;
@@ -125,6 +141,7 @@ public static class Trial
                 if (_goal == Goal.Star) return height;
                 if (_goal == Goal.Unicorn) return _hugeJumps * 1000 + height;
                 double fitness = _failX + _rings * 50 + height;
+                if (float.IsFinite(_ringMissDistance)) fitness += 2 * (40 - MathF.Min(_ringMissDistance, 40));
                 if (!_finishReached) return fitness;
                 fitness += 100_000;
                 return _challenge switch
@@ -140,6 +157,7 @@ public static class Trial
         public string Summary(long failStep) => _goal.BaseId == null
             ? $"highest {(_maxY > 0 ? _maxY : 0):0.0}, huge jumps {_hugeJumps}, ended at step {failStep}"
             : $"{(Reached ? "complete" : _finishReached ? "failed at the finish line" : "failed")} at step {failStep}, x {_failX:0.0}, " +
-              $"highest {(_maxY > 0 ? _maxY : 0):0.0}, score {_score}, perfect {_perfects}, rings {_rings}";
+              $"highest {(_maxY > 0 ? _maxY : 0):0.0}, score {_score}, perfect {_perfects}, rings {_rings}" +
+              (float.IsFinite(_ringMissDistance) ? $", missed a ring by {_ringMissDistance:0.0}" : "");
     }
 }

@@ -90,6 +90,8 @@ public sealed class Dropdown : Selectable
     {
         if (keyboard.WasPressed(Key.Escape) || keyboard.WasPressed(Key.Tab))
         {
+            // Escape closing the list closes nothing behind it.
+            keyboard.Consume(Key.Escape);
             Close();
             return;
         }

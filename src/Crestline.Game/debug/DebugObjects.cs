@@ -2,6 +2,7 @@ using System.Numerics;
 using Crestline.Engine;
 using Crestline.Engine.Rendering;
 using Crestline.Engine.UI;
+using Gameplay;
 using UI;
 using Values = DebugTools.DebugValues;
 
@@ -14,19 +15,20 @@ public static class DebugObjects
     private static readonly Vector2 LeftMiddle = new(0f, 0.5f);
     private static readonly Vector2 RightMiddle = new(1f, 0.5f);
 
-    /// <summary>Creates the tools. Call it after the main camera (the green screen hangs from it).</summary>
-    public static DebugPanel Build(Scene scene, Camera camera)
+    /// <summary>Creates the tools. Call it after the main camera (the green screen hangs from it) and the bots' manager.</summary>
+    public static DebugPanel Build(Scene scene, Camera camera, BotsManager bots)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(bots);
         var greenScreen = GreenScreen(scene, camera);
 
         var canvas = Widgets.ScreenCanvas(scene, "Debug", Values.SortingOrder);
         var panelRoot = Widgets.Stretched(scene, "DebugPanel", canvas.Transform);
-        var panel = BuildPanel(scene, panelRoot, greenScreen);
+        var panel = BuildPanel(scene, panelRoot, greenScreen, bots);
 
         var triggerCanvas = Widgets.ScreenCanvas(scene, "DebugTrigger", Values.TriggerSortingOrder);
-        var hidden = Widgets.Element(scene, "DebugModeButton", triggerCanvas.Transform, TopLeft, Vector2.Zero, Values.HiddenButtonSize);
+        var hidden = Widgets.Element(scene, "DebugModeButton", triggerCanvas.Transform, Vector2.One, Vector2.Zero, Values.HiddenButtonSize);
         // Invisible, yet it catches presses like any graphic.
         hidden.GameObject.AddComponent<UIImage>().Color = new Color(0f, 0f, 0f, 0f);
         var button = hidden.GameObject.AddComponent<Button>();
@@ -61,7 +63,7 @@ public static class DebugObjects
         return screen;
     }
 
-    private static DebugPanel BuildPanel(Scene scene, UIRect root, GameObject greenScreen)
+    private static DebugPanel BuildPanel(Scene scene, UIRect root, GameObject greenScreen, BotsManager bots)
     {
         var commands = Widgets.Image(scene, "Commands", root.Transform, LeftMiddle, new Vector2(24f, 0f), Values.CommandsSize, Values.Panel, 16f);
         var log = Widgets.Image(scene, "Log", root.Transform, RightMiddle, new Vector2(-24f, 0f), Values.LogSize, Values.Panel, 16f);
@@ -89,6 +91,7 @@ public static class DebugObjects
             _cohortDropdown = cohort.List,
             _greenScreen = greenScreen,
             _logText = logText,
+            _botsManager = bots,
         });
         score.Set.OnClick += panel.SetScore;
         score.Input.OnSubmit += _ => panel.SetScore();

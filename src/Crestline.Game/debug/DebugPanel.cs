@@ -1,8 +1,10 @@
 using System.Globalization;
+using Challenges;
 using Crestline.Engine;
 using Crestline.Engine.Input;
 using Crestline.Engine.Rendering;
 using Crestline.Engine.UI;
+using Gameplay;
 using Gameplay.Player;
 using Gameplay.Score;
 using Services;
@@ -44,13 +46,17 @@ public sealed class DebugPanel : Component
 
     internal UIText _logText = null!;
 
+    /// <summary>The scene's bots' manager, whose object is active while bots race the player; set in the scene.</summary>
+    internal BotsManager _botsManager = null!;
+
     private ShapeRenderer _greenScreenImage = null!;
 
     protected override void Awake()
     {
-        if (_scoreInput == null || _bestScoreInput == null || _greenScreenColorInput == null || _cohortDropdown == null || _greenScreen == null || _logText == null)
+        if (_scoreInput == null || _bestScoreInput == null || _greenScreenColorInput == null || _cohortDropdown == null || _greenScreen == null || _logText == null
+            || _botsManager == null)
         {
-            throw new InvalidOperationException("DebugPanel needs its three fields, its cohort list, the green screen and its log label");
+            throw new InvalidOperationException("DebugPanel needs its three fields, its cohort list, the green screen, its log label and the bots' manager");
         }
         _greenScreenImage = _greenScreen.GetComponentInChildren<ShapeRenderer>(includeInactive: true)
             ?? throw new InvalidOperationException("The green screen needs a shape to colour");
@@ -144,10 +150,16 @@ public sealed class DebugPanel : Component
         _greenScreenImage.Color = color;
     }
 
+    /// <summary>
+    /// Switches the bots' manager off or on, and keeps the choice for the next runs of this process. A challenge's
+    /// course stays free of bots whatever the switch says.
+    /// </summary>
     public void ToggleBots()
     {
-        BotsSwitch.Enabled = !BotsSwitch.Enabled;
-        Log(BotsSwitch.Enabled ? "Bots activated." : "Bots deactivated.");
+        var enable = !BotsSwitch.Enabled;
+        BotsSwitch.Enabled = enable;
+        if (!ChallengesManager.IsInChallenge()) _botsManager.GameObject.SetActive(enable);
+        Log(enable ? "Bots activated." : "Bots deactivated.");
     }
 
     /// <summary>

@@ -12,7 +12,10 @@ public static class DebugValues
     /// <summary>Seconds of game time, from the first press, in which they must fall.</summary>
     public const float MaxDuration = 3f;
 
-    /// <summary>The hidden button: the top-left corner, over the coin balance, where a press does nothing else.</summary>
+    /// <summary>
+    /// The hidden button: the top-right corner, over the best score, where a press does nothing else in the endless game
+    /// or in a challenge (whose close control has the top-left corner).
+    /// </summary>
     public static readonly Vector2 HiddenButtonSize = new(110f, 90f);
 
     /// <summary>The panel: over the publisher's panels and the wait indicator, under the fade to black.</summary>

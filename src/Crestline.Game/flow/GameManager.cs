@@ -1,6 +1,7 @@
 using System.Collections;
 using Challenges;
 using Crestline.Engine;
+using Crestline.Engine.Storage;
 using Currency;
 using Events;
 using Gameplay.Score;
@@ -87,6 +88,8 @@ public sealed class GameManager : Component
     {
         if (ChallengesManager.IsInChallenge())
         {
+            // Leaving a challenge counts the day played: its keys are kept together or not at all.
+            using var batch = Runtime.Store.Batch();
             GameEvents.DispatchEvent(new ChallengeEvent(ChallengeEvent.Exit, ChallengesManager.CurrentChallengeId));
         }
         // The daily course is played from its button, one run at a time, like a challenge from its menu.

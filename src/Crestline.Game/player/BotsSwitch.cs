@@ -1,13 +1,10 @@
 namespace Gameplay.Player;
 
 /// <summary>
-/// Whether computer-driven balls may race the player, for the whole process: testers turn them off and on from the
-/// debug panel, and the bots' manager follows it.
+/// Whether computer-driven balls race the player, for the whole process: set at start-up from the command line, turned
+/// off and on by testers from the debug panel; each game scene builds the bots' manager active or not from it.
 /// </summary>
 public static class BotsSwitch
 {
     public static bool Enabled { get; set; } = true;
-
-    /// <summary>Bots on, as in a new process.</summary>
-    public static void Reset() => Enabled = true;
 }

@@ -92,7 +92,7 @@ public static class GameScenes
         KeploDialLoader.Reset();
         FadeToBlack.Reset();
         TutorialManager.Reset();
-        BotsSwitch.Reset();
+        BotsSwitch.Enabled = !options.NoBots;
         DailyCourse.Reset();
         if (options.DailyDay is { } day) DailyCourse.Play(day);
         GameLayers.Configure(runtime.Physics.Layers);
@@ -147,14 +147,15 @@ public static class GameScenes
         BackdropBuilder.Build(scene, bounds.GameObject.RequireComponent<Camera>());
         AddTerrain(scene, bounds);
         AddCoins(scene, player, bounds);
-        BotBuilder.Build(scene, bounds, enabled: !options.NoBots)._onSpawn = () => statistics.BotsSpawned++;
+        var bots = BotBuilder.Build(scene, bounds, enabled: BotsSwitch.Enabled);
+        bots._onSpawn = () => statistics.BotsSpawned++;
         AddCrossPromoSign(scene);
         FeedbackObjects.Build(scene, player);
         ScoringObjects.Build(scene, player.Transform);
         AddFeatMonitors(player.GameObject);
         var ui = GameInterface.Build(scene);
         TutorialObjects.Build(scene, ui);
-        DebugObjects.Build(scene, bounds.GameObject.RequireComponent<Camera>());
+        DebugObjects.Build(scene, bounds.GameObject.RequireComponent<Camera>(), bots);
         var flow = scene.CreateObject("GameManager");
         flow.AddComponent(new GameManager { _gameUI = ui.GameUI, _challengeUI = ui.ChallengeUI });
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();

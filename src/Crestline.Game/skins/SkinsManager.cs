@@ -1,5 +1,6 @@
 using Challenges;
 using Crestline.Engine;
+using Crestline.Engine.Storage;
 using Currency;
 using Events;
 using Gameplay.Player;
@@ -158,6 +159,8 @@ public sealed class SkinsManager : Component
             log.Write("Not enough money.");
             return false;
         }
+        // The coins paid and the skin they bought are kept together: never one without the other.
+        using var batch = Runtime.Store.Batch();
         log.Write("Spending " + price + " to buy " + skin + " ...");
         wallet.Spend(price);
         log.Write("Skin is bought, unlocking and selecting it.");

@@ -31,7 +31,7 @@ public sealed class RaylibWindowTests
         var plainPath = Path.Combine(folder, "plain.png");
         var mirroredPath = Path.Combine(folder, "mirrored.png");
         var log = new Log(keepLines: true);
-        RaylibHost.Open(new WindowOptions { Width = 640, Height = 360, Title = "Crestline test" });
+        RaylibHost.Open(new WindowOptions { Width = 640, Height = 360, Title = "Crestline test", TakesFocus = false });
         try
         {
             var platform = new RaylibPlatform();

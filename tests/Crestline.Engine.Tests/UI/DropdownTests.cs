@@ -99,6 +99,8 @@ public sealed class DropdownTests
         panel.Ui.TapKey(Key.Up);
         panel.Ui.TapKey(Key.Escape);
         Assert.False(panel.Dropdown.IsOpen);
+        // The list took the press: nothing behind it closes too.
+        Assert.False(panel.Ui.Runtime.Keyboard.WasPressed(Key.Escape));
         Assert.Equal(1, panel.Dropdown.Value);
         Assert.Equal(new[] { 1 }, panel.Changes);
     }

@@ -27,7 +27,7 @@ public sealed class InterfaceScreenshotTests
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, "interface.png");
         var log = new Log(keepLines: true);
-        RaylibHost.Open(new WindowOptions { Width = 1280, Height = 720, Title = "Crestline interface" });
+        RaylibHost.Open(new WindowOptions { Width = 1280, Height = 720, Title = "Crestline interface", TakesFocus = false });
         try
         {
             var platform = new RaylibPlatform();

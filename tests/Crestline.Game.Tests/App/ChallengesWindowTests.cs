@@ -26,7 +26,7 @@ public sealed class ChallengesWindowTests : IDisposable
             """;
         // Bounded waits: a window that never shows (or a run that ends first) must not leave the driver waiting for it.
         using var driver = Process.Start(new ProcessStartInfo("timeout", ["60", "bash", "-c",
-            $"sleep 3; W=$(timeout 30 xdotool search --sync --name '^Crestline' | head -1); {commands}"])
+            $"sleep 3; W=$(timeout 30 xdotool search --sync --name '^Crestline [0-9]' | head -1); {commands}"])
         {
             UseShellExecute = false,
         })!;

@@ -21,9 +21,14 @@ public sealed class WindowInputTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    /// <summary>Runs xdotool commands in the background once the window has had time to open, against the game's window.</summary>
+    /// <summary>
+    /// Runs xdotool commands in the background once the window has had time to open, against the game's window: the
+    /// one whose title carries the version, not a test's window on the same display. The waits are bounded, so a
+    /// window that never shows leaves no driver behind.
+    /// </summary>
     private static Process Drive(string commands) =>
-        Process.Start(new ProcessStartInfo("bash", ["-c", $"sleep 3; W=$(xdotool search --sync --name '^Crestline' | head -1); {commands}"])
+        Process.Start(new ProcessStartInfo("timeout", ["60", "bash", "-c",
+            $"sleep 3; W=$(timeout 30 xdotool search --sync --name '^Crestline [0-9]' | head -1); {commands}"])
         {
             UseShellExecute = false,
         })!;

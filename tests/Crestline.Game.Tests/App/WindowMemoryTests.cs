@@ -82,6 +82,8 @@ public sealed class WindowMemoryTests : IDisposable
     /// <summary>The display's size, as a window opened on it reports it.</summary>
     private static (int Width, int Height) Monitor()
     {
+        // It takes the focus from no game window that another test may have open on the display.
+        RL.SetConfigFlags(Raylib_cs.ConfigFlags.UnfocusedWindow);
         RL.InitWindow(320, 240, "Crestline monitor probe");
         try
         {

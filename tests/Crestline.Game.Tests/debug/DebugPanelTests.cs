@@ -3,7 +3,7 @@ using Crestline.Engine.Input;
 using Crestline.Game.Tests.Flow;
 using DebugTools;
 using Events;
-using Gameplay.Player;
+using Gameplay;
 using Gameplay.Score;
 using Services;
 using Skins;
@@ -242,17 +242,38 @@ public sealed class DebugPanelTests : FreshProcessTest
     }
 
     [Fact]
-    public void The_bots_switch_turns_off_and_on()
+    public void The_bots_switch_turns_the_bots_manager_off_and_on_and_holds_for_the_next_runs()
     {
         using var game = StartedGame();
         var panel = OpenByHiddenButton(game);
+        Assert.True(Find<BotsManager>(game).GameObject.ActiveSelf);
 
         Tap(game, Named(game, "BotsToggle"));
-        Assert.False(BotsSwitch.Enabled);
+        Assert.False(Find<BotsManager>(game).GameObject.ActiveSelf);
         Assert.Equal("Bots deactivated.", NewestLine(panel));
-        Tap(game, Named(game, "BotsToggle"));
-        Assert.True(BotsSwitch.Enabled);
+        GameManager(game).EndGame();
+        game.RunUntilGameStarts();
+        Assert.False(Find<BotsManager>(game).GameObject.ActiveSelf);
+
+        Panel(game).ToggleBots();
+        Assert.True(Find<BotsManager>(game).GameObject.ActiveInHierarchy);
+        Assert.Equal("Bots activated.", NewestLine(Panel(game)));
+    }
+
+    [Fact]
+    public void Bots_turned_on_during_a_challenge_stay_off_its_course_and_come_with_the_next_endless_run()
+    {
+        using var game = new GameFixture(challengeId: 2003, noBots: true);
+        game.RunUntilGameStarts();
+        var panel = OpenByHiddenButton(game);
+
+        panel.ToggleBots();
+
         Assert.Equal("Bots activated.", NewestLine(panel));
+        Assert.False(Find<BotsManager>(game).GameObject.ActiveSelf);
+        GameManager(game).EndGame();
+        game.RunUntilGameStarts();
+        Assert.True(Find<BotsManager>(game).GameObject.ActiveInHierarchy);
     }
 
     [Fact]

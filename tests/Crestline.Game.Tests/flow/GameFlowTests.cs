@@ -81,6 +81,24 @@ public sealed class GameFlowTests : FreshProcessTest
     }
 
     [Fact]
+    public void Leaving_a_challenge_keeps_the_days_played_in_one_batch()
+    {
+        var store = new Crestline.Game.Tests.Scoring.BatchWatchingStore();
+        using var game = new GameFixture(challengeId: 3, store: store);
+        game.RunUntilGameStarts();
+        game.Platform.Hold();
+        game.Host.RunFrames(3);
+        game.Player!.Die();
+        var before = store.Writes.Count;
+
+        game.Runtime.Find<GameManager>()!.EndGame();
+
+        var atExit = store.Writes.Skip(before).ToList();
+        Assert.Contains("BestConsecutiveDaysPlayed.LastDayPlayed@1", atExit);
+        Assert.All(atExit, w => Assert.EndsWith("@1", w));
+    }
+
+    [Fact]
     public void A_death_in_a_challenge_is_no_game_over_and_leaving_it_exits_before_the_reload()
     {
         using var game = new GameFixture(challengeId: 3);

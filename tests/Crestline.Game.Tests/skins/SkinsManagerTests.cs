@@ -82,6 +82,23 @@ public class SkinsManagerTests : FreshProcessTest
     }
 
     [Fact]
+    public void The_coins_paid_and_the_skin_bought_are_written_in_one_batch()
+    {
+        _process.Dispose();
+        var store = new Crestline.Game.Tests.Scoring.BatchWatchingStore();
+        _process = new ProgressProcess(store);
+        _process.Wallet.Add(30);
+        var before = store.Writes.Count;
+
+        Assert.True(Skins.BuySkin(SkinType.Player, SkinId.Ghost));
+
+        var atPurchase = store.Writes.Skip(before).ToList();
+        Assert.Contains("Currency.Amount@2", atPurchase);
+        Assert.Contains("Skins_Unlocked_Player_Ghost@1", atPurchase);
+        Assert.All(atPurchase, w => Assert.DoesNotContain("@0", w));
+    }
+
+    [Fact]
     public void Buying_with_one_coin_too_few_refuses_and_changes_nothing()
     {
         _process.Wallet.Add(29);

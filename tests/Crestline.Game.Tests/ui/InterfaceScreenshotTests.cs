@@ -24,7 +24,7 @@ public sealed class InterfaceScreenshotTests : FreshProcessTest
         var keep = Environment.GetEnvironmentVariable("CRESTLINE_UI_SHOTS");
         var folder = keep ?? Path.Combine(Path.GetTempPath(), "crestline-game-ui-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
-        RaylibHost.Open(new WindowOptions { Width = 1280, Height = 720, Title = "Crestline interface" });
+        RaylibHost.Open(new WindowOptions { Width = 1280, Height = 720, Title = "Crestline interface", TakesFocus = false });
         try
         {
             var platform = new RaylibPlatform { ReportsFocus = false };
