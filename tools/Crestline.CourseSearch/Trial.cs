@@ -67,6 +67,7 @@ public static class Trial
         private int _hugeJumps;
         private bool _finishReached;
         private float _ringMissDistance = float.PositiveInfinity;
+        private bool _ringMissedAbove;
 
         public Watch(Runtime runtime, Goal goal)
         {
@@ -119,7 +120,11 @@ public static class Trial
             var ball = _player.Body.Position;
             foreach (var ring in rings)
             {
-                if (ring.IsMissed) _ringMissDistance = MathF.Min(_ringMissDistance, MathF.Abs(ring.Transform.Position.Y - ball.Y));
+                if (!ring.IsMissed) continue;
+                var offset = ball.Y - ring.Transform.Position.Y;
+                if (MathF.Abs(offset) >= _ringMissDistance) continue;
+                _ringMissDistance = MathF.Abs(offset);
+                _ringMissedAbove = offset > 0;
             }
         }
 
@@ -158,6 +163,6 @@ public static class Trial
             ? $"highest {(_maxY > 0 ? _maxY : 0):0.0}, huge jumps {_hugeJumps}, ended at step {failStep}"
             : $"{(Reached ? "complete" : _finishReached ? "failed at the finish line" : "failed")} at step {failStep}, x {_failX:0.0}, " +
               $"highest {(_maxY > 0 ? _maxY : 0):0.0}, score {_score}, perfect {_perfects}, rings {_rings}" +
-              (float.IsFinite(_ringMissDistance) ? $", missed a ring by {_ringMissDistance:0.0}" : "");
+              (float.IsFinite(_ringMissDistance) ? $", passed {_ringMissDistance:0.0} {(_ringMissedAbove ? "above" : "below")} a missed ring" : "");
     }
 }

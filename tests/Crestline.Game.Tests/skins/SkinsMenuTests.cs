@@ -129,6 +129,26 @@ public sealed class SkinsMenuTests : FreshProcessTest
     }
 
     [Fact]
+    public void A_price_press_on_a_skin_unlocked_meanwhile_spends_nothing_and_offers_to_wear_it()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(CurrencyManager.PrefsAmount, 50);
+        using var game = new GameFixture(store: store);
+        game.RunUntilGameStarts();
+        var list = Open(game);
+        CentreSkin(game, list, SkinId.Fireball);
+        SkinsManager.Instance!.GetSkin(SkinType.Player, SkinId.Fireball)!.Unlock();
+
+        Tap(game, list._unlockButton);
+        game.Host.RunSeconds(Fade + 0.05f);
+
+        Assert.Equal(50, CurrencyManager.Instance!.GetCurrentAmount());
+        Assert.False(list._unlockButton.GameObject.ActiveSelf);
+        Assert.True(list._useButton.GameObject.ActiveSelf);
+        Assert.Equal(SkinId.Default, WornBall(game));
+    }
+
+    [Fact]
     public void Using_an_unlocked_skin_of_each_type_dresses_the_ball_the_ground_and_the_setting_at_once()
     {
         var store = new MemoryKeyValueStore();

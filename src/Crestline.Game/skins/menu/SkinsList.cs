@@ -165,11 +165,19 @@ public sealed class SkinsList : ScrollList<SkinsListItemRenderer, SkinsListItemR
         HideUseButton(_detailsFadeDuration);
     }
 
-    /// <summary>Buys the centred skin; with too few coins nothing changes.</summary>
+    /// <summary>
+    /// Buys the centred skin; with too few coins nothing changes. A skin unlocked meanwhile (the testers' panel
+    /// unlocks every skin over the open menu) is not bought again: its details are shown afresh.
+    /// </summary>
     public void OnUnlockButtonTriggered()
     {
         var skin = SelectedSkin();
         if (skin == null) return;
+        if (skin.IsUnlocked())
+        {
+            OnItemSelected();
+            return;
+        }
         Runtime.Log.Write("Trying to buy a skin ...");
         if (Manager().BuySkin(skin.Type, skin.Id)) OnItemSelected();
     }

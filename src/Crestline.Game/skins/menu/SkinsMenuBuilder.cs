@@ -36,7 +36,7 @@ internal static class SkinsMenuBuilder
         var canvas = Widgets.WorldCanvas(scene, "SkinsMenu", new Vector2(0f, y), viewHeight, InterfaceValues.Sorting.Menus);
         var root = canvas.Transform;
         canvas.GameObject.AddComponent<CanvasGroup>();
-        // Clear, over the whole view and wider: a touch on the ball's strip must not start a run under the open menu.
+        // Clear, over the whole view and wider: a touch on the strip under the panel belongs to the menu, not to the world.
         var catcher = Widgets.Stretched(scene, "TouchCatcher", root);
         catcher.Stretch(left: -1280f, right: -1280f, bottom: -40f, top: -40f);
         catcher.GameObject.AddComponent<UIImage>().Color = Color.Clear;
