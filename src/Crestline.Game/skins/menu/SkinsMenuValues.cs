@@ -49,9 +49,9 @@ public static class SkinsMenuValues
     public const float TitleTop = 14f;
     public const float TabsTop = 94f;
     public const float CarouselCentre = 290f;
-    public const float InstructionsTop = 400f;
-    public const float ProgressTop = 436f;
-    public const float ButtonTop = 480f;
+    public const float InstructionsTop = 410f;
+    public const float ProgressTop = 446f;
+    public const float ButtonTop = 488f;
 
     public static readonly Vector2 TabSize = new(250f, 76f);
 
