@@ -41,7 +41,7 @@ public sealed class TerrainManager : Component
 
     public IReadOnlyList<Terrain> Pieces => _terrains;
 
-    /// <summary>The seed of this game's endless pieces: the day's on a daily course, else the first draw of the run's stream.</summary>
+    /// <summary>The seed of this game's endless pieces: the day's on a daily course, else taken from the run's stream.</summary>
     public int CourseSeed => _random.Seed;
 
     protected override void Awake() => GameEvents.AddListener(SceneEvent.WillReload, OnWillReload);
@@ -51,7 +51,7 @@ public sealed class TerrainManager : Component
     protected override void Start()
     {
         if (_terrainsIds.Length == 0) throw new InvalidOperationException("TerrainManager needs at least one terrain id to draw from");
-        _random = new GameRandom(DailyCourse.Day is { } day && !ChallengesManager.IsInChallenge() ? day : Runtime.Random.Range(0, int.MaxValue));
+        _random = new GameRandom(CourseSeedOfThisGame());
         if (ChallengesManager.IsInChallenge())
         {
             Runtime.Log.Write("Challenge started, adding challenge terrains ...");
@@ -85,6 +85,16 @@ public sealed class TerrainManager : Component
             var id = _terrainsIds[_random.Range(0, _terrainsIds.Length)];
             Spawn(id, _terrains[^1].GetRight());
         }
+    }
+
+    /// <summary>
+    /// A challenge lays its own course and takes no draw from the run's stream, so that its coins and rules draw
+    /// alone there; the endless game takes one, so that game after game in one process lays a new course.
+    /// </summary>
+    private int CourseSeedOfThisGame()
+    {
+        if (ChallengesManager.IsInChallenge()) return Runtime.Random.Seed;
+        return DailyCourse.Day ?? Runtime.Random.Range(0, int.MaxValue);
     }
 
     private Terrain Spawn(TerrainId id, float left)
