@@ -79,6 +79,9 @@ public sealed class InterfaceScreenshotTests : FreshProcessTest
             host.RunSeconds(1f);
             shots.Take("run-hud.png");
 
+            // The display's pointer may rest where Resume appears, and a hovered button is drawn darker.
+            RL.SetMousePosition(4, 4);
+            host.RunFrames(1);
             var pause = runtime.Find<PauseMenu>()!;
             pause.Pause();
             var pausedShot = shots.Take("paused.png");
