@@ -58,6 +58,8 @@ public class ChallengesManager : Component, IChallengeHost
     /// <summary>The manager, from the moment it is created until it is destroyed.</summary>
     public static ChallengesManager? Instance { get; private set; }
 
+    static ChallengesManager() => ProcessState.Register("ChallengesManager.Instance", static () => Instance = null);
+
     /// <summary>True when a live manager has a challenge being played.</summary>
     public static bool IsInChallenge() => LiveInstance?._currentChallenge != null;
 

@@ -1,3 +1,4 @@
+using Crestline.Engine;
 namespace Events;
 
 /// <summary>
@@ -9,6 +10,8 @@ public static class GameEvents
     /// <summary>The bus behind the facade; lives until <see cref="Reset"/> or the end of the process.</summary>
     public static EventDispatcher Dispatcher { get; private set; } = new();
 
+    static GameEvents() => ProcessState.Register("GameEvents.Dispatcher", Reset);
+
     public static void AddListener(string type, Action<Event> listener) => Dispatcher.AddListener(type, listener);
 
     public static void RemoveListener(string type, Action<Event> listener) => Dispatcher.RemoveListener(type, listener);
@@ -16,9 +19,9 @@ public static class GameEvents
     public static void DispatchEvent(Event e) => Dispatcher.DispatchEvent(e);
 
     /// <summary>
-    /// Replaces the bus with an empty one, as a new process would have it. The host calls this once when it
-    /// starts, before any scene is built; tests call it before each host so that no listener of an earlier
-    /// runtime is still registered. Not to be called from inside a listener: the dispatch under way would finish
+    /// Replaces the bus with an empty one, as a new process would have it. The game does so when it starts (through
+    /// <see cref="ProcessState"/>), before any scene is built, so that no listener of an earlier runtime is still
+    /// registered. Not to be called from inside a listener: the dispatch under way would finish
     /// on the old bus.
     /// </summary>
     public static void Reset() => Dispatcher = new EventDispatcher();

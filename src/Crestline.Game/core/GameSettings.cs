@@ -1,3 +1,4 @@
+using Crestline.Engine;
 namespace Gameplay.Settings;
 
 /// <summary>
@@ -63,6 +64,8 @@ public static class GameSettings
         [Id.PlayerAttractPower] = new FloatGameSetting(60f),
         [Id.PlayerDeathMinMagnitude] = new FloatGameSetting(50f),
     };
+
+    static GameSettings() => ProcessState.Register("GameSettings", Reset);
 
     public static float GetFloat(Id id) => GetSetting<FloatGameSetting>(id).Value;
 

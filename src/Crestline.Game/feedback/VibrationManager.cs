@@ -26,6 +26,8 @@ public sealed class VibrationManager : Component
     /// <summary>The last manager created; null once it is gone.</summary>
     public static VibrationManager? Instance { get; private set; }
 
+    static VibrationManager() => ProcessState.Register("VibrationManager.Instance", static () => Instance = null);
+
     protected override void Awake()
     {
         Instance = this;

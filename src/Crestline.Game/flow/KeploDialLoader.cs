@@ -9,8 +9,10 @@ public sealed class KeploDialLoader : Component
     public static bool IsInitialized { get; private set; }
     public static AdConfig AdConfig { get; private set; } = new();
 
+    static KeploDialLoader() => ProcessState.Register("KeploDialLoader", Reset);
+
     /// <summary>Back to the state of a new process, for a host that starts again.</summary>
-    public static void Reset()
+    private static void Reset()
     {
         IsInitialized = false;
         AdConfig = new AdConfig();

@@ -11,6 +11,9 @@ public sealed class BotsPool : Component
 
     public static BotsPool? Instance { get; private set; }
 
+
+    static BotsPool() => ProcessState.Register("BotsPool.Instance", static () => Instance = null);
+
     public GameObjectPool Pool { get; private set; } = null!;
 
     protected override void Awake()

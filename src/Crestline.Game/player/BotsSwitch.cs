@@ -1,3 +1,4 @@
+using Crestline.Engine;
 namespace Gameplay.Player;
 
 /// <summary>
@@ -7,4 +8,6 @@ namespace Gameplay.Player;
 public static class BotsSwitch
 {
     public static bool Enabled { get; set; } = true;
+
+    static BotsSwitch() => ProcessState.Register("BotsSwitch.Enabled", static () => Enabled = true);
 }

@@ -81,17 +81,14 @@ public static class GameScenes
     public const string FirstScene = Bootstrap;
 
     /// <summary>
-    /// Registers every scene builder on <paramref name="runtime"/>, after putting the process-wide state
-    /// (event bus, settings, start-up flags) back to that of a new process; returns the figures a host reports.
+    /// Registers every scene builder on <paramref name="runtime"/>, after putting the process-wide state back to
+    /// that of a new process (<see cref="ProcessState"/>) and setting the start-up switches; returns the figures a
+    /// host reports.
     /// </summary>
     public static IRunStatistics Register(Runtime runtime, GameOptions? options = null)
     {
         options ??= new GameOptions();
-        GameEvents.Reset();
-        GameSettings.Reset();
-        KeploDialLoader.Reset();
-        FadeToBlack.Reset();
-        TutorialManager.Reset();
+        ProcessState.Reset();
         BotsSwitch.Enabled = !options.NoBots;
         DailyCourse.Reset();
         if (options.DailyDay is { } day) DailyCourse.Play(day);

@@ -20,6 +20,9 @@ public sealed class CurrencyManager : Component
 
     public static CurrencyManager? Instance { get; private set; }
 
+
+    static CurrencyManager() => ProcessState.Register("CurrencyManager.Instance", static () => Instance = null);
+
     protected override void Awake()
     {
         Instance = this;

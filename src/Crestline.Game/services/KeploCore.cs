@@ -1,3 +1,4 @@
+using Crestline.Engine;
 namespace Services;
 
 /// <summary>
@@ -7,6 +8,8 @@ namespace Services;
 public static class KeploCore
 {
     private static PublisherStandIn? _standIn;
+
+    static KeploCore() => ProcessState.Register("KeploCore.StandIn", static () => _standIn = null);
 
     /// <summary>The stand-in behind the facade, for the host, the debug tools and tests.</summary>
     public static PublisherStandIn StandIn => _standIn ?? throw new InvalidOperationException("The publisher services are not running: no PublisherStandIn has been created");

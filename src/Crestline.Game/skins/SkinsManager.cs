@@ -38,6 +38,8 @@ public sealed class SkinsManager : Component
     /// <summary>The manager, from its creation until it is destroyed.</summary>
     public static SkinsManager? Instance { get; private set; }
 
+    static SkinsManager() => ProcessState.Register("SkinsManager.Instance", static () => Instance = null);
+
     /// <summary>The selected player skin, or the default one while none is selected.</summary>
     public BaseSkin CurrentPlayerSkin => _currentPlayerSkin ?? _playerSkins[0];
 

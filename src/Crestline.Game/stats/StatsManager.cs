@@ -43,6 +43,8 @@ public sealed class StatsManager : Component
     /// <summary>The manager, from its creation until it is destroyed.</summary>
     public static StatsManager? Instance { get; private set; }
 
+    static StatsManager() => ProcessState.Register("StatsManager.Instance", static () => Instance = null);
+
     /// <summary>The local wall clock behind "today" of the consecutive days played; tests set it.</summary>
     public Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
 

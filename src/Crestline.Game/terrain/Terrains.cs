@@ -20,6 +20,9 @@ public sealed class Terrains : Component
 
     public static Terrains? Instance { get; private set; }
 
+
+    static Terrains() => ProcessState.Register("Terrains.Instance", static () => Instance = null);
+
     protected override void Awake()
     {
         Instance = this;

@@ -27,8 +27,10 @@ public sealed class FadeToBlack : Component
 
     public static bool IsShown => _isShown;
 
-    /// <summary>Back to a new process: no fade under way. Called when the scenes are registered.</summary>
-    public static void Reset()
+    static FadeToBlack() => ProcessState.Register("FadeToBlack", Reset);
+
+    /// <summary>Back to a new process: no fade under way.</summary>
+    private static void Reset()
     {
         _isShown = false;
         Instance = null;

@@ -36,6 +36,8 @@ public abstract class ScrollList<ItemRenderer, ItemRendererData> : Component
     // Numbers the lists of the process, for their tween ids.
     private static int _lastListNumber;
 
+    static ScrollList() => ProcessState.Register($"ScrollList<{typeof(ItemRenderer).Name}>.ListNumber", static () => _lastListNumber = 0);
+
     internal ScrollListItemTemplate<ItemRenderer> _itemRendererTemplate = null!;
 
     /// <summary>Canvas units per second: a finished drag snaps once the scroll is this slow or slower.</summary>

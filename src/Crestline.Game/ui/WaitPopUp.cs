@@ -14,6 +14,8 @@ public sealed class WaitPopUp : Component
 
     private static WaitPopUp? _instance;
 
+    static WaitPopUp() => ProcessState.Register("WaitPopUp.Instance", static () => _instance = null);
+
     internal UIImage _arrow = null!;
     internal UIImage _arrowShadow = null!;
 

@@ -182,8 +182,7 @@ public class ChallengesManagerTests : FreshProcessTest
         first.Dispose();
 
         // A new process: the buses and settings start empty, the store is the one written above.
-        GameEvents.Reset();
-        GameSettings.Reset();
+        ProcessState.Reset();
         var second = Process(store);
         Assert.Equal(139, Listeners(ChallengeEvent.Complete));
         Assert.Equal(139, Listeners(ChallengeEvent.Started));

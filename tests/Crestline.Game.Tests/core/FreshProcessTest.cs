@@ -1,5 +1,4 @@
-using Events;
-using Gameplay.Settings;
+using Crestline.Engine;
 
 // The game's buses, settings and singletons are process-wide statics; tests that build runtimes one after the
 // other must not overlap.
@@ -18,9 +17,5 @@ public abstract class FreshProcessTest : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private static void ResetProcessState()
-    {
-        GameEvents.Reset();
-        GameSettings.Reset();
-    }
+    private static void ResetProcessState() => ProcessState.Reset();
 }

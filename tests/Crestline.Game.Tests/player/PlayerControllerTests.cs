@@ -1,3 +1,4 @@
+using Crestline.Engine;
 using System.Numerics;
 using Crestline.Game.Scenes;
 using Events;
@@ -134,8 +135,7 @@ public sealed class PlayerControllerTests : FreshProcessTest
     private static BallFixture NewFixtureAfter(BallFixture done)
     {
         done.Dispose();
-        GameEvents.Reset();
-        GameSettings.Reset();
+        ProcessState.Reset();
         return new BallFixture();
     }
 

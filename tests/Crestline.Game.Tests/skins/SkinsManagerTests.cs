@@ -262,7 +262,7 @@ public class SkinsManagerTests : FreshProcessTest
     public void The_skins_manager_needs_the_statistics_and_challenge_managers_before_it(bool withStats, bool withChallenges, string missing)
     {
         _process.Dispose();
-        GameEvents.Reset();
+        ProcessState.Reset();
         using var runtime = new Runtime();
         if (withChallenges) runtime.CreateObject("Challenges").AddComponent<ChallengesManager>();
         if (withStats) runtime.CreateObject("Stats").AddComponent<StatsManager>();

@@ -81,7 +81,7 @@ internal sealed class ProgressProcess : IDisposable
     public ProgressProcess Relaunch(bool withSkins = true)
     {
         Dispose();
-        GameEvents.Reset();
+        ProcessState.Reset();
         return new ProgressProcess(Store, withSkins, _now);
     }
 

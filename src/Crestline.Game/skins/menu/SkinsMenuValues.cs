@@ -61,7 +61,6 @@ public static class SkinsMenuValues
     public static readonly Vector2 ButtonSize = new(260f, 64f);
     public const float BadgeSize = 22f;
     public const string UseText = "Use";
-    public const string BackText = "Back";
 
     /// <summary>The bar of unlocked skins on the menu button, under its label.</summary>
     public static readonly Vector2 ProgressBarSize = new(150f, 8f);

@@ -24,8 +24,8 @@ public sealed class TutorialManager : Component
     /// <summary>True when a menu hint was shown in this scene; false at the start of every scene.</summary>
     public static bool IsOverlayDisplayed { get; private set; }
 
-    /// <summary>Forgets the last scene's decision, for a host that starts the game afresh in the same process.</summary>
-    internal static void Reset() => IsOverlayDisplayed = false;
+    // Forgets the last scene's decision, for a host that starts the game afresh in the same process.
+    static TutorialManager() => ProcessState.Register("TutorialManager.IsOverlayDisplayed", static () => IsOverlayDisplayed = false);
 
     protected override void Awake()
     {
