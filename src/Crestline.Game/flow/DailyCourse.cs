@@ -1,4 +1,5 @@
 using System.Globalization;
+using Crestline.Engine;
 using Crestline.Engine.Storage;
 
 namespace Flow;
@@ -12,6 +13,8 @@ public static class DailyCourse
 {
     /// <summary>The store key of a day's best score, followed by the day's number.</summary>
     public const string BestScoreKeyPrefix = "Daily.BestScore.";
+
+    static DailyCourse() => ProcessState.Register("DailyCourse.Day", static () => Day = null);
 
     /// <summary>The day (yyyymmdd) of the daily course being played; null in every other game.</summary>
     public static int? Day { get; private set; }
@@ -36,9 +39,6 @@ public static class DailyCourse
     public static void Play(int day) => Day = day;
 
     public static void Leave() => Day = null;
-
-    /// <summary>Back to a new process's state: no daily course.</summary>
-    public static void Reset() => Day = null;
 
     public static int GetBestScore(IKeyValueStore store, int day) => store.GetInt(BestScoreKeyPrefix + day.ToString(CultureInfo.InvariantCulture), 0);
 

@@ -90,7 +90,6 @@ public static class GameScenes
         options ??= new GameOptions();
         ProcessState.Reset();
         BotsSwitch.Enabled = !options.NoBots;
-        DailyCourse.Reset();
         if (options.DailyDay is { } day) DailyCourse.Play(day);
         GameLayers.Configure(runtime.Physics.Layers);
         runtime.Physics.Substeps = GameSceneValues.Physics.Substeps;
