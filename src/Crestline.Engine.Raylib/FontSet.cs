@@ -18,6 +18,9 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// <summary>Pixel height the TrueType faces are rasterised at.</summary>
     private const int LoadedSize = 96;
 
+    /// <summary>The dashes, quotes, bullet, ellipsis and euro sign the texts use beyond Latin-1.</summary>
+    private static readonly int[] Punctuation = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC];
+
     private readonly Face _regular;
     private readonly Face _bold;
     private readonly NativeText _text = new();
@@ -145,7 +148,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
         for (var c = 160; c < 384; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC });
+        list.AddRange(Punctuation);
         return list.ToArray();
     }
 

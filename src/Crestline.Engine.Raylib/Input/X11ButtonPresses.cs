@@ -45,14 +45,14 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
             int major = 2, minor = 2;
             if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
             var mask = stackalloc byte[4];
             mask[XIRawButtonPress >> 3] = (byte)(1 << (XIRawButtonPress & 7));
             var selection = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = mask };
-            XISelectEvents(display, XDefaultRootWindow(display), ref selection, 1);
-            XFlush(display);
+            _ = XISelectEvents(display, XDefaultRootWindow(display), ref selection, 1);
+            _ = XFlush(display);
             return new X11ButtonPresses(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -69,7 +69,7 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
         {
             while (XPending(_display) > 0)
             {
-                XNextEvent(_display, xEvent);
+                _ = XNextEvent(_display, xEvent);
                 if (*(int*)xEvent != GenericEvent || *(int*)(xEvent + CookieExtensionOffset) != _opcode) continue;
                 if (XGetEventData(_display, xEvent) == 0) continue;
                 var data = *(byte**)(xEvent + CookieDataOffset);
@@ -80,7 +80,7 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
         return presses;
     }
 
-    public void Dispose() => XCloseDisplay(_display);
+    public void Dispose() => _ = XCloseDisplay(_display);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct XIEventMask

@@ -130,7 +130,7 @@ public sealed class RoutineScheduler
         _resuming.Clear();
     }
 
-    private bool IsReady(Routine routine, GameTime time) => routine.Waiting switch
+    private static bool IsReady(Routine routine, GameTime time) => routine.Waiting switch
     {
         Wait.SecondsWait seconds => (seconds.RealTime ? time.RealTime : time.Time) >= routine.ResumeAt,
         Wait.UntilWait until => until.Condition(),

@@ -279,7 +279,7 @@ public sealed class Runtime : IDisposable
         for (var i = 0; i < children.Count; i++) TearDownTree(children[i].GameObject);
     }
 
-    private void TearDown(Component component)
+    private static void TearDown(Component component)
     {
         component.Destroyed = true;
         component.StopAllRoutines();
@@ -355,7 +355,7 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    internal void DisableComponent(Component component)
+    internal static void DisableComponent(Component component)
     {
         if (!component.EnabledCalled) return;
         component.EnabledCalled = false;
@@ -384,7 +384,7 @@ public sealed class Runtime : IDisposable
         for (var i = 0; i < children.Count; i++) DeactivateTree(children[i].GameObject, isRoot: false);
     }
 
-    internal void MoveToScene(GameObject gameObject, Scene scene)
+    internal static void MoveToScene(GameObject gameObject, Scene scene)
     {
         if (gameObject.Parent == null && gameObject.Scene != scene)
         {

@@ -99,7 +99,7 @@ public sealed class SceneManager
     public void DontDestroyOnLoad(GameObject gameObject)
     {
         if (gameObject.Parent != null) throw new InvalidOperationException($"{gameObject.Name}: only root objects can survive scene loads");
-        _runtime.MoveToScene(gameObject, Persistent);
+        Runtime.MoveToScene(gameObject, Persistent);
     }
 
     internal void RunPendingLoads()

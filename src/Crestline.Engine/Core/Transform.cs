@@ -82,7 +82,7 @@ public sealed class Transform
         else
         {
             parent._children.Add(this);
-            GameObject.Runtime.MoveToScene(GameObject, parent.GameObject.Scene);
+            Runtime.MoveToScene(GameObject, parent.GameObject.Scene);
         }
         if (keepWorldPosition)
         {

@@ -151,7 +151,7 @@ public sealed class GameManager : Component
         KeploCore.OnGameFinished(true, _scoreManager.GetScore(), properties);
     }
 
-    internal OrderedDictionary<string, object?> EndlessRunReport()
+    internal static OrderedDictionary<string, object?> EndlessRunReport()
     {
         var properties = ProgressReport();
         var wallet = CurrencyManager.Instance;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Crestline.Engine;
 using Gameplay.Terrains;
@@ -134,13 +135,13 @@ public static class GameSceneValues
         /// The endless game's draw: jumps listed twice are twice as likely; holes and the tricky pieces rarer; the
         /// ring pieces and the finish line belong to challenges.
         /// </summary>
-        public static readonly TerrainId[] EndlessPieces =
-        {
+        public static readonly ImmutableArray<TerrainId> EndlessPieces =
+        [
             TerrainId.SmallJump, TerrainId.SmallJump, TerrainId.MediumJump, TerrainId.MediumJump,
             TerrainId.CamelBack, TerrainId.StepUp, TerrainId.UJump, TerrainId.SmallWoops, TerrainId.SmallWoops,
             TerrainId.BigWoops, TerrainId.BigStepUp, TerrainId.CrankedLines, TerrainId.BreakingWave,
             TerrainId.SmallHole, TerrainId.MediumHole, TerrainId.LargeHole,
-        };
+        ];
 
         /// <summary>Size of the invisible wall at the view's left edge at start.</summary>
         public static readonly Vector2 StartBlockerSize = new(1f, 60f);

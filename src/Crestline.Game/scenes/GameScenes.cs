@@ -201,7 +201,7 @@ public static class GameScenes
         {
             _startingTerrainId = TerrainValues.StartingTerrainId,
             _startingTerrainOffsetX = TerrainValues.StartingTerrainOffsetX,
-            _terrainsIds = TerrainValues.EndlessPieces,
+            _terrainsIds = [.. TerrainValues.EndlessPieces],
             _offsetY = TerrainValues.OffsetY,
             _margin = TerrainValues.Margin,
             _startBlocker = wall,

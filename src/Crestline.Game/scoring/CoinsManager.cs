@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Crestline.Engine;
 using Crestline.Engine.Physics;
@@ -15,22 +16,21 @@ namespace Gameplay.Currency;
 public sealed class CoinsManager : Component
 {
     /// <summary>Rows listed from the bottom row up, cells left to right; 1 is a coin.</summary>
-    public static readonly int[][][] PacksShapes =
-    {
-        new[] { new[] { 0, 1, 0 }, new[] { 1, 1, 1 }, new[] { 0, 1, 0 } },
-        new[] { new[] { 1, 1, 1 }, new[] { 1, 0, 1 }, new[] { 1, 1, 1 } },
-        new[] { new[] { 1, 1, 1 }, new[] { 1, 0, 1 }, new[] { 1, 1, 1 } },
-        new[] { new[] { 1, 1, 1 }, new[] { 1, 1, 1 }, new[] { 1, 1, 1 } },
-        new[] { new[] { 1, 1, 1, 1, 1, 1 } },
-        new[] { new[] { 1, 1, 1, 1, 1, 1 }, new[] { 1, 0, 0, 0, 0, 1 }, new[] { 1, 1, 1, 1, 1, 1 } },
-        new[] { new[] { 1, 1, 1, 1, 1, 1 }, new[] { 1, 1, 1, 1, 1, 1 }, new[] { 1, 1, 1, 1, 1, 1 } },
-        new[] { new[] { 1, 1, 1, 1, 1 }, new[] { 1, 0, 1, 0, 1 }, new[] { 1, 1, 1, 1, 1 } },
-        new[] { new[] { 1, 0, 1, 0, 1 }, new[] { 0, 1, 0, 1, 0 }, new[] { 1, 0, 1, 0, 1 } },
-        new[]
-        {
-            new[] { 0, 0, 1, 0, 0 }, new[] { 0, 1, 0, 1, 0 }, new[] { 1, 0, 0, 0, 1 }, new[] { 0, 1, 0, 1, 0 }, new[] { 0, 0, 1, 0, 0 },
-        },
-    };
+    public static readonly ImmutableArray<ImmutableArray<ImmutableArray<int>>> PacksShapes =
+    [
+        [[0, 1, 0], [1, 1, 1], [0, 1, 0]],
+        [[1, 1, 1], [1, 0, 1], [1, 1, 1]],
+        [[1, 1, 1], [1, 0, 1], [1, 1, 1]],
+        [[1, 1, 1], [1, 1, 1], [1, 1, 1]],
+        [[1, 1, 1, 1, 1, 1]],
+        [[1, 1, 1, 1, 1, 1], [1, 0, 0, 0, 0, 1], [1, 1, 1, 1, 1, 1]],
+        [[1, 1, 1, 1, 1, 1], [1, 1, 1, 1, 1, 1], [1, 1, 1, 1, 1, 1]],
+        [[1, 1, 1, 1, 1], [1, 0, 1, 0, 1], [1, 1, 1, 1, 1]],
+        [[1, 0, 1, 0, 1], [0, 1, 0, 1, 0], [1, 0, 1, 0, 1]],
+        [
+            [0, 0, 1, 0, 0], [0, 1, 0, 1, 0], [1, 0, 0, 0, 1], [0, 1, 0, 1, 0], [0, 0, 1, 0, 0],
+        ],
+    ];
 
     /// <summary>Height the ground probe starts from, and how far down it reaches, world units.</summary>
     public const float ProbeTop = 5f, ProbeLength = 15f;

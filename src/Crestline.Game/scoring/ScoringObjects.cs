@@ -74,7 +74,7 @@ public sealed class ScoringObjects
         }
         var perfectManager = managers.AddComponent(new PerfectManager
         {
-            _perfectMultipliers = (int[])ScoringValues.Perfect.Multipliers.Clone(),
+            _perfectMultipliers = [.. ScoringValues.Perfect.Multipliers],
             _perfectTexts = perfectLabels,
         });
         var perfectBloom = managers.AddComponent(new PerfectBloom

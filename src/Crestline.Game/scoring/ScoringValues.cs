@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Crestline.Engine;
 
 namespace Gameplay.Score;
@@ -47,10 +48,10 @@ public static class ScoringValues
         /// reward of each further perfect landing visible, and five steps make the top (max perfect) take four
         /// perfect landings in a row: reachable in a good run, never automatic.
         /// </summary>
-        public static readonly int[] Multipliers = { 1, 2, 3, 4, 5 };
+        public static readonly ImmutableArray<int> Multipliers = [1, 2, 3, 4, 5];
 
         /// <summary>Designed words of the labels of steps 1 to 4; the manager appends "\nX" and the multiplier.</summary>
-        public static readonly string[] Texts = { "NICE", "GREAT", "AWESOME", "PERFECT!" };
+        public static readonly ImmutableArray<string> Texts = ["NICE", "GREAT", "AWESOME", "PERFECT!"];
     }
 
     /// <summary>The glow at the top step (bloom intensity: 0 is none, 1 adds the blurred bright parts once).</summary>

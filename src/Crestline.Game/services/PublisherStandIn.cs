@@ -42,6 +42,9 @@ public sealed class PublisherStandIn : Component
     /// <summary>Seconds of real time a rewarded video lasts when watched to the end.</summary>
     internal float _rewardedVideoDuration = 5f;
 
+    // The remote items are written by hand, so their keys may come in any case.
+    private static readonly JsonSerializerOptions RemoteItemOptions = new() { PropertyNameCaseInsensitive = true };
+
     private readonly List<Action<InitResult>> _initListeners = new();
     private readonly List<Action<InitResult>> _initSnapshot = new();
     private string? _dataDirectory;
@@ -84,7 +87,7 @@ public sealed class PublisherStandIn : Component
     public const int MaxAnalyticsRecordsKept = 1000;
 
     private Log Log => Runtime.Log;
-    private IKeyValueStore Store => Runtime.Store;
+    private ErasableStore Store => Runtime.Store;
 
     protected override void Awake()
     {
@@ -145,7 +148,7 @@ public sealed class PublisherStandIn : Component
             {
                 return new T();
             }
-            return item.Deserialize<T>(new JsonSerializerOptions { PropertyNameCaseInsensitive = true }) ?? new T();
+            return item.Deserialize<T>(RemoteItemOptions) ?? new T();
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
