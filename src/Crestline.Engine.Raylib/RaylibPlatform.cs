@@ -99,6 +99,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         PollKeyboard(runtime);
     }
 
+    public bool DrawsFrames => true;
+
     public void Render(Runtime runtime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);

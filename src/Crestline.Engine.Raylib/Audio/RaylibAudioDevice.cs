@@ -35,6 +35,17 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         public VoiceClock Clock;
     }
 
+    private enum SoundCard : byte
+    {
+        NotTried,
+        Ready,
+        Missing,
+    }
+
+    // The system's sound card is opened once per process and kept until the process ends. Closing it unloads the
+    // system's sound library while threads it started may still run, and the next open in the same process (a
+    // test after a test, a second window) then crashed the process on one of those threads.
+    private static SoundCard _card;
     private static bool _open;
 
     private readonly List<Voice> _voices = new();
@@ -46,13 +57,18 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     /// <summary>
     /// Opens the default sound card; when there is none, or it fails to open, a <see cref="SilentAudioDevice"/>
-    /// stands in (the runtime then logs that sounds are silent). Only one raylib device may be open at a time.
+    /// stands in (the runtime then logs that sounds are silent). Only one raylib device may be open at a time. The
+    /// card is tried once per process: a later call takes the card opened before, or the silent stand-in again.
     /// </summary>
     public static IAudioDevice Open()
     {
         if (_open) throw new InvalidOperationException("The raylib audio device is already open");
-        Raylib_cs.Raylib.InitAudioDevice();
-        return Raylib_cs.Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : new SilentAudioDevice();
+        if (_card == SoundCard.NotTried)
+        {
+            Raylib_cs.Raylib.InitAudioDevice();
+            _card = Raylib_cs.Raylib.IsAudioDeviceReady() ? SoundCard.Ready : SoundCard.Missing;
+        }
+        return _card == SoundCard.Ready ? new RaylibAudioDevice() : new SilentAudioDevice();
     }
 
     public bool IsSilent => false;
@@ -244,7 +260,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
         _voices.Clear();
         _freeSlots.Clear();
-        Raylib_cs.Raylib.CloseAudioDevice();
+        // The card itself stays open for the next user in this process (see _card), at the volume it opened with.
+        Raylib_cs.Raylib.SetMasterVolume(1f);
         _open = false;
     }
 

@@ -34,14 +34,19 @@ public sealed class RuntimeOptions
 /// <item>Every <see cref="Component.Update"/> in creation order; routines waiting on time, a condition or the next
 /// frame resume; tweens advance.</item>
 /// <item>Every <see cref="Component.LateUpdate"/>.</item>
-/// <item>Render: renderers fill the draw list, the platform draws it.</item>
+/// <item>Render, when the platform draws frames: renderers fill the draw list, the platform draws it.</item>
 /// <item>End of frame: routines waiting for it resume, destroyed objects go, a requested scene load happens.</item>
 /// </list>
 /// </para>
+/// <para>The three per-frame calls reach only the components whose type overrides them (<see cref="ComponentTicks"/>).</para>
 /// </summary>
 public sealed class Runtime : IDisposable
 {
     private readonly List<Component> _components = new();
+    // The components whose type has work in each per-frame call, in creation order like the rest.
+    private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _destroyedComponents = new();
@@ -137,8 +142,15 @@ public sealed class Runtime : IDisposable
             Routines.ResumeFrameRoutines();
             Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
             RunLateUpdates();
-            Graphics.BuildFrame();
-            Platform.Render(this);
+            if (Platform.DrawsFrames)
+            {
+                Graphics.BuildFrame();
+                Platform.Render(this);
+            }
+            else
+            {
+                Interface.DiscardLabels();
+            }
             Routines.ResumeEndOfFrameRoutines();
             FlushDestroyed();
             Scenes.RunPendingLoads();
@@ -168,10 +180,10 @@ public sealed class Runtime : IDisposable
         Time.InFixedStep = true;
         try
         {
-            var count = _components.Count;
+            var count = _fixedUpdaters.Count;
             for (var i = 0; i < count; i++)
             {
-                var component = _components[i];
+                var component = _fixedUpdaters[i];
                 if (component.Started && component.IsActiveAndEnabled) component.FixedUpdate();
             }
             Physics.Step(Time.FixedDeltaTime);
@@ -184,20 +196,20 @@ public sealed class Runtime : IDisposable
 
     private void RunUpdates()
     {
-        var count = _components.Count;
+        var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var component = _components[i];
+            var component = _updaters[i];
             if (component.Started && component.IsActiveAndEnabled) component.Update();
         }
     }
 
     private void RunLateUpdates()
     {
-        var count = _components.Count;
+        var count = _lateUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var component = _components[i];
+            var component = _lateUpdaters[i];
             if (component.Started && component.IsActiveAndEnabled) component.LateUpdate();
         }
     }
@@ -267,7 +279,10 @@ public sealed class Runtime : IDisposable
             for (var i = 0; i < _destroyQueue.Count; i++) Detach(_destroyQueue[i]);
             _destroyQueue.Clear();
         }
-        _components.RemoveAll(IsGone);
+        if (_components.RemoveAll(IsGone) == 0) return;
+        _fixedUpdaters.RemoveAll(IsGone);
+        _updaters.RemoveAll(IsGone);
+        _lateUpdaters.RemoveAll(IsGone);
     }
 
     private void TearDownTree(GameObject gameObject)
@@ -302,7 +317,14 @@ public sealed class Runtime : IDisposable
         else gameObject.Scene.RemoveRoot(gameObject);
     }
 
-    internal void RegisterComponent(Component component) => _components.Add(component);
+    internal void RegisterComponent(Component component)
+    {
+        _components.Add(component);
+        var ticks = ComponentTicks.Of(component.GetType());
+        if ((ticks & Ticks.FixedUpdate) != 0) _fixedUpdaters.Add(component);
+        if ((ticks & Ticks.Update) != 0) _updaters.Add(component);
+        if ((ticks & Ticks.LateUpdate) != 0) _lateUpdaters.Add(component);
+    }
 
     /// <summary>
     /// While a scene builder runs, components are created together at its end, in the order they were added,

@@ -4,8 +4,8 @@ using Crestline.Engine.Input;
 namespace Crestline.Engine;
 
 /// <summary>
-/// No window, no sound: scripted fingers stand in for touches, and the draw list is dropped
-/// (or handed to <see cref="FrameRendered"/> for a test to read).
+/// No window, no sound: scripted fingers stand in for touches, and no draw list is built unless a reader asks for
+/// one (<see cref="BuildsDrawList"/>, or <see cref="FrameRendered"/> for a test to read each frame).
 /// </summary>
 public sealed class HeadlessPlatform : IPlatform
 {
@@ -19,8 +19,13 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Screen size in pixels the headless frame pretends to have.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
-    /// <summary>Optional reader of each frame, called at the render phase.</summary>
+    /// <summary>Optional reader of each frame, called at the render phase; setting one builds the draw lists.</summary>
     public Action<Runtime>? FrameRendered { get; set; }
+
+    /// <summary>Builds each frame's draw list (<see cref="Graphics.DrawList"/>), for a test that reads it.</summary>
+    public bool BuildsDrawList { get; set; }
+
+    public bool DrawsFrames => BuildsDrawList || FrameRendered != null;
 
     /// <summary>Puts a finger down (or moves it) from the next frame on.</summary>
     public void Press(int id, Vector2 screenPosition, bool neverOverInterface = false)

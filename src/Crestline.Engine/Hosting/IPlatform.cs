@@ -10,6 +10,12 @@ public interface IPlatform
     /// <summary>Reads the devices into <see cref="Runtime.Input"/> (phase 1 of the frame).</summary>
     void PollInput(Runtime runtime);
 
-    /// <summary>Draws the frame's draw list (phase 6 of the frame).</summary>
+    /// <summary>
+    /// Whether this frame is drawn. When false the renderers fill no draw list and <see cref="Render"/> is not
+    /// called: a run without a window pays nothing for pictures nobody sees.
+    /// </summary>
+    bool DrawsFrames { get; }
+
+    /// <summary>Draws the frame's draw list (phase 6 of the frame), when <see cref="DrawsFrames"/> is true.</summary>
     void Render(Runtime runtime);
 }

@@ -192,6 +192,13 @@ public sealed class InterfaceSystem : IInterfaceHitTest
         _labelCount = 0;
     }
 
+    /// <summary>Drops the immediate labels of a frame that is not drawn.</summary>
+    internal void DiscardLabels()
+    {
+        Array.Clear(_labels, 0, _labelCount);
+        _labelCount = 0;
+    }
+
     private void RunLayouts()
     {
         for (var i = 0; i < _layouts.Count; i++) _layouts[i].Rebuild();

@@ -10,7 +10,8 @@ public delegate Color Shader(Vector2 p);
 /// <summary>
 /// Painting by code. A picture is a <see cref="Shader"/> sampled several times per pixel and averaged (with
 /// premultiplied alpha, so edges against transparency stay clean); the shapes inside are plain distance tests.
-/// Everything here runs when a look is first needed, never per frame.
+/// A picture is painted when it is first drawn (or its pixels first read), never per frame, and not at all in a
+/// run without a window.
 /// </summary>
 public static class Paint
 {
@@ -33,10 +34,12 @@ public static class Paint
     /// [0, 1]², y up (the top row of pixels is y = 1).
     /// </summary>
     public static ProceduralTexture Picture(int width, int height, Shader shade, int samples = 2,
-        TextureWrap wrap = TextureWrap.Clamp, TextureFilter filter = TextureFilter.Bilinear)
+        TextureWrap wrap = TextureWrap.Clamp, TextureFilter filter = TextureFilter.Bilinear) =>
+        ProceduralTexture.Deferred(width, height, pixels => Fill(pixels, width, height, shade, samples), filter, wrap);
+
+    // Each pixel is the average of samples × samples points of the shader, with premultiplied alpha.
+    private static void Fill(Color[] pixels, int width, int height, Shader shade, int samples)
     {
-        var texture = new ProceduralTexture(width, height, filter, wrap);
-        var pixels = texture.Pixels;
         var step = 1f / samples;
         var weight = 1f / (samples * samples);
         for (var y = 0; y < height; y++)
@@ -60,8 +63,6 @@ public static class Paint
                 pixels[y * width + x] = a <= 1e-6f ? Color.Clear : new Color(r / a, g / a, b / a, a * weight);
             }
         }
-        texture.Apply();
-        return texture;
     }
 
     /// <summary>A colour from 0xRRGGBB.</summary>

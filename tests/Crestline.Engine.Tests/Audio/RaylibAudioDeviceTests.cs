@@ -25,10 +25,8 @@ public sealed class AudioDeviceFactAttribute : FactAttribute
 
     private static bool Probe()
     {
-        Raylib_cs.Raylib.InitAudioDevice();
-        var ready = Raylib_cs.Raylib.IsAudioDeviceReady();
-        if (ready) Raylib_cs.Raylib.CloseAudioDevice();
-        return ready;
+        using var device = RaylibAudioDevice.Open();
+        return !device.IsSilent;
     }
 }
 

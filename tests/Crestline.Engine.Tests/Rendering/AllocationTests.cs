@@ -18,7 +18,7 @@ public sealed class AllocationTests
     [Fact]
     public void A_scene_with_shapes_a_trail_particles_and_text_allocates_nothing_per_frame_after_warm_up()
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var camera = runtime.CreateObject("Camera").AddComponent<Camera>();
         camera.OrthographicSize = 12f;
         var ball = runtime.CreateObject("Ball");

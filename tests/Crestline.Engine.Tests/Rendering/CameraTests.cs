@@ -20,7 +20,7 @@ public sealed class CameraTests
     [InlineData(true, true, 0.25f, 9f)]
     public void Screen_and_world_points_round_trip(bool mirrorX, bool mirrorY, float x, float y)
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var camera = MakeCamera(runtime, new Vector2(10f, 5f), 6f);
         camera.MirrorX = mirrorX;
         camera.MirrorY = mirrorY;
@@ -35,7 +35,7 @@ public sealed class CameraTests
     [Fact]
     public void The_view_keeps_its_height_and_widens_with_the_aspect()
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var camera = MakeCamera(runtime, new Vector2(2f, 1f), 5f);
 
         runtime.Graphics.ScreenSize = new Vector2(1280f, 720f);
@@ -53,7 +53,7 @@ public sealed class CameraTests
     [Fact]
     public void View_bounds_are_the_edges_seen_on_the_screen()
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var camera = MakeCamera(runtime, new Vector2(0f, 0f), 4f);
         runtime.Graphics.ScreenSize = new Vector2(800f, 400f);
 
@@ -72,7 +72,7 @@ public sealed class CameraTests
     [InlineData(true, true, 200f, 300f)]
     public void Mirror_flags_flip_the_mapping_about_the_centre_lines(bool mirrorX, bool mirrorY, float screenX, float screenY)
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var camera = MakeCamera(runtime, new Vector2(0f, 0f), 4f);
         runtime.Graphics.ScreenSize = new Vector2(800f, 400f);
         camera.MirrorX = mirrorX;
@@ -89,7 +89,7 @@ public sealed class CameraTests
     [Fact]
     public void The_main_camera_is_the_first_enabled_and_the_frame_view_follows_it()
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var first = MakeCamera(runtime, new Vector2(1f, 2f), 3f);
         var second = MakeCamera(runtime, new Vector2(-5f, 0f), 8f);
         first.MirrorY = true;
@@ -112,7 +112,7 @@ public sealed class CameraTests
     [Fact]
     public void A_non_positive_size_is_refused()
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var camera = MakeCamera(runtime, Vector2.Zero, 5f);
 
         Assert.Throws<ArgumentOutOfRangeException>(() => camera.OrthographicSize = 0f);

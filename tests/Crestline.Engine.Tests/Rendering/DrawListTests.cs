@@ -24,7 +24,7 @@ public sealed class DrawListTests
     [Fact]
     public void Commands_draw_by_sorting_order_with_ties_in_creation_order_and_the_screen_layer_last()
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var label = runtime.CreateObject("Label").AddComponent<ScreenTextRenderer>();
         label.Text = "12";
         label.SortingOrder = -100;
@@ -55,7 +55,7 @@ public sealed class DrawListTests
     [Fact]
     public void Commands_of_one_renderer_keep_the_order_they_were_added_in()
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var outlined = MakeCircle(runtime, "Ball", 0);
         outlined.OutlineWidth = 0.2f;
         new HeadlessHost(runtime).RunFrames(1);
@@ -71,7 +71,7 @@ public sealed class DrawListTests
     [Fact]
     public void Renderers_of_inactive_objects_and_invisible_renderers_draw_nothing()
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var parent = runtime.CreateObject("Parent");
         MakeCircle(runtime, "Child", 0, parent.Transform);
         var hidden = MakeCircle(runtime, "Hidden", 0);
@@ -92,7 +92,7 @@ public sealed class DrawListTests
     [Fact]
     public void Shapes_are_placed_through_their_parents_transforms()
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var parent = runtime.CreateObject("Parent");
         parent.Transform.Position = new Vector2(10f, 0f);
         parent.Transform.LocalRotation = 90f;
@@ -126,7 +126,7 @@ public sealed class DrawListTests
     [MemberData(nameof(Polygons))]
     public void A_concave_polygon_is_filled_exactly_in_either_winding(Vector2[] points)
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var shape = runtime.CreateObject("L").AddComponent<ShapeRenderer>();
         shape.Shape = ShapeType.Polygon;
         shape.SetPoints(points);
@@ -167,7 +167,7 @@ public sealed class DrawListTests
     [InlineData(2880f, 720f, 1f, 2880f, 720f)]
     public void The_reference_interface_is_scaled_to_fit_the_window(float width, float height, float scale, float interfaceWidth, float interfaceHeight)
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         runtime.Graphics.ScreenSize = new Vector2(width, height);
 
         Assert.Equal(scale, runtime.Graphics.InterfaceScale, 5);
@@ -178,7 +178,7 @@ public sealed class DrawListTests
     [Fact]
     public void Screen_text_hangs_from_its_window_anchor()
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var label = runtime.CreateObject("Score").AddComponent<ScreenTextRenderer>();
         label.Text = "1234";
         label.FontSize = 40f;

@@ -25,7 +25,7 @@ public sealed class ParticleSystemTests
     [InlineData(0, 20, 0)]
     public void A_burst_is_capped_by_max_particles(int maxParticles, int burst, int expected)
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var particles = MakeBurst(runtime, maxParticles, burst);
 
         particles.Play();
@@ -38,7 +38,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void A_one_shot_system_is_alive_until_its_last_particle_dies()
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var particles = MakeBurst(runtime, 10, 10);
         var host = new HeadlessHost(runtime);
 
@@ -55,7 +55,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void Rate_over_time_emits_that_many_a_second_and_stop_ends_emission()
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var particles = runtime.CreateObject("Dust").AddComponent<ParticleSystem>();
         particles.RateOverTime = 30f;
         particles.StartLifetime = 10f;
@@ -75,7 +75,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void Rate_over_distance_emits_per_unit_moved()
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var particles = runtime.CreateObject("Skid").AddComponent<ParticleSystem>();
         particles.RateOverTime = 0f;
         particles.RateOverDistance = 2f;
@@ -95,7 +95,7 @@ public sealed class ParticleSystemTests
     [Fact]
     public void Colour_over_lifetime_and_gravity_shape_each_particle()
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var particles = MakeBurst(runtime, 1, 1);
         particles.StartLifetime = 1f;
         particles.StartSpeed = 0f;
@@ -131,7 +131,7 @@ public sealed class ParticleSystemTests
     [InlineData(90f)]
     public void A_cone_emits_within_its_angle_of_the_objects_up_direction(float rotation)
     {
-        using var runtime = new Runtime();
+        using var runtime = DrawnRuntime.Create();
         var particles = MakeBurst(runtime, 50, 50);
         particles.Shape = EmissionShape.Cone;
         particles.ConeAngle = 10f;

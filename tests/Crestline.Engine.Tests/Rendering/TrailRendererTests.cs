@@ -7,7 +7,7 @@ public sealed class TrailRendererTests
 {
     private static (Runtime Runtime, TrailRenderer Trail, HeadlessHost Host) MakeTrail(float lifetime)
     {
-        var runtime = new Runtime();
+        var runtime = DrawnRuntime.Create();
         var trail = runtime.CreateObject("Ball").AddComponent<TrailRenderer>();
         trail.Time = lifetime;
         trail.MinVertexDistance = 0.1f;

@@ -14,7 +14,7 @@ internal sealed class UIFixture : IDisposable
 
     public UIFixture()
     {
-        Platform = new HeadlessPlatform();
+        Platform = new HeadlessPlatform { BuildsDrawList = true };
         Runtime = new Runtime(new RuntimeOptions { Platform = Platform });
         Host = new HeadlessHost(Runtime);
         Canvas = Canvas.CreateScreen(Runtime, "Canvas");

@@ -18,7 +18,7 @@ public sealed class CameraMirrorTests : FreshProcessTest
     [InlineData(ChallengeType.MirrorXY, true, true)]
     public void A_challenge_s_type_mirrors_the_drawn_picture_but_not_the_view_s_edges(ChallengeType type, bool mirrorX, bool mirrorY)
     {
-        var platform = new HeadlessPlatform();
+        var platform = new HeadlessPlatform { BuildsDrawList = true };
         using var process = new ChallengesProcess(buildGame: scene => CameraRig.Build(scene), platform: platform);
         process.Manager.StartChallenge(1 + 1000 * (int)type);
         using var rig = new CameraRig(process.Runtime, process.Host, platform);
@@ -37,7 +37,7 @@ public sealed class CameraMirrorTests : FreshProcessTest
     [Fact]
     public void The_settings_are_read_when_the_scene_is_loaded_and_apply_while_the_mirror_is_enabled()
     {
-        var platform = new HeadlessPlatform();
+        var platform = new HeadlessPlatform { BuildsDrawList = true };
         using var process = new ChallengesProcess(buildGame: scene => CameraRig.Build(scene), platform: platform);
         process.Runtime.Scenes.Load(GameScenes.Game);
         var rig = new CameraRig(process.Runtime, process.Host, platform);

@@ -6,7 +6,7 @@ namespace Crestline.Game.Tests.Look;
 /// <summary>A headless runtime with one scene built by the test, and scripted fingers.</summary>
 public sealed class LookScene : IDisposable
 {
-    public readonly HeadlessPlatform Platform = new();
+    public readonly HeadlessPlatform Platform = new() { BuildsDrawList = true };
     public readonly Runtime Runtime;
     public readonly HeadlessHost Host;
 

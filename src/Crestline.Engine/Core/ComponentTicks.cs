@@ -1,0 +1,37 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Crestline.Engine;
+
+/// <summary>The per-frame calls a component type has work in.</summary>
+[Flags]
+internal enum Ticks
+{
+    None = 0,
+    FixedUpdate = 1,
+    Update = 2,
+    LateUpdate = 4,
+}
+
+/// <summary>
+/// Which of <see cref="Component.FixedUpdate"/>, <see cref="Component.Update"/> and <see cref="Component.LateUpdate"/>
+/// a component type overrides, found once per type: the frame loop calls only those, so that the many components
+/// with no per-frame work cost nothing per frame.
+/// </summary>
+internal static class ComponentTicks
+{
+    private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    // Facts about types, which never change: shared by every runtime of the process.
+    private static readonly ConcurrentDictionary<Type, Ticks> ByType = new();
+
+    public static Ticks Of(Type type) => ByType.GetOrAdd(type, Find);
+
+    private static Ticks Find(Type type) =>
+        (Overrides(type, nameof(Component.FixedUpdate)) ? Ticks.FixedUpdate : Ticks.None)
+        | (Overrides(type, nameof(Component.Update)) ? Ticks.Update : Ticks.None)
+        | (Overrides(type, nameof(Component.LateUpdate)) ? Ticks.LateUpdate : Ticks.None);
+
+    private static bool Overrides(Type type, string name) =>
+        type.GetMethod(name, Instance, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+}

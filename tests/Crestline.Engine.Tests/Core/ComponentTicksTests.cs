@@ -1,0 +1,61 @@
+namespace Crestline.Engine.Tests.Core;
+
+public sealed class ComponentTicksTests
+{
+    private sealed class Idle : Component
+    {
+        protected internal override void Start() { }
+    }
+
+    private class Steps : Component
+    {
+        public List<string>? Calls;
+        public string Label = "";
+        protected internal override void FixedUpdate() => Calls?.Add(Label + ".FixedUpdate");
+    }
+
+    private sealed class StepsToo : Steps;
+
+    private sealed class Late : Component
+    {
+        public List<string>? Calls;
+        public string Label = "";
+        protected internal override void LateUpdate() => Calls?.Add(Label + ".LateUpdate");
+    }
+
+    private sealed class Everything : Component
+    {
+        public List<string>? Calls;
+        public string Label = "";
+        protected internal override void FixedUpdate() => Calls?.Add(Label + ".FixedUpdate");
+        protected internal override void Update() => Calls?.Add(Label + ".Update");
+        protected internal override void LateUpdate() => Calls?.Add(Label + ".LateUpdate");
+    }
+
+    [Theory]
+    [InlineData(typeof(Idle), (int)Ticks.None)]
+    [InlineData(typeof(Steps), (int)Ticks.FixedUpdate)]
+    [InlineData(typeof(StepsToo), (int)Ticks.FixedUpdate)]
+    [InlineData(typeof(Late), (int)Ticks.LateUpdate)]
+    [InlineData(typeof(Everything), (int)(Ticks.FixedUpdate | Ticks.Update | Ticks.LateUpdate))]
+    public void A_type_ticks_in_the_calls_it_or_a_base_overrides(Type type, int expected) =>
+        Assert.Equal((Ticks)expected, ComponentTicks.Of(type));
+
+    [Fact]
+    public void Components_that_tick_in_different_calls_keep_the_creation_order_in_each()
+    {
+        var calls = new List<string>();
+        using var runtime = new Runtime();
+        runtime.CreateObject("a").AddComponent(new Everything { Calls = calls, Label = "a" });
+        runtime.CreateObject("b").AddComponent(new Late { Calls = calls, Label = "b" });
+        runtime.CreateObject("idle").AddComponent<Idle>();
+        runtime.CreateObject("c").AddComponent(new StepsToo { Calls = calls, Label = "c" });
+        runtime.CreateObject("d").AddComponent(new Everything { Calls = calls, Label = "d" });
+
+        new HeadlessHost(runtime, runtime.Time.FixedDeltaTime).RunFrames(1);
+
+        Assert.Equal(
+            ["a.FixedUpdate", "c.FixedUpdate", "d.FixedUpdate", "a.Update", "d.Update", "a.LateUpdate", "b.LateUpdate", "d.LateUpdate"],
+            calls);
+    }
+}
