@@ -64,6 +64,13 @@ public sealed class AppCommandLine
         CustomParser = result => ParseInt(result, "--challenge", min: 1, what: "a challenge Id, a whole number above 0"),
     };
 
+    private readonly Option<int?> _daily = new("--daily")
+    {
+        HelpName = "YYYY-MM-DD",
+        Description = "Play the daily course of that day right after start-up",
+        CustomParser = ParseDaily,
+    };
+
     private readonly Option<string> _screenshot = new("--screenshot")
     {
         HelpName = "FILE",
@@ -129,7 +136,7 @@ public sealed class AppCommandLine
     {
         Root = new RootCommand("Crestline: a ball rolls over endless hills. Hold to push it down the slopes, let go to fly.")
         {
-            _dataDirectory, _headless, _seconds, _frames, _seed, _report, _autoplay, _challenge, _open, _screenshot, _at, _window, _gallery,
+            _dataDirectory, _headless, _seconds, _frames, _seed, _report, _autoplay, _challenge, _daily, _open, _screenshot, _at, _window, _gallery,
             _installDesktopEntry, _uninstallDesktopEntry, _record, _replay, _noBots,
         };
         _dataDirectory.Validators.Add(result =>
@@ -186,6 +193,7 @@ public sealed class AppCommandLine
         Autoplay = result.GetValue(_autoplay),
         NoBots = result.GetValue(_noBots),
         ChallengeId = result.GetValue(_challenge),
+        DailyDay = result.GetValue(_daily),
         OpenAtStart = result.GetValue(_open),
         ScreenshotPath = result.GetValue(_screenshot),
         ScreenshotAt = result.GetValue(_at),
@@ -217,6 +225,14 @@ public sealed class AppCommandLine
             if (result.GetResult(_window) != null) result.AddError("--replay plays at the screen size its file names: leave out --window");
             if (result.GetResult(_autoplay) != null && result.GetValue(_autoplay)) result.AddError("--replay and --autoplay cannot both drive the touch");
             if (result.GetResult(_record) != null) result.AddError("--replay and --record cannot run together: a replay is its own record");
+        }
+        if (result.GetResult(_daily) != null && result.GetResult(_challenge) != null)
+        {
+            result.AddError("--daily and --challenge cannot run together: each names the course of the first run");
+        }
+        if (result.GetResult(_daily) != null && result.GetResult(_replay) != null)
+        {
+            result.AddError("--replay plays the course its file names: leave out --daily");
         }
         if (result.GetResult(_open) != null && result.GetResult(_challenge) != null)
         {
@@ -256,6 +272,14 @@ public sealed class AppCommandLine
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= min) return value;
         result.AddError($"{name}: \"{text}\" is not {what}");
+        return null;
+    }
+
+    private static int? ParseDaily(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (Flow.DailyCourse.ParseDate(text) is { } day) return day;
+        result.AddError($"--daily: \"{text}\" is not a date like 2026-12-24");
         return null;
     }
 

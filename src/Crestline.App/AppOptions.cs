@@ -48,6 +48,9 @@ public sealed record AppOptions
     /// <summary>A challenge's <c>Id</c> to start after start-up.</summary>
     public int? ChallengeId { get; init; }
 
+    /// <summary>The day (yyyymmdd) of <c>--daily</c>: the first game plays that day's course.</summary>
+    public int? DailyDay { get; init; }
+
     /// <summary>A screen to open right after start-up (<c>--open</c>).</summary>
     public StartScreen? OpenAtStart { get; init; }
 

@@ -211,6 +211,7 @@ public static class GameSession
         DataDirectory = dataDirectory,
         Autoplay = options.Autoplay,
         ChallengeId = options.ChallengeId,
+        DailyDay = options.DailyDay,
         NoBots = options.NoBots,
         OpenAtStart = options.OpenAtStart,
     };

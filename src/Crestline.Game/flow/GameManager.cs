@@ -92,6 +92,16 @@ public sealed class GameManager : Component
             using var batch = Runtime.Store.Batch();
             GameEvents.DispatchEvent(new ChallengeEvent(ChallengeEvent.Exit, ChallengesManager.CurrentChallengeId));
         }
+        // The daily course is played from its button, one run at a time, like a challenge from its menu.
+        DailyCourse.Leave();
+        ReloadGameScene();
+    }
+
+    /// <summary>Loads the game scene again on the course of <paramref name="day"/> (yyyymmdd), for its next run.</summary>
+    public void PlayDailyCourse(int day)
+    {
+        Runtime.Log.Write($"Playing the daily course of {DailyCourse.DateOf(day)}");
+        DailyCourse.Play(day);
         ReloadGameScene();
     }
 
@@ -115,6 +125,7 @@ public sealed class GameManager : Component
     private void OnPlayerDeath(Event e)
     {
         if (ChallengesManager.IsInChallenge()) return;
+        if (DailyCourse.Day is { } day) DailyCourse.KeepScore(Runtime.Store, day, _scoreManager.GetScore());
         GameEvents.DispatchEvent(new GameOverEvent(_scoreManager.GetScore(), DeathEffectDuration));
         KeploCore.OnGameFinished(true, _scoreManager.GetScore(), EndlessRunReport());
     }

@@ -52,6 +52,9 @@ public sealed class TouchSchedule
     /// <summary>The challenge <c>Id</c> the run played, or null for the endless game.</summary>
     public int? ChallengeId { get; init; }
 
+    /// <summary>The day (yyyymmdd) of the daily course the run played, or null.</summary>
+    public int? DailyDay { get; init; }
+
     /// <summary>The seed of the run's random draws (the endless course, the coins).</summary>
     public int Seed { get; init; }
 
@@ -86,8 +89,10 @@ public sealed class TouchSchedule
         End = step;
     }
 
-    /// <summary>The course as the file names it: "challenge 2101" or "endless".</summary>
-    public string Course => ChallengeId is { } id ? $"challenge {id}" : "endless";
+    /// <summary>The course as the file names it: "challenge 2101", "daily 20261224" or "endless".</summary>
+    public string Course => ChallengeId is { } id ? $"challenge {id}"
+        : DailyDay is { } day ? $"daily {day.ToString(CultureInfo.InvariantCulture)}"
+        : "endless";
 
     private bool IsHeldAfterEntries()
     {
@@ -189,6 +194,7 @@ public sealed class TouchSchedule
             if (!header.ContainsKey(key)) throw Fault(number, $"the header has no \"{key}\" line before the first entry");
         }
         int? challengeId = null;
+        int? dailyDay = null;
         var course = header["course"];
         if (course.StartsWith("challenge ", StringComparison.Ordinal))
         {
@@ -198,9 +204,13 @@ public sealed class TouchSchedule
             }
             challengeId = id;
         }
+        else if (course.StartsWith("daily ", StringComparison.Ordinal))
+        {
+            dailyDay = DailyCourse.ParseDay(course["daily ".Length..]) ?? throw Fault(number, $"course \"{course}\" does not name a day as yyyymmdd");
+        }
         else if (course != "endless")
         {
-            throw Fault(number, $"course \"{course}\" is neither \"endless\" nor \"challenge ID\"");
+            throw Fault(number, $"course \"{course}\" is neither \"endless\", \"challenge ID\" nor \"daily YYYYMMDD\"");
         }
         if (!int.TryParse(header["seed"], NumberStyles.None, CultureInfo.InvariantCulture, out var seed)) throw Fault(number, $"seed \"{header["seed"]}\" is not a whole number from 0 to 2147483647");
         var screen = header["screen"];
@@ -213,7 +223,7 @@ public sealed class TouchSchedule
             throw Fault(number, $"screen \"{screen}\" is not a size like 1280x720");
         }
         if (header["build"].Length == 0) throw Fault(number, "the build line names no version");
-        return new TouchSchedule { Build = header["build"], ChallengeId = challengeId, Seed = seed, ScreenWidth = width, ScreenHeight = height };
+        return new TouchSchedule { Build = header["build"], ChallengeId = challengeId, DailyDay = dailyDay, Seed = seed, ScreenWidth = width, ScreenHeight = height };
     }
 
     private static long ParseStep(string value, string word, int number)

@@ -66,6 +66,7 @@ public sealed class TouchSchedulePlayer : Component
         input.SimulatedOnly = true;
         input.SimulatedHold = false;
         Runtime.Random.Reseed(_replay.Schedule.Seed);
+        if (_replay.Schedule.DailyDay is { } day) DailyCourse.Play(day);
         _replay.FirstStep = Time.FixedStepCount;
         Runtime.Log.Write($"Replaying a touch schedule of {_replay.Schedule.Entries.Count} entries on {Describe(playing)}, {_replay.Schedule.End} steps");
         ApplyDue();

@@ -65,6 +65,7 @@ public sealed class TouchScheduleRecorder : Component
             _schedule = new TouchSchedule
             {
                 ChallengeId = ChallengesManager.IsInChallenge() ? ChallengesManager.CurrentChallengeId : null,
+                DailyDay = ChallengesManager.IsInChallenge() ? null : DailyCourse.Day,
                 Seed = Runtime.Random.Seed,
                 ScreenWidth = (int)screen.X,
                 ScreenHeight = (int)screen.Y,

@@ -41,6 +41,9 @@ public sealed record GameOptions
     /// <summary>A challenge to start right after start-up.</summary>
     public int? ChallengeId { get; init; }
 
+    /// <summary>The day (yyyymmdd) whose daily course the first game plays; null for the endless game.</summary>
+    public int? DailyDay { get; init; }
+
     /// <summary>No computer balls: the player's ball races alone (benchmarks, tests).</summary>
     public bool NoBots { get; init; }
 
@@ -87,6 +90,7 @@ public static class GameScenes
         options ??= new GameOptions();
         ProcessState.Reset();
         BotsSwitch.Enabled = !options.NoBots;
+        if (options.DailyDay is { } day) DailyCourse.Play(day);
         GameLayers.Configure(runtime.Physics.Layers);
         runtime.Physics.Substeps = GameSceneValues.Physics.Substeps;
         var statistics = new RunStatistics(runtime.Store);

@@ -3,6 +3,7 @@ using Challenges;
 using Crestline.Engine;
 using Crestline.Engine.Physics;
 using Events;
+using Flow;
 using Gameplay.Cameras;
 
 namespace Gameplay.Terrains;
@@ -32,7 +33,16 @@ public sealed class TerrainManager : Component
 
     private readonly List<Terrain> _terrains = new();
 
+    /// <summary>
+    /// The draws of the endless pieces, apart from the run's other draws: what the ball does changes the coins and
+    /// bots it meets, never the course, so one seed lays one course.
+    /// </summary>
+    private GameRandom _random = null!;
+
     public IReadOnlyList<Terrain> Pieces => _terrains;
+
+    /// <summary>The seed of this game's endless pieces: the day's on a daily course, else taken from the run's stream.</summary>
+    public int CourseSeed => _random.Seed;
 
     protected override void Awake() => GameEvents.AddListener(SceneEvent.WillReload, OnWillReload);
 
@@ -41,6 +51,7 @@ public sealed class TerrainManager : Component
     protected override void Start()
     {
         if (_terrainsIds.Length == 0) throw new InvalidOperationException("TerrainManager needs at least one terrain id to draw from");
+        _random = new GameRandom(CourseSeedOfThisGame());
         if (ChallengesManager.IsInChallenge())
         {
             Runtime.Log.Write("Challenge started, adding challenge terrains ...");
@@ -71,9 +82,19 @@ public sealed class TerrainManager : Component
         var extendUntil = _cameraBounds.Right + _margin;
         while (_terrains.Count > 0 && _terrains[^1].GetLeft() < extendUntil)
         {
-            var id = _terrainsIds[Runtime.Random.Range(0, _terrainsIds.Length)];
+            var id = _terrainsIds[_random.Range(0, _terrainsIds.Length)];
             Spawn(id, _terrains[^1].GetRight());
         }
+    }
+
+    /// <summary>
+    /// A challenge lays its own course and takes no draw from the run's stream, so that its coins and rules draw
+    /// alone there; the endless game takes one, so that game after game in one process lays a new course.
+    /// </summary>
+    private int CourseSeedOfThisGame()
+    {
+        if (ChallengesManager.IsInChallenge()) return Runtime.Random.Seed;
+        return DailyCourse.Day ?? Runtime.Random.Range(0, int.MaxValue);
     }
 
     private Terrain Spawn(TerrainId id, float left)

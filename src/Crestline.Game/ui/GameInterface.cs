@@ -90,6 +90,7 @@ public sealed class GameInterface
             MenuValues.SkinsTitle, 30f, Palette.Paper, Palette.Ink);
         var challengesButton = Widgets.TextButton(scene, "ChallengesButton", startGroup.Transform, Bottom, new Vector2(0f, 40f), MenuValues.OpenButtonSize,
             MenuValues.ChallengesTitle, 30f, Palette.Paper, Palette.Ink);
+        BuildDaily(scene, startGroup.Transform);
         var dialogs = Widgets.ScreenCanvas(scene, "Dialogs", Sorting.Dialogs).Transform;
         var settings = BuildSettings(scene, startGroup.Transform, BuildRecords(scene, dialogs));
         var quitPrompt = BuildQuitPrompt(scene, dialogs);
@@ -131,6 +132,13 @@ public sealed class GameInterface
             ChallengesMenu = challenges,
             SettingsButton = settings.GameObject.RequireComponent<Button>(),
         };
+    }
+
+    private static void BuildDaily(Scene scene, Transform parent)
+    {
+        var button = Widgets.TextButton(scene, "DailyButton", parent, Bottom, InterfaceValues.Daily.Position, InterfaceValues.Daily.Size, "Daily",
+            InterfaceValues.Daily.FontSize, Palette.Calm, Color.White);
+        button.GameObject.AddComponent(new DailyButton { _label = button.GameObject.GetComponentInChildren<UIText>(includeInactive: true)! });
     }
 
     private static void BuildCurrency(Scene scene, Transform root)

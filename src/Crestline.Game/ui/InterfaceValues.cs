@@ -304,4 +304,16 @@ public static class InterfaceValues
         /// <summary>Seconds of the fade either way.</summary>
         public const float Duration = 0.3f;
     }
+
+    /// <summary>The start screen's button of the daily course, beside the Challenges button.</summary>
+    public static class Daily
+    {
+        /// <summary>Canvas units from the bottom centre: right of the Challenges button, with the gap of a finger.</summary>
+        public static readonly Vector2 Position = new(Menus.OpenButtonSize.X * 0.5f + 24f + 150f, 40f);
+
+        /// <summary>Room for "Daily 12-24 · best" and a five-digit score.</summary>
+        public static readonly Vector2 Size = new(300f, 64f);
+
+        public const float FontSize = 26f;
+    }
 }

@@ -54,4 +54,10 @@ public sealed class AppCommandLineTests
     [InlineData("800X600", 800, 600)]
     public void Window_sizes_at_the_bounds_are_accepted(string text, int width, int height) =>
         Assert.Equal(new WindowSize(width, height), Parse("--window", text).Window);
+
+    [Theory]
+    [InlineData("2026-12-24", 20261224)]
+    [InlineData("2028-02-29", 20280229)]
+    [InlineData("0001-01-01", 10101)]
+    public void Daily_takes_a_date_as_the_number_of_its_day(string text, int day) => Assert.Equal(day, Parse("--daily", text).DailyDay);
 }

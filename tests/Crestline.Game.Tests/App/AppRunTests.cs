@@ -235,6 +235,10 @@ public sealed class AppRunTests : IDisposable
         { ["--open", "challenges", "--challenge", "3"], "--open and --challenge cannot run together" },
         { ["--open", "store"], "--open: \"store\" is not a screen: challenges, skins or settings" },
         { ["--open", "skins", "--replay", "a.replay"], "--open and --replay cannot run together" },
+        { ["--daily", "2026-02-30"], "--daily: \"2026-02-30\" is not a date like 2026-12-24" },
+        { ["--daily", "20261224"], "--daily: \"20261224\" is not a date" },
+        { ["--daily", "2026-12-24", "--challenge", "3"], "--daily and --challenge cannot run together" },
+        { ["--daily", "2026-12-24", "--replay", "a.replay"], "--replay plays the course its file names: leave out --daily" },
     };
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class GameFixture : IDisposable
 
     public GameFixture(int seed = 1, bool autoplay = false, int? challengeId = null, string? dataDirectory = null,
         IKeyValueStore? store = null, bool keepLogLines = false, TouchScheduleRecording? recording = null, TouchScheduleReplay? replay = null,
-        StartScreen? openAtStart = null, IAudioDevice? audio = null, bool noBots = false)
+        StartScreen? openAtStart = null, IAudioDevice? audio = null, bool noBots = false, int? dailyDay = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Log = new Log(keepLines: keepLogLines);
@@ -31,7 +31,7 @@ public sealed class GameFixture : IDisposable
         Statistics = GameScenes.Register(Runtime, new GameOptions
         {
             Autoplay = autoplay, ChallengeId = challengeId, DataDirectory = dataDirectory, PublisherInitDelay = 0, NoBots = noBots,
-            Recording = recording, Replay = replay, OpenAtStart = openAtStart,
+            Recording = recording, Replay = replay, OpenAtStart = openAtStart, DailyDay = dailyDay,
         });
         Runtime.Scenes.Load(GameScenes.FirstScene);
     }

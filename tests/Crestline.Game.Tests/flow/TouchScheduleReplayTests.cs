@@ -88,6 +88,24 @@ public sealed class TouchScheduleReplayTests
     }
 
     [Fact]
+    public void A_daily_run_names_its_day_and_replays_on_that_day_s_course()
+    {
+        var recording = new TouchScheduleRecording();
+        List<string> recorded;
+        using (var game = new GameFixture(seed: 11, autoplay: true, recording: recording, dailyDay: 20261224))
+        {
+            recorded = Trace(game);
+            Assert.True(game.Host.RunUntil(() => recording.Schedule != null, 60 * 900), "the recorded run never ended");
+        }
+        var schedule = TouchSchedule.Parse(recording.Schedule!.ToText());
+        Assert.Equal(20261224, schedule.DailyDay);
+        Assert.Equal("daily 20261224", schedule.Course);
+
+        var (_, replayed, replayGame) = Replay(schedule, challengeId: null);
+        using (replayGame) Assert.Equal(Relative(recorded), Relative(replayed));
+    }
+
+    [Fact]
     public void A_revive_in_the_schedule_brings_the_ball_back_at_its_step()
     {
         var schedule = new TouchSchedule { Seed = 4 };

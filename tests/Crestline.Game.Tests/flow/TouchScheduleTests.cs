@@ -40,6 +40,7 @@ public sealed class TouchScheduleTests
     [InlineData("crestline-touch-schedule 2\n", "line 1: format version \"2\" is not one this build reads")]
     [InlineData("crestline-touch-schedule 1\nbuild 0.1.0\ncourse challenge 1\nseed 1\npress 3\nend 4\n", "line 5: the header has no \"screen\" line")]
     [InlineData("crestline-touch-schedule 1\nbuild 0.1.0\ncourse hills\nseed 1\nscreen 1280x720\nend 4\n", "line 6: course \"hills\" is neither")]
+    [InlineData("crestline-touch-schedule 1\nbuild 0.1.0\ncourse daily 20261332\nseed 1\nscreen 1280x720\nend 4\n", "line 6: course \"daily 20261332\" does not name a day")]
     [InlineData("crestline-touch-schedule 1\nbuild 0.1.0\nbuild 0.2.0\n", "line 3: \"build\" is given twice")]
     [InlineData(Header + "release 3\nend 4\n", "line 6: Step 3: a release while the touch is up")]
     [InlineData(Header + "press 3\npress 4\nend 4\n", "line 7: Step 4: a press while the touch is already down")]

@@ -95,4 +95,44 @@ public sealed class TerrainManagerTests : FreshProcessTest
         Assert.Equal(new[] { RingEvent.Missed, RingEvent.Passed }, events);
         Assert.True(missed.IsMissed && passed.IsPassed && !passed.IsMissed);
     }
+
+    [Fact]
+    public void One_seed_lays_one_course_whatever_the_ball_does()
+    {
+        const int pieces = 200;
+        List<TerrainId> Course(bool autoplay)
+        {
+            using var game = new GameFixture(seed: 1, autoplay: autoplay, noBots: !autoplay);
+            game.RunUntilGameStarts();
+            var (manager, _) = Chain(game);
+            var laid = new List<TerrainId>();
+            var lastLeft = float.NegativeInfinity;
+            if (!autoplay) game.Platform.Hold();
+            for (var frame = 0; laid.Count < pieces && frame < 60 * 60 * 10; frame++)
+            {
+                if (!autoplay)
+                {
+                    // Carried along above the hills, the held ball never lands, jumps or dies.
+                    var ball = game.Player!.Body;
+                    ball.Position = new Vector2(ball.Position.X + 2f, 40f);
+                    ball.Velocity = new Vector2(60f, 0);
+                }
+                game.Host.RunFrames(1);
+                foreach (var piece in manager.Pieces)
+                {
+                    if (piece.GetLeft() <= lastLeft) continue;
+                    laid.Add(piece.Id);
+                    lastLeft = piece.GetLeft();
+                }
+            }
+            Assert.True(laid.Count >= pieces, $"only {laid.Count} pieces laid");
+            return laid.GetRange(0, pieces);
+        }
+
+        var autoplayed = Course(autoplay: true);
+        var carried = Course(autoplay: false);
+
+        Assert.Equal(autoplayed, carried);
+        Assert.True(autoplayed.Distinct().Count() > 5, "the course is drawn from the whole list");
+    }
 }

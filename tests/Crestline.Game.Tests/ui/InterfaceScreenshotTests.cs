@@ -28,7 +28,8 @@ public sealed class InterfaceScreenshotTests : FreshProcessTest
         try
         {
             var platform = new RaylibPlatform { ReportsFocus = false };
-            using var runtime = new Runtime(new RuntimeOptions { Platform = platform, Store = new MemoryKeyValueStore(), Seed = 1 });
+            // A seed whose course keeps the ball alive through the held push and the roll after it, up to the pause.
+            using var runtime = new Runtime(new RuntimeOptions { Platform = platform, Store = new MemoryKeyValueStore(), Seed = 2 });
             GameScenes.Register(runtime, new GameOptions { PublisherInitDelay = 0 });
             runtime.Scenes.Load(GameScenes.FirstScene);
             var host = new HeadlessHost(runtime);
@@ -78,6 +79,9 @@ public sealed class InterfaceScreenshotTests : FreshProcessTest
             host.RunSeconds(1f);
             shots.Take("run-hud.png");
 
+            // The display's pointer may rest where Resume appears, and a hovered button is drawn darker.
+            RL.SetMousePosition(4, 4);
+            host.RunFrames(1);
             var pause = runtime.Find<PauseMenu>()!;
             pause.Pause();
             var pausedShot = shots.Take("paused.png");
