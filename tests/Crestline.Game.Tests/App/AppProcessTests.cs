@@ -90,7 +90,9 @@ internal sealed class GameProcess : IDisposable
     /// <param name="environment">Variables to set, or to remove when null.</param>
     public static GameProcess Start(Dictionary<string, string?> environment, params string[] arguments)
     {
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "crestline"), arguments)
+        // Through env, which puts Ctrl+C back to its default: a test host started in the background (as a CI job
+        // may be) ignores SIGINT, its children inherit that, and a game started from a terminal never does.
+        var start = new ProcessStartInfo("/usr/bin/env", ["--default-signal=INT", Path.Combine(AppContext.BaseDirectory, "crestline"), .. arguments])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
