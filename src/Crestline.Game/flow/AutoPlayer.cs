@@ -20,9 +20,6 @@ public sealed class AutoPlayer : Component
 {
     private const float Unreachable = float.NegativeInfinity;
 
-    /// <summary>Mixed into the run's seed for the autoplayer's own random stream.</summary>
-    private const int TimingStream = 0x5EED_7A1;
-
     private readonly GameEventSubscriptions _events = new();
 
     /// <summary>Seconds between two plans in a flight: the flight is followed afresh, so small errors do not add up.</summary>
@@ -40,12 +37,6 @@ public sealed class AutoPlayer : Component
     /// <summary>Share of the perfect angle the plan aims within, for the errors of its prediction.</summary>
     internal float _perfectAngleMargin = 0.8f;
 
-    /// <summary>
-    /// Seconds a dive may come early or late: a player's timing is not exact. Each flight's error is drawn anew,
-    /// from a stream of the autoplayer's own so that the course's draws stay those of the seed.
-    /// </summary>
-    internal float _timingError = 0.05f;
-
     /// <summary>Seconds to wait after the end of a game before leaving it, as a player reading the result would.</summary>
     internal float _endGameDelay = 2.5f;
 
@@ -58,8 +49,6 @@ public sealed class AutoPlayer : Component
     private Scoring? _scoring;
     private GameManager? _gameManager;
     private int _groundMask;
-    private GameRandom _timing = null!;
-    private float _flightError;
     private double _nextPlanAt;
     private double _pullAt = double.PositiveInfinity;
     private double _endGameAt = double.PositiveInfinity;
@@ -90,7 +79,6 @@ public sealed class AutoPlayer : Component
         _ballRadius = _player?.GroundMonitor._groundCollider is CircleCollider circle ? circle.Radius : 0;
         _gameManager = Runtime.Find<GameManager>();
         _groundMask = Runtime.Physics.Layers.Mask("Ground");
-        _timing = new GameRandom(Runtime.Random.Seed ^ TimingStream);
     }
 
     protected override void Update()
@@ -103,20 +91,18 @@ public sealed class AutoPlayer : Component
             return;
         }
         if (_player == null || !double.IsPositiveInfinity(_endGameAt)) return;
-        // The first touch starts the run; then the touch is held except in a flight, where the plan decides. Once
-        // a dive has begun it is held to the landing, as a player does.
+        // The first touch starts the run; then the touch is held except in a flight, where the plan decides.
         var flying = _player.IsGameStarted && _jumpMonitor is { IsJumping: true };
-        if (flying && Time.Time < _pullAt && Time.Time >= _nextPlanAt)
+        if (flying && Time.Time >= _nextPlanAt)
         {
             _nextPlanAt = Time.Time + _planInterval;
-            _pullAt = Time.Time + Math.Max(0, PlanPullStart(_player.Body) + _flightError);
+            _pullAt = Time.Time + PlanPullStart(_player.Body);
         }
         Runtime.Input.SimulatedHold = !flying || Time.Time >= _pullAt;
     }
 
     private void OnJumpStarted(Event e)
     {
-        _flightError = _timing.Range(-_timingError, _timingError);
         _nextPlanAt = Time.Time;
         _pullAt = double.PositiveInfinity;
     }

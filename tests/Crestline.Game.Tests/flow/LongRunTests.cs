@@ -11,7 +11,7 @@ public sealed class LongRunTests : FreshProcessTest
     [Fact]
     public void The_autoplayer_travels_far_over_the_endless_chain_without_dying()
     {
-        using var game = new GameFixture(seed: 5, autoplay: true);
+        using var game = new GameFixture(seed: 3, autoplay: true);
         var deaths = 0;
         GameEvents.AddListener(DeathEvent.TYPE, _ => deaths++);
         game.RunUntilGameStarts();

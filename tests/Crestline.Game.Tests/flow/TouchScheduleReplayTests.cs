@@ -74,14 +74,14 @@ public sealed class TouchScheduleReplayTests
     {
         var recording = new TouchScheduleRecording();
         List<string> recorded;
-        using (var game = new GameFixture(seed: 18, autoplay: true, recording: recording))
+        using (var game = new GameFixture(seed: 11, autoplay: true, recording: recording))
         {
             recorded = Trace(game);
             Assert.True(game.Host.RunUntil(() => recording.Schedule != null, 60 * 900), "the recorded run never ended");
         }
         var schedule = recording.Schedule!;
         Assert.Null(schedule.ChallengeId);
-        Assert.Equal(18, schedule.Seed);
+        Assert.Equal(11, schedule.Seed);
 
         var (_, replayed, replayGame) = Replay(schedule, challengeId: null);
         using (replayGame) Assert.Equal(Relative(recorded), Relative(replayed));

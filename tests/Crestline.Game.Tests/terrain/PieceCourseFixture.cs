@@ -31,8 +31,7 @@ public sealed class PieceCourseFixture : IDisposable
         GameEvents.AddListener(DeathEvent.TYPE, _ => Deaths++);
         GameEvents.AddListener(JumpEvent.STARTED, _ => Jumps++);
         GameEvents.AddListener(LandingValidatedEvent.TYPE, e => Validated.Add(((LandingValidatedEvent)e).Landing));
-        // The autoplayer's timing here is exact: what it finds is what the course allows.
-        if (autoplay) Runtime.CreateObject("AutoPlayer").AddComponent(new AutoPlayer { _timingError = 0 });
+        if (autoplay) Runtime.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
         Host.RunFrames(3);
     }
 
