@@ -169,27 +169,8 @@ public sealed class ChallengesPlaythroughTests : FreshProcessTest
         game.Runtime.Find<TouchSchedulePlayer>(includeInactive: true)!._replay;
 
     /// <summary>Every landing and outcome of the run, with the step and the ball's place.</summary>
-    private static List<string> Landings(GameFixture game)
-    {
-        var trace = new List<string>();
-        foreach (var type in (string[])[LandingEvent.TYPE, DeathEvent.TYPE, ChallengeEvent.Complete, ChallengeEvent.Failed])
-        {
-            GameEvents.AddListener(type, e =>
-            {
-                var ball = game.Player!.Body;
-                trace.Add($"{game.Runtime.Time.FixedStepCount} {e.Type} {ball.Position.X:R} {ball.Position.Y:R}");
-            });
-        }
-        return trace;
-    }
+    private static List<string> Landings(GameFixture game) =>
+        StepTrace.Record(game, LandingEvent.TYPE, DeathEvent.TYPE, ChallengeEvent.Complete, ChallengeEvent.Failed);
 
-    private static List<string> Relative(List<string> trace)
-    {
-        var first = long.Parse(trace[0].Split(' ')[0]);
-        return trace.ConvertAll(line =>
-        {
-            var parts = line.Split(' ', 2);
-            return $"{long.Parse(parts[0]) - first} {parts[1]}";
-        });
-    }
+    private static List<string> Relative(List<string> trace) => StepTrace.Relative(trace);
 }

@@ -6,30 +6,10 @@ namespace Crestline.Game.Tests.Flow;
 public sealed class TouchScheduleReplayTests
 {
     /// <summary>What a run did, step by step: every jump, climax, landing and challenge outcome with the ball's place.</summary>
-    private static List<string> Trace(GameFixture game)
-    {
-        var trace = new List<string>();
-        foreach (var type in (string[])[JumpEvent.STARTED, JumpClimaxEvent.TYPE, LandingEvent.TYPE, DeathEvent.TYPE, ReviveEvent.TYPE, ChallengeEvent.Complete, ChallengeEvent.Failed])
-        {
-            GameEvents.AddListener(type, e =>
-            {
-                var ball = game.Player!.Body;
-                trace.Add($"{game.Runtime.Time.FixedStepCount} {e.Type} {ball.Position.X:R} {ball.Position.Y:R}");
-            });
-        }
-        return trace;
-    }
+    private static List<string> Trace(GameFixture game) => StepTrace.Record(game,
+        JumpEvent.STARTED, JumpClimaxEvent.TYPE, LandingEvent.TYPE, DeathEvent.TYPE, ReviveEvent.TYPE, ChallengeEvent.Complete, ChallengeEvent.Failed);
 
-    /// <summary>Steps are counted from the scene's first frame, so the trace is compared from that point on.</summary>
-    private static List<string> Relative(List<string> trace)
-    {
-        var first = long.Parse(trace[0].Split(' ')[0]);
-        return trace.ConvertAll(line =>
-        {
-            var parts = line.Split(' ', 2);
-            return $"{long.Parse(parts[0]) - first} {parts[1]}";
-        });
-    }
+    private static List<string> Relative(List<string> trace) => StepTrace.Relative(trace);
 
     private static (TouchSchedule Schedule, List<string> Trace) RecordAutoplay(int challengeId, int seed = 3)
     {
