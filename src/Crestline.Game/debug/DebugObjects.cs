@@ -5,16 +5,13 @@ using Crestline.Engine.UI;
 using Gameplay;
 using UI;
 using Values = DebugTools.DebugValues;
+using static UI.Pivots;
 
 namespace DebugTools;
 
 /// <summary>Builds the testers' tools into the game scene: the green screen behind the world, the hidden button and the debug panel.</summary>
 public static class DebugObjects
 {
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 LeftMiddle = new(0f, 0.5f);
-    private static readonly Vector2 RightMiddle = new(1f, 0.5f);
-
     /// <summary>Creates the tools. Call it after the main camera (the green screen hangs from it) and the bots' manager.</summary>
     public static DebugPanel Build(Scene scene, Camera camera, BotsManager bots)
     {
@@ -65,8 +62,8 @@ public static class DebugObjects
 
     private static DebugPanel BuildPanel(Scene scene, UIRect root, GameObject greenScreen, BotsManager bots)
     {
-        var commands = Widgets.Image(scene, "Commands", root.Transform, LeftMiddle, new Vector2(24f, 0f), Values.CommandsSize, Values.Panel, 16f);
-        var log = Widgets.Image(scene, "Log", root.Transform, RightMiddle, new Vector2(-24f, 0f), Values.LogSize, Values.Panel, 16f);
+        var commands = Widgets.Image(scene, "Commands", root.Transform, Left, new Vector2(24f, 0f), Values.CommandsSize, Values.Panel, 16f);
+        var log = Widgets.Image(scene, "Log", root.Transform, Right, new Vector2(-24f, 0f), Values.LogSize, Values.Panel, 16f);
         var logText = Widgets.Text(scene, "LogText", log.Transform, TopLeft, new Vector2(20f, -20f), Values.LogSize - new Vector2(40f, 40f), "",
             Values.LogFontSize, Values.Text, FontStyle.Regular, Anchor.TopLeft);
         logText.Wrap = true;

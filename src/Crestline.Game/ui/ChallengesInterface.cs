@@ -8,6 +8,7 @@ using UI.Challenges;
 using GameOverValues = UI.InterfaceValues.GameOver;
 using Palette = UI.InterfaceValues.Palette;
 using Values = UI.InterfaceValues.Challenges;
+using static UI.Pivots;
 
 namespace UI;
 
@@ -17,12 +18,6 @@ namespace UI;
 /// </summary>
 internal static class ChallengesInterface
 {
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-
     /// <summary>The share of all challenges completed under the label, and the badge while any challenge was never started.</summary>
     public static void DecorateOpenButton(Scene scene, Button button)
     {

@@ -14,6 +14,7 @@ using MenuValues = UI.InterfaceValues.Menus;
 using Palette = UI.InterfaceValues.Palette;
 using SettingsValues = UI.InterfaceValues.Settings;
 using Sorting = UI.InterfaceValues.Sorting;
+using static UI.Pivots;
 
 namespace UI;
 
@@ -25,11 +26,6 @@ namespace UI;
 /// </summary>
 public sealed class GameInterface
 {
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-
     private GameInterface()
     {
     }
