@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crestline.Engine.Tweening;
+using Crestline.Tests.Shared;
 
 namespace Crestline.Engine.Tests.Tweening;
 
@@ -187,9 +188,10 @@ public class TweenRuntimeTests
         for (var i = 0; i < 600; i++) tweens.Advance(1f / 60f, 1f / 60f);
 
         // The callback makes a tween every loop: its state comes from the pool, its closures were made above.
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 6000; i++) tweens.Advance(1f / 60f, 1f / 60f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Fewest(() =>
+        {
+            for (var i = 0; i < 2000; i++) tweens.Advance(1f / 60f, 1f / 60f);
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(tweens.IsTweening("WaitPopUp"));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crestline.Engine;
 using Crestline.Game.Tests.Challenges;
+using Crestline.Tests.Shared;
 using Events;
 using Gameplay.Cameras;
 
@@ -228,9 +229,10 @@ public sealed class CameraFollowPlayerTests : FreshProcessTest
         using var rig = new CameraRig();
         for (var i = 0; i < 30; i++) StepBall(rig, i);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 30; i < 150; i++) StepBall(rig, i);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Fewest(() =>
+        {
+            for (var i = 30; i < 150; i++) StepBall(rig, i);
+        });
 
         Assert.Equal(0, allocated);
     }

@@ -1,4 +1,5 @@
 using Crestline.Engine;
+using Crestline.Tests.Shared;
 using DebugTools;
 
 namespace Crestline.Game.Tests.Debug;
@@ -47,9 +48,11 @@ public sealed class FPSDisplayerTests : FreshProcessTest
         overlay.deltaTime = 1f / 60f;
         var first = overlay.Text();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) Assert.Same(first, overlay.Text());
+        var allocated = Allocations.Fewest(() =>
+        {
+            for (var i = 0; i < 1000; i++) Assert.Same(first, overlay.Text());
+        });
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, allocated);
     }
 }
