@@ -7,11 +7,17 @@ namespace Gameplay.Player;
 /// <summary>
 /// Announces a hill taken backwards: rolling left, past the start area, the ball has begun two descents without
 /// turning right in between. Announced on every frame of that stretch in which the ball is not descending.
+/// A descent begins only at a downward speed a player could see: on level ground the contact solver leaves the
+/// ball a vertical speed of a few hundred-thousandths of a unit a second, now up, now down, which would
+/// otherwise count as a slope gone down.
 /// </summary>
 public sealed class ReverseAchievementMonitor : Component
 {
     /// <summary>World x left of which backward rolling never counts: the start plateau and its first slope.</summary>
     public const float MinX = 40f;
+
+    /// <summary>World units per second downward from which the ball counts as descending.</summary>
+    internal float _minDescentSpeed;
 
     private readonly GameEventSubscriptions _events = new();
     private Rigidbody _body = null!;
@@ -53,7 +59,7 @@ public sealed class ReverseAchievementMonitor : Component
         }
         if (velocity.Y < 0)
         {
-            if (_isGoingDown) return;
+            if (_isGoingDown || velocity.Y > -_minDescentSpeed) return;
             _isGoingDown = true;
             _downSlopesCount++;
             return;

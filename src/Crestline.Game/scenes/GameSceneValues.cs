@@ -215,6 +215,14 @@ public static class GameSceneValues
         /// puts the mouse down and waits, wondering what happens, finds it.
         /// </summary>
         public const int StayingStillDelaySeconds = 20;
+
+        /// <summary>
+        /// Units per second downward from which a ball rolling backwards counts as going down a slope. Rolling on
+        /// level ground the contact solver leaves it a downward speed of about 0.00003 now and then (measured on a
+        /// flat valley floor, where it made a ball that had gone down one face count a second); a ball turning over
+        /// a crest passes 0.5 within a frame or two, and one going down a 10° face at 3 units/s already exceeds it.
+        /// </summary>
+        public const float MinDescentSpeed = 0.5f;
     }
 
     /// <summary>The cross-promotion sign over the start plateau.</summary>

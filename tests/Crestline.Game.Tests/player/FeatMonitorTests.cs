@@ -74,13 +74,15 @@ public sealed class FeatMonitorTests : FreshProcessTest
         { "every frame not descending after the second descent", 60f, [(-5, -3), (-5, 1), (-5, -3), (-5, 0), (-5, 2), (-5, -1)], 2 },
         { "a turn to the right ends the stretch", 60f, [(-5, -3), (-5, 1), (2, 0), (-5, -3), (-5, 0)], 0 },
         { "left of the start area never counts", 30f, [(-5, -3), (-5, 1), (-5, -3), (-5, 0), (-5, 1)], 0 },
+        { "the solver's residue on level ground is no second descent", 60f, [(-5, -3), (-5, 1), (-5, 0), (-5, -0.00003f), (-5, 0), (-5, 2)], 0 },
+        { "a second descent begins at a visible downward speed", 60f, [(-5, -3), (-5, 1), (-5, -0.2f), (-5, -0.6f), (-5, 0)], 1 },
     };
 
     [Theory]
     [MemberData(nameof(BackwardCases))]
     public void Rolling_backwards_down_two_slopes_past_the_start_area_is_the_backward_hill(string why, float x, (float X, float Y)[] velocities, int expected)
     {
-        using var scene = new MonitorScene(o => o.AddComponent<ReverseAchievementMonitor>(), new Vector2(x, 0));
+        using var scene = new MonitorScene(o => o.AddComponent(new ReverseAchievementMonitor { _minDescentSpeed = GameSceneValues.Feats.MinDescentSpeed }), new Vector2(x, 0));
         var body = scene.Object.RequireComponent<Rigidbody>();
         foreach (var (vx, vy) in velocities)
         {
@@ -94,7 +96,7 @@ public sealed class FeatMonitorTests : FreshProcessTest
     [Fact]
     public void A_dead_ball_rolling_backwards_earns_nothing_until_revived()
     {
-        using var scene = new MonitorScene(o => o.AddComponent<ReverseAchievementMonitor>(), new Vector2(60, 0));
+        using var scene = new MonitorScene(o => o.AddComponent(new ReverseAchievementMonitor { _minDescentSpeed = GameSceneValues.Feats.MinDescentSpeed }), new Vector2(60, 0));
         var body = scene.Object.RequireComponent<Rigidbody>();
         GameEvents.DispatchEvent(new DeathEvent());
         foreach (var vy in new[] { -3f, 1f, -3f, 0f })

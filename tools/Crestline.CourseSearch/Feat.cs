@@ -1,0 +1,166 @@
+using System.Globalization;
+using Crestline.Engine;
+using Crestline.Game.Scenes;
+using Events;
+using Gameplay.Perfect;
+using Gameplay.Player;
+
+namespace Crestline.CourseSearch;
+
+/// <summary>A trick that unlocks a skin when the ball's monitor announces it.</summary>
+public sealed record Feat(string EventType, string SkinKey)
+{
+    /// <summary>A perfect landing that reaches the top multiplier step after a jump flown without touching: Football.</summary>
+    public static readonly Feat NoHandsPerfect = new(SpecialEvent.NO_HANDS_PERFECT, "Skins_Unlocked_Player_Football");
+
+    /// <summary>Two descents begun while rolling left past the start area: Vinyl.</summary>
+    public static readonly Feat BackwardHill = new(SpecialEvent.BACKWARD_GORRAN_PASSED, "Skins_Unlocked_Player_Vinyl");
+}
+
+/// <summary>A jump of a trial: the step it began at (counted from the run's first step) and the multiplier step then.</summary>
+public readonly record struct FeatJump(long Step, int MultiplierIndex);
+
+/// <summary>
+/// What a trial saw on the way to a feat, for the search to vary: its jumps, the multiplier's top step, and where
+/// its best stretch of rolling left began.
+/// </summary>
+public sealed record FeatLog(IReadOnlyList<FeatJump> Jumps, int TopStep, long BestStretchStep);
+
+/// <summary>
+/// Listens to one trial for a feat: the monitor's own announcement ends it as reached, and meanwhile it measures
+/// how close the run came. For the no-hands perfect, the multiplier step the jumps began at (four perfect landings
+/// in a row lead to the top, the last after an untouched jump); once the built-in player has taken over, its first
+/// landing that is not perfect ends the trial, as the chain it broke was the one to extend. For the backward hill,
+/// the descents of the best stretch of rolling left past the start area, then how far left it got.
+/// </summary>
+internal sealed class FeatWatch
+{
+    private readonly Runtime _runtime;
+    private readonly Feat _feat;
+    private readonly Action<bool> _end;
+    private readonly List<FeatJump> _jumps = new();
+    private PlayerController? _player;
+    private PerfectManager? _perfectManager;
+    private bool _handedOver;
+
+    private int _topStep;
+    private int _highestJumpStep;
+    private int _jumpsAtHighest;
+    private bool _untouchedJump;
+    private int _bestUntouchedLanding;
+
+    private bool _movingBackwards;
+    private bool _goingDown;
+    private int _descents;
+    private float _stretchStartX;
+    private float _stretchStartSpeed;
+    private long _stretchStartStep;
+    private int _bestDescents;
+    private float _bestDistance;
+    private float _bestStartSpeed;
+    private float _bestStartX;
+    private long _bestStep;
+
+    /// <param name="end">Ends the trial: true when the feat was announced.</param>
+    public FeatWatch(Runtime runtime, Feat feat, Action<bool> end)
+    {
+        _runtime = runtime;
+        _feat = feat;
+        _end = end;
+        GameEvents.AddListener(feat.EventType, _ => end(true));
+        GameEvents.AddListener(GameStartedEvent.TYPE, _ => Begin());
+        GameEvents.AddListener(ChallengeEvent.Started, _ => Begin());
+        if (feat != Feat.NoHandsPerfect) return;
+        GameEvents.AddListener(JumpEvent.STARTED, _ => OnJumpStarted());
+        GameEvents.AddListener(LandingValidatedEvent.TYPE, e => OnLandingValidated(((LandingValidatedEvent)e).Landing));
+    }
+
+    private void Begin()
+    {
+        _player = _runtime.Find<PlayerController>();
+        _perfectManager = _runtime.Find<PerfectManager>();
+        _topStep = 0;
+        while (_perfectManager != null && !_perfectManager.IsMaxPerfectMultiplier(_topStep)) _topStep++;
+    }
+
+    private void OnJumpStarted()
+    {
+        if (_perfectManager == null) return;
+        var index = _perfectManager.MultiplierIndex;
+        _jumps.Add(new FeatJump(_runtime.Time.FixedStepCount, index));
+        _untouchedJump = index < _topStep;
+        if (index >= _topStep) return;
+        if (index > _highestJumpStep) (_highestJumpStep, _jumpsAtHighest) = (index, 0);
+        if (index == _highestJumpStep) _jumpsAtHighest++;
+    }
+
+    // Heard before the perfect manager's own listener: a perfect landing raises the step by one from the present one.
+    private void OnLandingValidated(Gameplay.Landing landing)
+    {
+        if (_perfectManager == null) return;
+        if (landing.IsPerfect() && _untouchedJump) _bestUntouchedLanding = Math.Max(_bestUntouchedLanding, _perfectManager.MultiplierIndex + 1);
+        _untouchedJump = false;
+        if (_handedOver && !landing.IsPerfect()) _end(false);
+    }
+
+    /// <summary>Once a frame, after it ran: follows the touch and the ball's way, as the monitors do.</summary>
+    public void AfterFrame(bool handedOver)
+    {
+        _handedOver = handedOver;
+        if (_player == null) return;
+        if (_runtime.Input.FingerCount > 0) _untouchedJump = false;
+        if (_feat == Feat.BackwardHill) FollowBackwardStretch();
+    }
+
+    private void FollowBackwardStretch()
+    {
+        var body = _player!.Body;
+        if (!_player.IsAlive || body.Position.X < ReverseAchievementMonitor.MinX || body.Velocity.X >= 0)
+        {
+            _movingBackwards = false;
+            return;
+        }
+        if (!_movingBackwards)
+        {
+            _movingBackwards = true;
+            _goingDown = false;
+            _descents = 0;
+            _stretchStartX = body.Position.X;
+            _stretchStartSpeed = body.Velocity.Length();
+            _stretchStartStep = _runtime.Time.FixedStepCount;
+        }
+        if (body.Velocity.Y >= 0)
+        {
+            _goingDown = false;
+        }
+        else if (!_goingDown && body.Velocity.Y <= -GameSceneValues.Feats.MinDescentSpeed)
+        {
+            _goingDown = true;
+            _descents++;
+        }
+        var distance = _stretchStartX - body.Position.X;
+        if (_descents < _bestDescents || (_descents == _bestDescents && distance <= _bestDistance)) return;
+        _bestDescents = _descents;
+        _bestDistance = distance;
+        _bestStartSpeed = _stretchStartSpeed;
+        _bestStartX = _stretchStartX;
+        _bestStep = _stretchStartStep;
+    }
+
+    /// <summary>Larger is closer to the feat.</summary>
+    public double Fitness => _feat == Feat.NoHandsPerfect
+        ? _highestJumpStep * 1000.0 + _jumpsAtHighest
+        : _bestDescents * 1000.0 + _bestDistance;
+
+    public FeatLog Log(long firstStep)
+    {
+        var jumps = _jumps.ConvertAll(jump => jump with { Step = jump.Step - firstStep });
+        return new FeatLog(jumps, _topStep, Math.Max(0, _bestStep - firstStep));
+    }
+
+    public string Summary() => _feat == Feat.NoHandsPerfect
+        ? string.Create(CultureInfo.InvariantCulture,
+            $"jumps began at multiplier step {_highestJumpStep} of {_topStep} at best ({_jumpsAtHighest} of them), an untouched jump's perfect landing reached step {_bestUntouchedLanding}")
+        : string.Create(CultureInfo.InvariantCulture,
+            $"rolling left past x {ReverseAchievementMonitor.MinX:0}: {_bestDescents} descents, {_bestDistance:0.0} units back from x {_bestStartX:0.0}, starting at {_bestStartSpeed:0.0} units/s");
+}
