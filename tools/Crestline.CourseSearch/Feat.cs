@@ -42,6 +42,7 @@ internal sealed class FeatWatch
     private PlayerController? _player;
     private PerfectManager? _perfectManager;
     private bool _handedOver;
+    private bool _triedSomething;
 
     private int _topStep;
     private int _highestJumpStep;
@@ -106,6 +107,9 @@ internal sealed class FeatWatch
     /// <summary>Once a frame, after it ran: follows the touch and the ball's way, as the monitors do.</summary>
     public void AfterFrame(bool handedOver)
     {
+        // The built-in player never lets a ball roll back: once it takes over from a try, the try is over.
+        if (_feat == Feat.BackwardHill && handedOver && _triedSomething) _end(false);
+        _triedSomething |= !handedOver;
         _handedOver = handedOver;
         if (_player == null) return;
         if (_runtime.Input.FingerCount > 0) _untouchedJump = false;

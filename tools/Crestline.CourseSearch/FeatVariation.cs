@@ -33,7 +33,9 @@ internal static class FeatVariation
         if (chosen is not { } target) return HandsOff(best.Schedule, random.NextInt64(1, Math.Max(2, best.FailStep)), random, toggles: 0);
         if (target.MultiplierIndex == log.TopStep - 1)
         {
-            return HandsOff(best.Schedule, Math.Max(1, target.Step - random.NextInt64(0, 60)), random, toggles: random.Next(0, 2) * 2);
+            if (random.NextDouble() < 0.5) return HandsOff(best.Schedule, Math.Max(1, target.Step - random.NextInt64(0, 60)), random, toggles: random.Next(0, 2) * 2);
+            // Or the landing before it, perfect another way, so that the jump to leave alone is another one.
+            target = PreviousJump(log, target) ?? target;
         }
         var (prefix, held, step) = Search.Prefix(best.Schedule, Math.Max(1, target.Step + random.NextInt64(-60, 120)));
         var toggles = random.Next(1, 4);
@@ -45,6 +47,17 @@ internal static class FeatVariation
         }
         prefix.Close(step);
         return prefix;
+    }
+
+    private static FeatJump? PreviousJump(FeatLog log, FeatJump jump)
+    {
+        FeatJump? previous = null;
+        foreach (var other in log.Jumps)
+        {
+            if (other.Step >= jump.Step) break;
+            previous = other;
+        }
+        return previous;
     }
 
     /// <summary>

@@ -45,7 +45,11 @@ internal static class Cli
         var (found, tries, best) = search.Run(TimeSpan.FromMinutes(options.Minutes));
         if (found == null)
         {
-            Console.WriteLine($"RESULT not found after {tries} tries in {clock.Elapsed.TotalSeconds:0} s; closest: {best.Summary}");
+            // Kept beside the finds, so that the closest run can be replayed and looked at.
+            Directory.CreateDirectory(options.Out);
+            var closest = Path.Combine(options.Out, "closest-" + goal.FileName);
+            File.WriteAllText(closest, $"# {goal.Name}: the closest run after {tries} tries: {best.Summary}\n" + best.Schedule.ToText());
+            Console.WriteLine($"RESULT not found after {tries} tries in {clock.Elapsed.TotalSeconds:0} s; closest: {best.Summary} ({closest})");
             return 1;
         }
         if (goal.BaseId is { } baseId)
