@@ -35,6 +35,7 @@ public sealed record FeatLog(IReadOnlyList<FeatJump> Jumps, int TopStep, long Be
 /// </summary>
 internal sealed class FeatWatch
 {
+
     private readonly Runtime _runtime;
     private readonly Feat _feat;
     private readonly Action<bool> _end;
@@ -52,15 +53,14 @@ internal sealed class FeatWatch
 
     private bool _movingBackwards;
     private bool _goingDown;
+    private bool _descentCounted;
+    private float _descentTopY;
     private int _descents;
+    private float _lowestY;
     private float _stretchStartX;
     private float _stretchStartSpeed;
     private long _stretchStartStep;
-    private int _bestDescents;
-    private float _bestDistance;
-    private float _bestStartSpeed;
-    private float _bestStartX;
-    private long _bestStep;
+    private Stretch _best;
 
     /// <param name="end">Ends the trial: true when the feat was announced.</param>
     public FeatWatch(Runtime runtime, Feat feat, Action<bool> end)
@@ -116,10 +116,16 @@ internal sealed class FeatWatch
         if (_feat == Feat.BackwardHill) FollowBackwardStretch();
     }
 
+    /// <summary>
+    /// Follows the stretch of rolling left as the monitor does. Between the descents, the height the ball climbed
+    /// back from the lowest point of the stretch measures how close it came to the next crest.
+    /// </summary>
     private void FollowBackwardStretch()
     {
         var body = _player!.Body;
-        if (!_player.IsAlive || body.Position.X < ReverseAchievementMonitor.MinX || body.Velocity.X >= 0)
+        var position = body.Position;
+        var velocity = body.Velocity;
+        if (!_player.IsAlive || position.X < ReverseAchievementMonitor.MinX || velocity.X >= 0)
         {
             _movingBackwards = false;
             return;
@@ -129,42 +135,52 @@ internal sealed class FeatWatch
             _movingBackwards = true;
             _goingDown = false;
             _descents = 0;
-            _stretchStartX = body.Position.X;
-            _stretchStartSpeed = body.Velocity.Length();
+            _lowestY = position.Y;
+            _stretchStartX = position.X;
+            _stretchStartSpeed = velocity.Length();
             _stretchStartStep = _runtime.Time.FixedStepCount;
         }
-        if (body.Velocity.Y >= 0)
+        if (velocity.Y >= 0)
         {
             _goingDown = false;
         }
-        else if (!_goingDown && body.Velocity.Y <= -GameSceneValues.Feats.MinDescentSpeed)
+        else if (!_goingDown)
         {
             _goingDown = true;
-            _descents++;
+            _descentCounted = false;
+            _descentTopY = position.Y;
         }
-        var distance = _stretchStartX - body.Position.X;
-        if (_descents < _bestDescents || (_descents == _bestDescents && distance <= _bestDistance)) return;
-        _bestDescents = _descents;
-        _bestDistance = distance;
-        _bestStartSpeed = _stretchStartSpeed;
-        _bestStartX = _stretchStartX;
-        _bestStep = _stretchStartStep;
+        if (_goingDown && !_descentCounted && position.Y <= _descentTopY - GameSceneValues.Feats.MinDescentDrop)
+        {
+            _descentCounted = true;
+            _descents++;
+            _lowestY = position.Y;
+        }
+        _lowestY = MathF.Min(_lowestY, position.Y);
+        var stretch = new Stretch(_descents, position.Y - _lowestY, _stretchStartX - position.X, _stretchStartX, _stretchStartSpeed, _stretchStartStep);
+        if (stretch.Closeness > _best.Closeness) _best = stretch;
     }
 
     /// <summary>Larger is closer to the feat.</summary>
     public double Fitness => _feat == Feat.NoHandsPerfect
         ? _highestJumpStep * 1000.0 + _jumpsAtHighest
-        : _bestDescents * 1000.0 + _bestDistance;
+        : _best.Closeness;
 
     public FeatLog Log(long firstStep)
     {
         var jumps = _jumps.ConvertAll(jump => jump with { Step = jump.Step - firstStep });
-        return new FeatLog(jumps, _topStep, Math.Max(0, _bestStep - firstStep));
+        return new FeatLog(jumps, _topStep, Math.Max(0, _best.StartStep - firstStep));
     }
 
     public string Summary() => _feat == Feat.NoHandsPerfect
         ? string.Create(CultureInfo.InvariantCulture,
             $"jumps began at multiplier step {_highestJumpStep} of {_topStep} at best ({_jumpsAtHighest} of them), an untouched jump's perfect landing reached step {_bestUntouchedLanding}")
         : string.Create(CultureInfo.InvariantCulture,
-            $"rolling left past x {ReverseAchievementMonitor.MinX:0}: {_bestDescents} descents, {_bestDistance:0.0} units back from x {_bestStartX:0.0}, starting at {_bestStartSpeed:0.0} units/s");
+            $"rolling left past x {ReverseAchievementMonitor.MinX:0}: {_best.Descents} descents, then {_best.Climb:0.0} units climbed back, {_best.Distance:0.0} units left of x {_best.StartX:0.0}, leaving it at {_best.StartSpeed:0.0} units/s");
+
+    /// <summary>One moment of a stretch of rolling left: larger <see cref="Closeness"/> is nearer a second slope gone down.</summary>
+    private readonly record struct Stretch(int Descents, float Climb, float Distance, float StartX, float StartSpeed, long StartStep)
+    {
+        public double Closeness => Descents * 1000.0 + Climb * 10 + Distance;
+    }
 }
