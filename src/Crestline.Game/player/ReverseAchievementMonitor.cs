@@ -17,6 +17,9 @@ public sealed class ReverseAchievementMonitor : Component
     /// <summary>World x left of which backward rolling never counts: the start plateau and its first slope.</summary>
     public const float MinX = 40f;
 
+    /// <summary>Slopes rolled down backwards, one after another, that make the trick.</summary>
+    public const int DownSlopesInARow = 2;
+
     /// <summary>World units the ball must go down in one descent for it to count as a slope.</summary>
     internal float _minDescentDrop;
 
@@ -76,7 +79,7 @@ public sealed class ReverseAchievementMonitor : Component
             return;
         }
         _isGoingDown = false;
-        if (_downSlopesCount >= 2) GameEvents.DispatchEvent(new SpecialEvent(SpecialEvent.BACKWARD_GORRAN_PASSED));
+        if (_downSlopesCount >= DownSlopesInARow) GameEvents.DispatchEvent(new SpecialEvent(SpecialEvent.BACKWARD_GORRAN_PASSED));
     }
 
     private void OnDeath(Event e) => _isDead = true;
