@@ -61,6 +61,7 @@ internal sealed class FeatWatch
     private float _stretchStartSpeed;
     private long _stretchStartStep;
     private Stretch _best;
+    private Stretch _bestBeforeStretch;
 
     /// <param name="end">Ends the trial: true when the feat was announced.</param>
     public FeatWatch(Runtime runtime, Feat feat, Action<bool> end)
@@ -127,11 +128,14 @@ internal sealed class FeatWatch
         var velocity = body.Velocity;
         if (!_player.IsAlive || position.X < ReverseAchievementMonitor.MinX || velocity.X >= 0)
         {
+            // A stretch that ends in a hole's pit went down into it, not over a second slope: it is no way on.
+            if (_movingBackwards && !_player.IsAlive) _best = _bestBeforeStretch;
             _movingBackwards = false;
             return;
         }
         if (!_movingBackwards)
         {
+            _bestBeforeStretch = _best;
             _movingBackwards = true;
             _goingDown = false;
             _descents = 0;
