@@ -4,8 +4,8 @@ namespace Crestline.CourseSearch;
 
 /// <summary>
 /// The changes a search for a feat tries. Both feats need the screen left alone for a while (a flight flown
-/// untouched, a ball let roll back, which the thrust would stop), so every try ends with the touch up for
-/// <see cref="HandsOffSteps"/> before the built-in player takes over.
+/// untouched, a ball let roll back, which the thrust would stop), so a try at the feat itself ends with the touch
+/// up for <see cref="HandsOffSteps"/> before the built-in player takes over.
 /// </summary>
 internal static class FeatVariation
 {
