@@ -16,7 +16,7 @@ public static class TouchScheduleFiles
         TouchSchedule schedule;
         try
         {
-            schedule = TouchSchedule.Parse(File.ReadAllText(path));
+            schedule = TouchSchedule.ReadFile(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
