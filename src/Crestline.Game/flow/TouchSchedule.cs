@@ -204,6 +204,10 @@ public sealed class TouchSchedule
             }
             if (schedule == null)
             {
+                if (version < 2 && word is "skin" or "result")
+                {
+                    throw Fault(number, $"\"{word}\" lines came with format version 2, and this file says it is version {version}");
+                }
                 if (IsHeaderKey(word, version))
                 {
                     if (!header.TryAdd(word, value)) throw Fault(number, $"\"{word}\" is given twice");
