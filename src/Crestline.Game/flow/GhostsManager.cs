@@ -81,7 +81,10 @@ public sealed class GhostsManager : Component
     }
 
     /// <summary>Checks still running are waited for, so that a run that ended just before the game stopped keeps its ghost.</summary>
-    protected override void OnDestroy()
+    protected override void OnDestroy() => FinishChecks();
+
+    /// <summary>Waits for every check, running or waiting, and keeps the runs they reproduce.</summary>
+    public void FinishChecks()
     {
         while (_check is { } check)
         {

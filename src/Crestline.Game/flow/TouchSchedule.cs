@@ -41,7 +41,7 @@ public readonly record struct ScheduleResult(RunOutcome Outcome, int Score);
 /// course challenge 2101
 /// seed 1
 /// screen 1280x720
-/// skin Night
+/// skin Fireball
 /// result complete 120
 /// press 41
 /// release 77
@@ -301,11 +301,13 @@ public sealed class TouchSchedule
 
     private static bool TryParseSkin(string name, out SkinId skin)
     {
-        // Enum parsing also takes numbers and lists of names; a file names one skin by its name.
-        foreach (var id in Enum.GetValues<SkinId>())
+        // Enum parsing also takes numbers and lists of names; a file names one ball skin, and the ids are shared with
+        // the ground and setting skins.
+        var looks = Look.BallLooks.All;
+        for (var i = 0; i < looks.Count; i++)
         {
-            if (id.ToString() != name) continue;
-            skin = id;
+            if (looks[i].Id.ToString() != name) continue;
+            skin = looks[i].Id;
             return true;
         }
         skin = SkinId.Default;

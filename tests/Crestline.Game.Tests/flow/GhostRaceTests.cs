@@ -64,5 +64,9 @@ public sealed class GhostRaceTests : IDisposable
         Assert.Equal(kept.FirstPress + 1, raced.Keys.Min());
         Assert.Equal(kept.End, raced.Keys.Max());
         foreach (var (step, place) in raced) Assert.True(first[step] == place, $"step {step}: the ghost is at {place}, the first run's ball was at {first[step]}");
+
+        // Its run over, the ghost fades out of the view.
+        second.Host.RunSeconds(Scenes.GameSceneValues.Ghost.FadeOutSeconds + 0.1f);
+        Assert.Null(second.Runtime.Find<GhostPlayerController>());
     }
 }
