@@ -16,8 +16,11 @@ namespace Crestline.App;
 /// <summary>One run of the game from checked options: data folder, log, store, runtime, host, report.</summary>
 public static class GameSession
 {
-    /// <summary>Frames left out of the allocation figure: scene start-up and first calls allocate on purpose.</summary>
-    public const int WarmUpFrames = 30;
+    /// <summary>
+    /// Frames at most left out of the allocation figure: the warm-up (scene start-up and the first calls of each
+    /// method, which allocate on purpose) ends with the frame in which the first game starts, or here when none does.
+    /// </summary>
+    public const int MaxWarmUpFrames = 600;
 
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
@@ -162,15 +165,18 @@ public static class GameSession
         {
             var platform = new HeadlessPlatform { ScreenSize = new Vector2(options.Window.Width, options.Window.Height) };
             var frames = HeadlessFrames(options, HeadlessHost.DefaultFrameTime);
-            var measure = new FrameMeasure(Math.Min(WarmUpFrames, frames));
+            var measure = new FrameMeasure();
             IRunStatistics statistics;
             using (var runtime = StartRuntime(platform, audio: null, store, log, seed, gameOptions, out statistics))
             {
                 var host = new HeadlessHost(runtime, HeadlessHost.DefaultFrameTime);
+                var started = statistics;
                 measure.Begin();
-                host.RunUntil(done, measure.WarmUpFrames);
-                measure.WarmedUp();
-                host.RunUntil(done, frames - runtime.Time.FrameCount);
+                host.RunUntil(() =>
+                {
+                    measure.Tick(runtime, started.GamesStarted > 0);
+                    return done();
+                }, frames - runtime.Time.FrameCount);
                 measure.End(runtime);
             }
             // Read after the runtime is gone: objects may keep their figures when they are destroyed.
@@ -188,7 +194,7 @@ public static class GameSession
             {
                 // The sound card stays open until the runtime, whose sources play through it, is gone.
                 using var audio = RaylibAudioDevice.Open();
-                var measure = new FrameMeasure(WarmUpFrames);
+                var measure = new FrameMeasure();
                 var maxFrames = options.Frames ?? int.MaxValue;
                 var maxSeconds = options.Seconds ?? float.PositiveInfinity;
                 IRunStatistics statistics;
@@ -198,10 +204,11 @@ public static class GameSession
                 var screenshot = new ScreenshotRequest(options, platform, log);
                 using (var runtime = StartRuntime(platform, audio, store, log, seed, gameOptions, out statistics))
                 {
+                    var started = statistics;
                     measure.Begin();
                     RaylibHost.Run(runtime, () =>
                     {
-                        measure.MarkWarmUpAt(runtime.Time.FrameCount);
+                        measure.Tick(runtime, started.GamesStarted > 0);
                         return done() || screenshot.IsDone(runtime) || runtime.Time.FrameCount >= maxFrames || runtime.Time.RealTime >= maxSeconds;
                     }, fixedFrameTime);
                     measure.End(runtime);
@@ -297,31 +304,56 @@ public static class GameSession
         return Math.Min(frames, ofSeconds);
     }
 
-    /// <summary>Wall time of the frame loop and the bytes the game-loop thread allocates after the warm-up.</summary>
+    /// <summary>
+    /// Wall time of the frame loop, the bytes the game-loop thread allocates after the warm-up, and the wall time of
+    /// each minute of game time.
+    /// </summary>
     private sealed class FrameMeasure
     {
+        /// <summary>Seconds of game time in a minute of the per-minute figures.</summary>
+        private const double MinuteSeconds = 60;
+
+        /// <summary>The first minutes run compiled code still being optimised; the slowest minute is looked for after them.</summary>
+        private const int SettlingMinutes = 2;
+
         private readonly Stopwatch _wall = new();
+        private readonly List<double> _minuteSeconds = new(1024);
         private long _allocatedAtWarmUp = -1;
+        private int _warmUpFrames;
         private long _allocatedAtEnd;
         private int _frames;
         private double _gameSeconds;
+        private double _nextMinuteAt = MinuteSeconds;
+        private long _minuteStartedAt;
 
-        public FrameMeasure(int warmUpFrames) => WarmUpFrames = warmUpFrames;
-
-        public int WarmUpFrames { get; }
-
-        public void Begin() => _wall.Start();
-
-        public void WarmedUp() => _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
-
-        /// <summary>For a loop that asks before every frame: marks the warm-up when that many frames are done.</summary>
-        public void MarkWarmUpAt(int framesDone)
+        public void Begin()
         {
-            if (framesDone == WarmUpFrames && _allocatedAtWarmUp < 0) WarmedUp();
+            _wall.Start();
+            _minuteStartedAt = Stopwatch.GetTimestamp();
+        }
+
+        /// <summary>
+        /// Before every frame and after the last: marks the end of the warm-up once a game has started (or at
+        /// <see cref="MaxWarmUpFrames"/>), and the wall time of each minute of game time that has passed.
+        /// </summary>
+        public void Tick(Runtime runtime, bool gameStarted)
+        {
+            var frames = runtime.Time.FrameCount;
+            if (_allocatedAtWarmUp < 0 && frames > 0 && (gameStarted || frames >= MaxWarmUpFrames))
+            {
+                _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                _warmUpFrames = frames;
+            }
+            if (runtime.Time.Time < _nextMinuteAt) return;
+            var now = Stopwatch.GetTimestamp();
+            _minuteSeconds.Add(Stopwatch.GetElapsedTime(_minuteStartedAt, now).TotalSeconds);
+            _minuteStartedAt = now;
+            _nextMinuteAt += MinuteSeconds;
         }
 
         public void End(Runtime runtime)
         {
+            Tick(runtime, gameStarted: false);
             _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             _wall.Stop();
             _frames = runtime.Time.FrameCount;
@@ -330,10 +362,25 @@ public static class GameSession
 
         public RunReport Report(IRunStatistics statistics, int seed, bool saved)
         {
-            var measured = _frames - WarmUpFrames;
+            var measured = _frames - _warmUpFrames;
             double? perFrame = _allocatedAtWarmUp >= 0 && measured > 0
                 ? Math.Round((double)(_allocatedAtEnd - _allocatedAtWarmUp) / measured, 1)
                 : null;
+            double? median = null, slowest = null;
+            int? slowestMinute = null;
+            if (_minuteSeconds.Count > SettlingMinutes)
+            {
+                var sorted = _minuteSeconds.ToArray();
+                Array.Sort(sorted);
+                median = Math.Round(sorted[sorted.Length / 2], 4);
+                var at = SettlingMinutes;
+                for (var i = at + 1; i < _minuteSeconds.Count; i++)
+                {
+                    if (_minuteSeconds[i] > _minuteSeconds[at]) at = i;
+                }
+                slowest = Math.Round(_minuteSeconds[at], 4);
+                slowestMinute = at + 1;
+            }
             return new RunReport(
                 _frames,
                 Math.Round(_gameSeconds, 3),
@@ -344,7 +391,10 @@ public static class GameSession
                 perFrame,
                 seed,
                 saved,
-                statistics.BotsSpawned);
+                statistics.BotsSpawned,
+                median,
+                slowest,
+                slowestMinute);
         }
     }
 }

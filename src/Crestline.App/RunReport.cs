@@ -21,6 +21,11 @@ namespace Crestline.App;
 /// coins above are then those held in memory, and the changes not saved are lost.
 /// </param>
 /// <param name="BotsSpawned">Bots taken from the pool during the run, over every game.</param>
+/// <param name="MedianMinuteSeconds">
+/// Real seconds the median minute of game time took, over every whole minute; null in a run of fewer than three.
+/// </param>
+/// <param name="SlowestMinuteSeconds">Real seconds of the slowest whole minute of game time after the first two.</param>
+/// <param name="SlowestMinute">Which minute that was, counted from 1.</param>
 public sealed record RunReport(
     int Frames,
     double GameSeconds,
@@ -31,7 +36,10 @@ public sealed record RunReport(
     double? BytesAllocatedPerFrame,
     int Seed,
     bool Saved,
-    int BotsSpawned);
+    int BotsSpawned,
+    double? MedianMinuteSeconds,
+    double? SlowestMinuteSeconds,
+    int? SlowestMinute);
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(RunReport))]

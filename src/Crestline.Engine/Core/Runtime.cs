@@ -266,6 +266,8 @@ public sealed class Runtime : IDisposable
 
     internal void FlushDestroyed()
     {
+        // Most frames destroy nothing: the sweep of the component lists below costs a pass over every component.
+        if (_destroyQueue.Count == 0 && _destroyedComponents.Count == 0) return;
         // Destroyed calls may destroy more; keep going until nothing is left.
         while (_destroyQueue.Count > 0 || _destroyedComponents.Count > 0)
         {

@@ -7,7 +7,10 @@ namespace Crestline.Engine.UI;
 /// <summary>
 /// The interface toolkit's share of the frame (<see cref="Runtime.Interface"/>): it keeps the canvases, lays out,
 /// turns fingers and keys into presses, clicks, drags and focus, draws the canvases, and answers whether a point is over
-/// the interface.
+/// the interface. Each job has its own class: <see cref="InterfaceHitTest"/> (the canvases and what lies under a
+/// point), <see cref="InterfacePointers"/> (the fingers' state machine and hover), <see cref="InterfaceKeys"/> (focus
+/// and keys), <see cref="InterfaceDrawing"/> (the canvases' drawing) and <see cref="ImmediateLabels"/>; this class
+/// holds the state they share (the focus, the open drop-down list) and runs them in the frame's order.
 /// <para>
 /// Each frame, after the input poll and the first-frame calls and before physics: layouts run; each finger (those marked
 /// never over the interface aside) is hit-tested top-most first (higher canvases, then later siblings, then children
@@ -30,31 +33,22 @@ public sealed class InterfaceSystem : IInterfaceHitTest
     public const int MaxLabelsPerFrame = 256;
 
     private readonly Runtime _runtime;
-    private readonly List<Canvas> _canvases = new();
     private readonly List<HorizontalLayout> _layouts = new();
-    private readonly List<Pointer> _pointers = new();
-    private readonly Stack<Pointer> _sparePointers = new();
-    private readonly List<Selectable> _tabStops = new();
-    private readonly UIPainter _painter = new();
-    private readonly ImmediateLabel[] _labels = new ImmediateLabel[MaxLabelsPerFrame];
-    private int _labelCount;
-    private LabelRenderer? _labelRenderer;
+    private readonly InterfaceHitTest _hitTest = new();
+    private readonly InterfacePointers _pointers;
+    private readonly InterfaceKeys _keys;
+    private readonly InterfaceDrawing _drawing;
+    private readonly ImmediateLabels _labels;
     private int _drawLayoutFrame = -1;
     private bool _focusVisible;
-
-    // What a canvas's drawing found to draw over it: the focus ring and an open drop-down list.
-    private bool _ringFound;
-    private Matrix3x2 _ringMatrix;
-    private Rect _ringRect;
-    private Color _ringTint;
-    private bool _listFound;
-    private Matrix3x2 _listMatrix;
-    private Rect _listRect;
-    private Color _listTint;
 
     internal InterfaceSystem(Runtime runtime)
     {
         _runtime = runtime;
+        _pointers = new InterfacePointers(this, _hitTest, runtime.Input);
+        _keys = new InterfaceKeys(this, _hitTest, runtime.Keyboard);
+        _drawing = new InterfaceDrawing(this);
+        _labels = new ImmediateLabels(runtime);
         runtime.Input.RegisterHitTest(this);
     }
 
@@ -92,19 +86,7 @@ public sealed class InterfaceSystem : IInterfaceHitTest
     public bool BlocksTouchAt(Vector2 screenPosition) => OpenDropdown != null || ElementAt(screenPosition) != null;
 
     /// <summary>The top-most element whose graphic catches touches at a screen point (pixels, y down), or null.</summary>
-    public UIRect? ElementAt(Vector2 screenPosition)
-    {
-        SortCanvases();
-        for (var i = _canvases.Count - 1; i >= 0; i--)
-        {
-            var canvas = _canvases[i];
-            if (!canvas.Visible || !canvas.IsActiveAndEnabled || !canvas.TryScreenToLayer(screenPosition, out var point)) continue;
-            var root = canvas.Root;
-            var hit = HitTree(root, canvas.RootToLayer(), root.RectIn(default), point, clipped: false, default);
-            if (hit != null) return hit;
-        }
-        return null;
-    }
+    public UIRect? ElementAt(Vector2 screenPosition) => _hitTest.ElementAt(screenPosition);
 
     /// <summary>
     /// Draws a line of text for this frame only, over everything: its <paramref name="alignment"/> point at a screen
@@ -112,17 +94,7 @@ public sealed class InterfaceSystem : IInterfaceHitTest
     /// is held until drawn.
     /// </summary>
     public void DrawLabel(string text, Vector2 screenPosition, float fontSize, Color color, Anchor alignment = Anchor.TopLeft,
-        FontStyle style = FontStyle.Regular)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        if (!(fontSize > 0f) || !float.IsFinite(fontSize)) throw new ArgumentOutOfRangeException(nameof(fontSize), fontSize, "a font size must be a finite value above 0");
-        if (_labelCount == MaxLabelsPerFrame) throw new InvalidOperationException($"more than {MaxLabelsPerFrame} immediate labels before a frame was drawn");
-        if (_labelRenderer == null || _labelRenderer.IsDestroyed)
-        {
-            _labelRenderer = _runtime.Scenes.Persistent.CreateObject("Interface labels").AddComponent<LabelRenderer>();
-        }
-        _labels[_labelCount++] = new ImmediateLabel(text, screenPosition, fontSize, color, alignment, style);
-    }
+        FontStyle style = FontStyle.Regular) => _labels.Add(text, screenPosition, fontSize, color, alignment, style);
 
     /// <summary>
     /// Draws a line of text for this frame only, placed in a screen rectangle (pixels; <see cref="Rect.Y"/> is its top)
@@ -135,9 +107,9 @@ public sealed class InterfaceSystem : IInterfaceHitTest
             fontSize, color, alignment, style);
     }
 
-    internal void Register(Canvas canvas) => _canvases.Add(canvas);
+    internal void Register(Canvas canvas) => _hitTest.Register(canvas);
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas) => _hitTest.Unregister(canvas);
 
     internal void Register(HorizontalLayout layout) => _layouts.Add(layout);
 
@@ -151,9 +123,9 @@ public sealed class InterfaceSystem : IInterfaceHitTest
         RunLayouts();
         if (Focused != null && !Focused.IsInteractable) SetFocus(null);
         if (OpenDropdown != null && !OpenDropdown.IsInteractable) OpenDropdown = null;
-        ProcessPointers();
-        UpdateHover();
-        ProcessKeys();
+        _pointers.Process();
+        Hovered = _pointers.FindHovered();
+        _keys.Process();
     }
 
     internal void DrawCanvas(Canvas canvas, DrawList list)
@@ -163,458 +135,16 @@ public sealed class InterfaceSystem : IInterfaceHitTest
             _drawLayoutFrame = _runtime.Time.FrameCount;
             RunLayouts();
         }
-        var painter = _painter;
-        painter.List = list;
-        painter.PixelsPerLayerUnit = canvas.PixelsPerLayerUnit;
-        _ringFound = false;
-        _listFound = false;
-        var root = canvas.Root;
-        DrawTree(root, canvas.RootToLayer(), root.RectIn(default), canvas.Color);
-        if (_ringFound) DrawFocusRing();
-        if (_listFound)
-        {
-            painter.ToLayer = _listMatrix;
-            painter.Tint = _listTint;
-            OpenDropdown!.PaintList(painter, _listRect);
-        }
-        painter.ResetClips();
+        _drawing.DrawCanvas(canvas, list);
     }
 
-    internal void DrawLabels(DrawList list)
-    {
-        var scale = _runtime.Graphics.InterfaceScale;
-        for (var i = 0; i < _labelCount; i++)
-        {
-            ref readonly var label = ref _labels[i];
-            list.AddText(label.Text, label.ScreenPosition / scale, label.FontSize / scale, label.Color, label.Alignment, label.Style);
-            _labels[i] = default;
-        }
-        _labelCount = 0;
-    }
+    internal void DrawLabels(DrawList list) => _labels.Draw(list);
 
     /// <summary>Drops the immediate labels of a frame that is not drawn.</summary>
-    internal void DiscardLabels()
-    {
-        Array.Clear(_labels, 0, _labelCount);
-        _labelCount = 0;
-    }
+    internal void DiscardLabels() => _labels.Discard();
 
     private void RunLayouts()
     {
         for (var i = 0; i < _layouts.Count; i++) _layouts[i].Rebuild();
-    }
-
-    private void SortCanvases()
-    {
-        // Insertion sort: the list is short and nearly always sorted already.
-        for (var i = 1; i < _canvases.Count; i++)
-        {
-            var canvas = _canvases[i];
-            var j = i - 1;
-            while (j >= 0 && DrawsAfter(_canvases[j], canvas))
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-            _canvases[j + 1] = canvas;
-        }
-    }
-
-    /// <summary>Graphics' own order: screen after world, then by sorting order, then by creation.</summary>
-    private static bool DrawsAfter(Canvas a, Canvas b)
-    {
-        if (a.Layer != b.Layer) return a.Layer > b.Layer;
-        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder > b.SortingOrder;
-        return a.RegistrationId > b.RegistrationId;
-    }
-
-    private static UIRect? HitTree(UIRect element, in Matrix3x2 toLayer, Rect rect, Vector2 point, bool clipped, Rect clip)
-    {
-        var group = element.Group;
-        if (group != null && group.Enabled && !group.BlocksTouches) return null;
-        var childClipped = clipped;
-        var childClip = clip;
-        var scroll = element.ScrollView;
-        if (scroll != null && scroll.Enabled && scroll.ClipContent)
-        {
-            var bounds = UIPainter.BoundsOf(rect, toLayer);
-            childClip = clipped ? UIPainter.Intersect(clip, bounds) : bounds;
-            childClipped = true;
-        }
-        if (!childClipped || childClip.Contains(point))
-        {
-            var children = element.Transform.Children;
-            for (var i = children.Count - 1; i >= 0; i--)
-            {
-                var child = ChildElement(children[i]);
-                if (child == null) continue;
-                child.LayOut(rect);
-                var hit = HitTree(child, child.LocalMatrix() * toLayer, child.RectIn(rect.Size), point, childClipped, childClip);
-                if (hit != null) return hit;
-            }
-        }
-        var graphic = element.Graphic;
-        if (graphic == null || !graphic.RaycastTarget || !graphic.IsActiveAndEnabled) return null;
-        if (clipped && !clip.Contains(point)) return null;
-        if (!Matrix3x2.Invert(toLayer, out var toLocal)) return null;
-        return rect.Contains(Vector2.Transform(point, toLocal)) ? element : null;
-    }
-
-    /// <summary>The element of an active child object that its canvas lays out and draws; null otherwise.</summary>
-    private static UIRect? ChildElement(Transform child)
-    {
-        if (!child.GameObject.ActiveSelf) return null;
-        var rect = child.GameObject.GetComponent<UIRect>();
-        return rect == null || rect.OwnCanvas != null ? null : rect;
-    }
-
-    private void DrawTree(UIRect element, in Matrix3x2 toLayer, Rect rect, Color tint)
-    {
-        var group = element.Group;
-        if (group != null && group.Enabled)
-        {
-            tint = tint with { A = tint.A * group.Alpha };
-            if (tint.A <= 0f) return;
-        }
-        var painter = _painter;
-        painter.ToLayer = toLayer;
-        painter.Tint = tint;
-        var graphic = element.Graphic;
-        if (graphic != null && graphic.IsActiveAndEnabled)
-        {
-            var shadow = element.Shadow;
-            if (shadow != null && shadow.IsActiveAndEnabled)
-            {
-                var offset = shadow.EffectDistance;
-                graphic.Paint(painter, rect with { X = rect.X + offset.X, Y = rect.Y + offset.Y }, shadow.EffectColor);
-            }
-            graphic.Paint(painter, rect, null);
-        }
-        var selectable = element.Selectable;
-        if (selectable != null && selectable.IsActiveAndEnabled)
-        {
-            selectable.PaintContent(painter, rect);
-            if (selectable == Focused && _focusVisible)
-            {
-                _ringFound = true;
-                _ringMatrix = toLayer;
-                _ringRect = rect;
-                _ringTint = tint;
-            }
-            if (selectable == OpenDropdown)
-            {
-                _listFound = true;
-                _listMatrix = toLayer;
-                _listRect = rect;
-                _listTint = tint;
-            }
-        }
-        var scroll = element.ScrollView;
-        var clips = scroll != null && scroll.Enabled && scroll.ClipContent;
-        if (clips) painter.PushClip(rect);
-        var children = element.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = ChildElement(children[i]);
-            if (child == null) continue;
-            child.LayOut(rect);
-            DrawTree(child, child.LocalMatrix() * toLayer, child.RectIn(rect.Size), tint);
-        }
-        if (clips) painter.PopClip();
-    }
-
-    private void DrawFocusRing()
-    {
-        var painter = _painter;
-        painter.ToLayer = _ringMatrix;
-        painter.Tint = _ringTint;
-        var pixel = painter.PixelInLocal;
-        var radius = Focused?.TargetGraphic is UIImage image ? image.CornerRadius : 0f;
-        painter.StrokeRoundedRect(_ringRect, radius, 2f * pixel, 5f * pixel, FocusRingColor);
-    }
-
-    private void ProcessPointers()
-    {
-        var fingers = _runtime.Input.Fingers;
-        for (var i = 0; i < _pointers.Count; i++) _pointers[i].Seen = false;
-        for (var i = 0; i < fingers.Count; i++)
-        {
-            var finger = fingers[i];
-            if (finger.NeverOverInterface) continue;
-            var pointer = FindPointer(finger.Id);
-            if (pointer == null)
-            {
-                pointer = _sparePointers.Count > 0 ? _sparePointers.Pop() : new Pointer();
-                pointer.Reset(finger.Id, finger.ScreenPosition);
-                _pointers.Add(pointer);
-                PointerDown(pointer);
-            }
-            else
-            {
-                pointer.Position = finger.ScreenPosition;
-                PointerMove(pointer);
-            }
-            pointer.Seen = true;
-        }
-        for (var i = _pointers.Count - 1; i >= 0; i--)
-        {
-            var pointer = _pointers[i];
-            if (pointer.Seen) continue;
-            PointerUp(pointer);
-            _pointers.RemoveAt(i);
-            pointer.Reset(0, default);
-            _sparePointers.Push(pointer);
-        }
-    }
-
-    private Pointer? FindPointer(int id)
-    {
-        for (var i = 0; i < _pointers.Count; i++)
-        {
-            if (_pointers[i].Id == id) return _pointers[i];
-        }
-        return null;
-    }
-
-    private void PointerDown(Pointer pointer)
-    {
-        var open = OpenDropdown;
-        if (open != null)
-        {
-            var option = OptionAt(open, pointer.Position);
-            if (option >= 0)
-            {
-                pointer.DropdownOption = option;
-                return;
-            }
-            if (SelectableOf(ElementAt(pointer.Position)) != open)
-            {
-                // A press beside an open list only closes it, as a tap on a modal backdrop would.
-                open.Close();
-                pointer.Swallowed = true;
-                return;
-            }
-        }
-        var hit = ElementAt(pointer.Position);
-        var selectable = SelectableOf(hit);
-        pointer.DragTarget = ScrollViewOf(hit);
-        if (selectable != null && selectable.IsInteractable)
-        {
-            pointer.Pressed = selectable;
-            selectable.PressCount++;
-            selectable.PressedInside = true;
-        }
-        // Only fields keep the focus a press gives; a pressed button leaves the keys (Space above all) to the game.
-        if (selectable is InputField or Dropdown && selectable.IsInteractable)
-        {
-            if (Focused != selectable) SetFocus(selectable);
-        }
-        else if (Focused != null)
-        {
-            SetFocus(null);
-        }
-    }
-
-    private void PointerMove(Pointer pointer)
-    {
-        if (pointer.Swallowed || pointer.DropdownOption >= 0) return;
-        var drag = pointer.DragTarget;
-        if (pointer.Dragging)
-        {
-            if (drag != null && drag.IsActiveAndEnabled) drag.Drag(pointer.Position);
-            return;
-        }
-        if (drag != null && drag.IsActiveAndEnabled && !drag.IsDragging
-            && Vector2.Distance(pointer.Position, pointer.PressPosition) >= DragThresholdPixels)
-        {
-            ReleasePress(pointer);
-            pointer.Dragging = true;
-            drag.BeginDrag(pointer.Position);
-            return;
-        }
-        if (pointer.Pressed != null) pointer.Pressed.PressedInside = SelectableOf(ElementAt(pointer.Position)) == pointer.Pressed;
-    }
-
-    private void PointerUp(Pointer pointer)
-    {
-        if (pointer.Dragging)
-        {
-            pointer.DragTarget?.EndDrag();
-            return;
-        }
-        if (pointer.DropdownOption >= 0)
-        {
-            var open = OpenDropdown;
-            if (open != null && OptionAt(open, pointer.Position) == pointer.DropdownOption) open.Choose(pointer.DropdownOption);
-            return;
-        }
-        var pressed = pointer.Pressed;
-        if (pressed == null) return;
-        ReleasePress(pointer);
-        if (pressed.IsInteractable && SelectableOf(ElementAt(pointer.Position)) == pressed) pressed.OnPointerClick();
-    }
-
-    private static void ReleasePress(Pointer pointer)
-    {
-        var pressed = pointer.Pressed;
-        if (pressed == null) return;
-        pressed.PressCount = Math.Max(0, pressed.PressCount - 1);
-        pointer.Pressed = null;
-    }
-
-    private void UpdateHover()
-    {
-        var input = _runtime.Input;
-        var at = input.HoverPosition;
-        if (at == null)
-        {
-            var fingers = input.Fingers;
-            for (var i = 0; i < fingers.Count && at == null; i++)
-            {
-                if (!fingers[i].NeverOverInterface) at = fingers[i].ScreenPosition;
-            }
-        }
-        Selectable? hovered = null;
-        if (at is { } position)
-        {
-            if (OpenDropdown != null)
-            {
-                var option = OptionAt(OpenDropdown, position);
-                if (option >= 0) OpenDropdown.Highlighted = option;
-            }
-            else
-            {
-                var selectable = SelectableOf(ElementAt(position));
-                if (selectable != null && selectable.IsInteractable) hovered = selectable;
-            }
-        }
-        Hovered = hovered;
-    }
-
-    private void ProcessKeys()
-    {
-        var keyboard = _runtime.Keyboard;
-        if (OpenDropdown != null)
-        {
-            OpenDropdown.HandleOpenKeys(keyboard);
-            return;
-        }
-        if (Focused != null && Focused.HandleKeys(keyboard)) return;
-        if (keyboard.WasPressed(Key.Tab))
-        {
-            MoveFocus(keyboard.IsDown(Key.Shift) ? -1 : 1);
-            return;
-        }
-        if (Focused != null && (keyboard.WasPressed(Key.Enter) || keyboard.WasPressed(Key.Space))) Focused.OnSubmitKey();
-    }
-
-    private void MoveFocus(int direction)
-    {
-        _tabStops.Clear();
-        SortCanvases();
-        for (var i = 0; i < _canvases.Count; i++)
-        {
-            var canvas = _canvases[i];
-            if (canvas.Visible && canvas.IsActiveAndEnabled) CollectTabStops(canvas.Root);
-        }
-        if (_tabStops.Count == 0)
-        {
-            SetFocus(null);
-            return;
-        }
-        var index = Focused == null ? -1 : _tabStops.IndexOf(Focused);
-        var next = index < 0
-            ? (direction > 0 ? 0 : _tabStops.Count - 1)
-            : (index + direction + _tabStops.Count) % _tabStops.Count;
-        SetFocus(_tabStops[next], showRing: true);
-    }
-
-    private void CollectTabStops(UIRect element)
-    {
-        var group = element.Group;
-        if (group != null && group.Enabled && (!group.Interactable || group.Alpha <= 0f)) return;
-        var selectable = element.Selectable;
-        if (selectable != null && selectable.IsActiveAndEnabled && selectable.Interactable && selectable.IsTabStop) _tabStops.Add(selectable);
-        var children = element.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = ChildElement(children[i]);
-            if (child != null) CollectTabStops(child);
-        }
-    }
-
-    /// <summary>The nearest enabled control on the element or above it, up to its canvas.</summary>
-    private static Selectable? SelectableOf(UIRect? element)
-    {
-        for (var rect = element; rect != null; rect = rect.ParentRect)
-        {
-            var selectable = rect.Selectable;
-            if (selectable != null && selectable.IsActiveAndEnabled) return selectable;
-        }
-        return null;
-    }
-
-    private static ScrollView? ScrollViewOf(UIRect? element)
-    {
-        for (var rect = element; rect != null; rect = rect.ParentRect)
-        {
-            var scroll = rect.ScrollView;
-            if (scroll != null && scroll.IsActiveAndEnabled && scroll.Content != null) return scroll;
-        }
-        return null;
-    }
-
-    private static int OptionAt(Dropdown dropdown, Vector2 screenPosition)
-    {
-        var rect = dropdown.RectTransform;
-        return rect.TryScreenToLocal(screenPosition, out var local) ? dropdown.OptionAt(rect.Rect, local) : -1;
-    }
-
-    /// <summary>One finger as the interface follows it from down to up.</summary>
-    private sealed class Pointer
-    {
-        public int Id;
-        public Vector2 Position;
-        public Vector2 PressPosition;
-        public Selectable? Pressed;
-        public ScrollView? DragTarget;
-        public bool Dragging;
-
-        /// <summary>The press only closed an open drop-down list; it does nothing more.</summary>
-        public bool Swallowed;
-
-        /// <summary>The option of the open list the press went down on, or −1.</summary>
-        public int DropdownOption;
-
-        public bool Seen;
-
-        public void Reset(int id, Vector2 position)
-        {
-            Id = id;
-            Position = position;
-            PressPosition = position;
-            Pressed = null;
-            DragTarget = null;
-            Dragging = false;
-            Swallowed = false;
-            DropdownOption = -1;
-            Seen = false;
-        }
-    }
-
-    private readonly record struct ImmediateLabel(string Text, Vector2 ScreenPosition, float FontSize, Color Color, Anchor Alignment, FontStyle Style);
-
-    /// <summary>Draws the immediate labels over everything, once, then forgets them.</summary>
-    private sealed class LabelRenderer : Renderer
-    {
-        public LabelRenderer()
-        {
-            Layer = DrawLayer.Screen;
-            SortingOrder = int.MaxValue;
-        }
-
-        public override Rect Bounds => new(0f, 0f, Runtime.Graphics.InterfaceSize.X, Runtime.Graphics.InterfaceSize.Y);
-
-        public override void Draw(DrawList list) => Runtime.Interface.DrawLabels(list);
     }
 }

@@ -5,8 +5,8 @@ using Gameplay.Terrains;
 namespace Challenges;
 
 /// <summary>
-/// One challenge: a design (its course, setting overrides and rule, fixed by the concrete class) played in one
-/// <see cref="ChallengeType"/>. The manager makes one object per design and type and keeps it for the whole
+/// One challenge: a design (its row of <see cref="ChallengeDesigns"/>, and the rule its concrete class plays)
+/// played in one <see cref="ChallengeType"/>. The manager makes one object per design and type and keeps it for the whole
 /// process.
 /// <para>
 /// Two kinds of listener, with different lifetimes:
@@ -39,6 +39,7 @@ public abstract class Challenge
     protected Challenge(int baseId, ChallengeType type)
     {
         if (!Enum.IsDefined(type)) throw new ArgumentOutOfRangeException(nameof(type), type, "Not a challenge type");
+        Design = ChallengeDesigns.Of(baseId);
         BaseId = baseId;
         Id = baseId + (int)type * 1000;
         Type = type;
@@ -51,6 +52,9 @@ public abstract class Challenge
 
     /// <summary>Number of the design (1–10, 101–110, 201–210, 301–305); its hundreds are the series.</summary>
     public int BaseId { get; }
+
+    /// <summary>The design's row of the catalogue: its course, overrides and instructions.</summary>
+    public ChallengeDesign Design { get; }
 
     /// <summary><see cref="BaseId"/> + 1000 × <see cref="Type"/>; the key of every challenge event, menu and analytics call.</summary>
     public int Id { get; }
@@ -88,7 +92,10 @@ public abstract class Challenge
     }
 
     /// <summary>The design's course, first piece to finish line; a new list at every call.</summary>
-    public abstract List<TerrainId> GetTerrains();
+    public List<TerrainId> GetTerrains() => [.. Design.Course];
+
+    /// <summary>The number the instructions state (rings, landings, points, a height); empty for a rule with none.</summary>
+    public virtual string InstructionParameter => "";
 
     /// <summary>True when the rule's condition holds as the ball reaches the finish line.</summary>
     public abstract bool ValidateChallengeStatsAfterFinishLineReached();
@@ -100,6 +107,12 @@ public abstract class Challenge
 
     /// <summary>Applies the design's setting overrides and subscribes its rule's listeners.</summary>
     protected abstract void SetUpChallenge();
+
+    /// <summary>The design's <c>GameSettings.Set</c> calls, in order.</summary>
+    protected void ApplySettingOverrides()
+    {
+        foreach (var settingOverride in Design.Overrides) settingOverride.Apply();
+    }
 
     /// <summary>Announces that this challenge has failed; a rule may do so several times in one run.</summary>
     protected void DispatchFailed() => GameEvents.DispatchEvent(new ChallengeEvent(ChallengeEvent.Failed, Id));

@@ -3,10 +3,9 @@ using Crestline.Engine;
 namespace Challenges;
 
 /// <summary>
-/// The instruction texts of the 35 designs: one phrase per rule kind, in English, with "{0}" where the design's
+/// The instruction texts of the designs: one phrase per rule kind, in English, with "{0}" where the design's
 /// constant goes (rings to pass, perfect landings, points to exceed, the scoring line's height), and one record
-/// per design naming its phrase and constant. A design's record must agree with its class: the ring count, the
-/// points to beat and the heights are the class's own values written out.
+/// per design: the phrase its row names, with the constant its rule reads from the row.
 /// </summary>
 public static class ChallengeInstructions
 {
@@ -52,43 +51,16 @@ public static class ChallengeInstructions
         }
     }
 
-    /// <summary>A new array of the 35 records, one per design, in design-number order.</summary>
-    public static ChallengeAssets[] CreateAssets() =>
-    [
-        new(1, ReachFinishLine),
-        new(2, ReachScoringLine, "12"),
-        new(3, OnePerfectLanding),
-        new(4, ReachFinishLine),
-        new(5, EveryRing),
-        new(6, ReachFinishLineFragile),
-        new(7, OnlyPerfectLandings),
-        new(8, ExactlyPerfectLandings, "3"),
-        new(9, ReachFinishLine),
-        new(10, EveryRing),
-        new(101, ScoreMoreThan, "1"),
-        new(102, ReachFinishLineFragile),
-        new(103, OnePerfectLanding),
-        new(104, EveryRing),
-        new(105, ExactlyPerfectLandings, "3"),
-        new(106, ReachFinishLineFragile),
-        new(107, OnlyPerfectLandings),
-        new(108, ScoreMoreThan, "4"),
-        new(109, ReachScoringLine, "42"),
-        new(110, ReachFinishLine),
-        new(201, ReachFinishLineFragile),
-        new(202, AllRings, "5"),
-        new(203, ScoreMoreThan, "2"),
-        new(204, ReachFinishLine),
-        new(205, AtLeastPerfectLandings, "3"),
-        new(206, OnlyPerfectLandings),
-        new(207, AllRingsFragile, "8"),
-        new(208, ReachFinishLine),
-        new(209, ScoreMoreThan, "0"),
-        new(210, ReachFinishLineFragile),
-        new(301, ReachFinishLineFragile),
-        new(302, ScoreMoreThan, "14"),
-        new(303, ScoreMoreThan, "6"),
-        new(304, AllRingsFragile, "10"),
-        new(305, ReachFinishLine),
-    ];
+    /// <summary>A new array of the records, one per design, in design-number order.</summary>
+    public static ChallengeAssets[] CreateAssets()
+    {
+        var designs = ChallengeDesigns.All;
+        var assets = new ChallengeAssets[designs.Length];
+        for (var i = 0; i < designs.Length; i++)
+        {
+            var design = designs[i];
+            assets[i] = new ChallengeAssets(design.BaseId, design.Instruction, design.Create(ChallengeType.Normal).InstructionParameter);
+        }
+        return assets;
+    }
 }

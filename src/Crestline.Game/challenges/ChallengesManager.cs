@@ -9,7 +9,7 @@ using Gameplay.Settings;
 namespace Challenges;
 
 /// <summary>
-/// The challenge manager: the registry of the 140 challenges (35 designs × 4 types) and the life cycle of the one
+/// The challenge manager: the registry of the challenges (every design of <see cref="ChallengeDesigns"/> in every type) and the life cycle of the one
 /// being played. One per process, among the start-up objects that survive scene loads, so the challenge chosen
 /// in the menu survives the load that starts it and the one just played survives the reload that ends it.
 /// <para>Run mode: idle → playing (<see cref="StartChallenge"/>) → left ("ChallengeEvent.Canceled" or
@@ -26,26 +26,9 @@ namespace Challenges;
 /// </summary>
 public class ChallengesManager : Component, IChallengeHost
 {
-    private const int TypeCount = 4;
+    private static readonly int TypeCount = Enum.GetValues<ChallengeType>().Length;
 
     private readonly GameEventSubscriptions _events = new();
-
-    // The designs in the order of the challenge list (and of its numbering): the first three and the last three
-    // are not in numeric order.
-    private static readonly Func<ChallengeType, Challenge>[] ClassTable =
-    [
-        t => new Challenge003(t), t => new Challenge002(t), t => new Challenge001(t), t => new Challenge004(t),
-        t => new Challenge005(t), t => new Challenge006(t), t => new Challenge007(t), t => new Challenge008(t),
-        t => new Challenge009(t), t => new Challenge010(t),
-        t => new Challenge101(t), t => new Challenge102(t), t => new Challenge103(t), t => new Challenge104(t),
-        t => new Challenge105(t), t => new Challenge106(t), t => new Challenge107(t), t => new Challenge108(t),
-        t => new Challenge109(t), t => new Challenge110(t),
-        t => new Challenge201(t), t => new Challenge202(t), t => new Challenge203(t), t => new Challenge204(t),
-        t => new Challenge205(t), t => new Challenge206(t), t => new Challenge207(t), t => new Challenge208(t),
-        t => new Challenge209(t), t => new Challenge210(t),
-        t => new Challenge301(t), t => new Challenge302(t), t => new Challenge305(t), t => new Challenge303(t),
-        t => new Challenge304(t),
-    ];
 
     /// <summary>Scene value: one instruction record per design. Replace it before the component is created.</summary>
     internal ChallengeAssets[] _challengesAssets = ChallengeInstructions.CreateAssets();
@@ -84,7 +67,7 @@ public class ChallengesManager : Component, IChallengeHost
 
     Log IChallengeHost.Log => Runtime.Log;
 
-    /// <summary>Size of the registry (140).</summary>
+    /// <summary>Size of the registry: designs × types.</summary>
     public int GetChallengesCount() => _challenges.Length;
 
     /// <summary>Challenges never started, read from the store now.</summary>
@@ -131,7 +114,7 @@ public class ChallengesManager : Component, IChallengeHost
         return count;
     }
 
-    /// <summary>Challenges of <paramref name="challengeType"/> (35).</summary>
+    /// <summary>Challenges of <paramref name="challengeType"/>: one per design.</summary>
     public int GetChallengesCountForType(ChallengeType challengeType)
     {
         var count = 0;
@@ -248,12 +231,12 @@ public class ChallengesManager : Component, IChallengeHost
 
     private void BuildRegistry()
     {
-        _challenges = new Challenge[ClassTable.Length * TypeCount];
-        for (var position = 0; position < ClassTable.Length; position++)
+        _challenges = new Challenge[ChallengeDesigns.InListOrder.Length * TypeCount];
+        for (var position = 0; position < ChallengeDesigns.InListOrder.Length; position++)
         {
             for (var type = 0; type < TypeCount; type++)
             {
-                _challenges[TypeCount * position + type] = ClassTable[position]((ChallengeType)type);
+                _challenges[TypeCount * position + type] = ChallengeDesigns.InListOrder[position].Create((ChallengeType)type);
             }
         }
     }

@@ -13,6 +13,9 @@ public sealed class ReverseAchievementMonitor : Component
     /// <summary>World x left of which backward rolling never counts: the start plateau and its first slope.</summary>
     public const float MinX = 40f;
 
+    /// <summary>Slopes rolled down backwards, one after another, that make the trick.</summary>
+    public const int DownSlopesInARow = 2;
+
     private readonly GameEventSubscriptions _events = new();
     private Rigidbody _body = null!;
     private bool _isMovingBackwards;
@@ -59,7 +62,7 @@ public sealed class ReverseAchievementMonitor : Component
             return;
         }
         _isGoingDown = false;
-        if (_downSlopesCount >= 2) GameEvents.DispatchEvent(new SpecialEvent(SpecialEvent.BACKWARD_GORRAN_PASSED));
+        if (_downSlopesCount >= DownSlopesInARow) GameEvents.DispatchEvent(new SpecialEvent(SpecialEvent.BACKWARD_GORRAN_PASSED));
     }
 
     private void OnDeath(Event e) => _isDead = true;

@@ -107,6 +107,8 @@ public static class GameScenes
         runtime.Physics.Substeps = GameSceneValues.Physics.Substeps;
         var statistics = new RunStatistics(runtime.Store);
         GameEvents.AddListener(GameOverEvent.TYPE, _ => statistics.GamesPlayed++);
+        GameEvents.AddListener(GameStartedEvent.TYPE, _ => statistics.GamesStarted++);
+        GameEvents.AddListener(ChallengeEvent.Started, _ => statistics.GamesStarted++);
         runtime.Scenes.Register(Bootstrap, scene => BuildBootstrap(scene, options));
         var openAtStart = options.OpenAtStart;
         runtime.Scenes.Register(Game, scene =>
@@ -332,6 +334,9 @@ public interface IRunStatistics
     /// <summary>Games that ended (game over) since the host started.</summary>
     int GamesPlayed { get; }
 
+    /// <summary>Runs started by their first touch (endless games and challenges) since the host started.</summary>
+    int GamesStarted { get; }
+
     /// <summary>The best score ever kept in the store.</summary>
     int BestScore { get; }
 
@@ -350,6 +355,8 @@ internal sealed class RunStatistics : IRunStatistics
     public RunStatistics(IKeyValueStore store) => _store = store;
 
     public int GamesPlayed { get; internal set; }
+
+    public int GamesStarted { get; internal set; }
 
     public int BestScore => _store.GetInt(ScoreManager.BEST_SCORE_KEY);
 

@@ -23,20 +23,25 @@ public abstract class BaseSkin
     private bool _listensToGameStarted;
     private bool _listensToChallengeStarted;
 
-    protected BaseSkin(Runtime runtime, SkinType type, SkinId id, PriceTier price)
+    protected BaseSkin(Runtime runtime, SkinEntry entry)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(entry);
         _runtime = runtime;
-        Type = type;
-        Id = id;
-        Price = (int)price;
-        var suffix = type + "_" + id;
+        Entry = entry;
+        Type = entry.Type;
+        Id = entry.Id;
+        Price = (int)entry.Price;
+        var suffix = Type + "_" + Id;
         _prefsUnlockedKey = "Skins_Unlocked_" + suffix;
         _prefsSelectedKey = "Skins_Selected_" + suffix;
         _prefsIsNewKey = "Skins_IsNew_" + suffix;
         // A skin still new since an earlier launch becomes used at the next start of any run, challenges included.
         if (IsNew()) ListenForFirstUse(includingChallenges: true);
     }
+
+    /// <summary>The skin's row of <see cref="SkinCatalogue"/>.</summary>
+    public SkinEntry Entry { get; }
 
     public SkinType Type { get; }
     public SkinId Id { get; }

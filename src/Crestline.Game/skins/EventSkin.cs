@@ -1,5 +1,4 @@
 using Crestline.Engine;
-using Currency;
 using Events;
 
 namespace Skins;
@@ -14,8 +13,7 @@ public abstract class EventSkin : BaseSkin
     private Event? _lastUnlockingEvent;
 
     /// <param name="unlockingEventType">The event type to listen to; null for a skin with no unlocking event.</param>
-    protected EventSkin(Runtime runtime, SkinType skinType, SkinId skinId, PriceTier price, string? unlockingEventType)
-        : base(runtime, skinType, skinId, price)
+    protected EventSkin(Runtime runtime, SkinEntry entry, string? unlockingEventType) : base(runtime, entry)
     {
         _unlockingEventType = unlockingEventType;
         if (unlockingEventType != null && !IsUnlocked()) GameEvents.AddListener(unlockingEventType, OnUnlockingEventTriggered);

@@ -4,15 +4,12 @@ using Crestline.Engine.Storage;
 using Currency;
 using Events;
 using Gameplay.Player;
-using Skins.GroundSkins;
-using Skins.PlayerSkins;
-using Skins.SettingSkins;
 using Stats;
 
 namespace Skins;
 
 /// <summary>
-/// The skins: one manager per process on a start-up object that survives scene loads. It makes the 47 skins once,
+/// The skins: one manager per process on a start-up object that survives scene loads. It makes the skins of <see cref="SkinCatalogue"/> once,
 /// unlocks those whose rule already holds, restores the selection of each type, and carries out selection and
 /// purchase. It must be created after the statistics manager (stat skins read statistics at start-up) and after
 /// the challenge manager (so that the challenges store a completion before the skins count completions), and after
@@ -185,9 +182,9 @@ public sealed class SkinsManager : Component
         }
         var localization = Runtime.Localization;
         SkinAssetsCatalogue.AddPhrases(localization);
-        _playerSkinsAssets ??= SkinAssetsCatalogue.CreatePlayerSkinsAssets(localization);
-        _groundSkinsAssets ??= SkinAssetsCatalogue.CreateGroundSkinsAssets(localization);
-        _settingSkinsAssets ??= SkinAssetsCatalogue.CreateSettingSkinsAssets(localization);
+        _playerSkinsAssets ??= SkinCatalogue.CreateAssets(SkinType.Player, localization);
+        _groundSkinsAssets ??= SkinCatalogue.CreateAssets(SkinType.Ground, localization);
+        _settingSkinsAssets ??= SkinCatalogue.CreateAssets(SkinType.Setting, localization);
 
         CreateSkins();
         TryUnlockAll(_playerSkins);
@@ -209,29 +206,9 @@ public sealed class SkinsManager : Component
 
     private void CreateSkins()
     {
-        var r = Runtime;
-        _playerSkins =
-        [
-            new PlayerDefaultSkin(r), new PlayerFireballSkin(r), new PlayerBasketballSkin(r), new PlayerBeachSkin(r),
-            new PlayerTronSkin(r), new PlayerBlackHoleSkin(r), new PlayerUnicornSkin(r), new PlayerLoveSkin(r),
-            new PlayerAngelSkin(r), new PlayerDemonSkin(r), new PlayerDiamondSkin(r), new PlayerGhostSkin(r),
-            new PlayerAlienSkin(r), new PlayerWinkSkin(r), new PlayerGlassSkin(r), new PlayerDonutSkin(r),
-            new PlayerPoolSkin(r), new PlayerBowlingSkin(r), new PlayerBaseballSkin(r), new PlayerDiscoSkin(r),
-            new PlayerLavaSkin(r), new PlayerEyeSkin(r), new PlayerFootballSkin(r), new PlayerSkullSkin(r),
-            new PlayerStarSkin(r), new PlayerVinylSkin(r), new PlayerFireballRedSkin(r), new PlayerFireballGreenSkin(r),
-            new PlayerFireballPurpleSkin(r), new PlayerLightningSkin(r),
-        ];
-        _groundSkins =
-        [
-            new GroundDefaultSkin(r), new GroundCountrySkin(r), new GroundLavaSkin(r), new GroundBeachSkin(r),
-            new GroundTronSkin(r), new GroundSpaceSkin(r), new GroundSnowSkin(r), new GroundCandySkin(r),
-        ];
-        _settingSkins =
-        [
-            new SettingDefaultSkin(r), new SettingNightSkin(r), new SettingCountrySkin(r), new SettingLavaSkin(r),
-            new SettingBeachSkin(r), new SettingTronSkin(r), new SettingSpaceSkin(r), new SettingSnowSkin(r),
-            new SettingCandySkin(r),
-        ];
+        _playerSkins = SkinCatalogue.CreateSkins(SkinType.Player, Runtime);
+        _groundSkins = SkinCatalogue.CreateSkins(SkinType.Ground, Runtime);
+        _settingSkins = SkinCatalogue.CreateSkins(SkinType.Setting, Runtime);
     }
 
     private static void TryUnlockAll(BaseSkin[] skins)

@@ -1,5 +1,4 @@
 using Crestline.Engine;
-using Currency;
 using Events;
 using Stats;
 
@@ -11,12 +10,11 @@ public abstract class StatSkin : BaseSkin
     internal readonly string _unlockingStatKey;
     internal readonly int _unlockingStatMinValue;
 
-    /// <param name="unlockingStatKey">The key of an exported statistic (<see cref="StatsManager.GetStatForKey"/>).</param>
-    protected StatSkin(Runtime runtime, SkinType skinType, SkinId skinId, PriceTier price, string unlockingStatKey, int unlockingStatMinValue)
-        : base(runtime, skinType, skinId, price)
+    /// <param name="entry">Its row, naming an exported statistic (<see cref="StatsManager.GetStatForKey"/>) and its minimum.</param>
+    protected StatSkin(Runtime runtime, SkinEntry entry) : base(runtime, entry)
     {
-        _unlockingStatKey = unlockingStatKey;
-        _unlockingStatMinValue = unlockingStatMinValue;
+        _unlockingStatKey = entry.Stat ?? throw new ArgumentException(entry.Id + " names no statistic", nameof(entry));
+        _unlockingStatMinValue = entry.Threshold ?? throw new ArgumentException(entry.Id + " names no minimum", nameof(entry));
         if (!IsUnlocked()) GameEvents.AddListener(StatUpdateEvent.TYPE, OnStatUpdated);
     }
 

@@ -80,12 +80,13 @@ public sealed class GameInterface
         var startGroup = Widgets.Stretched(scene, "StartControls", gameRoot);
         startGroup.GameObject.AddComponent<CanvasGroup>();
         startGroup.GameObject.AddComponent<StartControls>();
-        Widgets.Text(scene, "PlayHint", startGroup.Transform, Bottom, new Vector2(0f, 150f), new Vector2(900f, 44f), InterfaceValues.StartScreen.PlayHint,
+        Widgets.Text(scene, "PlayHint", startGroup.Transform, Bottom, InterfaceValues.StartScreen.HintPosition, InterfaceValues.StartScreen.HintSize,
+            InterfaceValues.StartScreen.PlayHint,
             InterfaceValues.StartScreen.HintFontSize, Palette.Hint);
-        var skinsButton = Widgets.TextButton(scene, "SkinsButton", startGroup.Transform, Top, new Vector2(0f, -40f), MenuValues.OpenButtonSize,
-            MenuValues.SkinsTitle, 30f, Palette.Paper, Palette.Ink);
-        var challengesButton = Widgets.TextButton(scene, "ChallengesButton", startGroup.Transform, Bottom, new Vector2(0f, 40f), MenuValues.OpenButtonSize,
-            MenuValues.ChallengesTitle, 30f, Palette.Paper, Palette.Ink);
+        var skinsButton = Widgets.TextButton(scene, "SkinsButton", startGroup.Transform, Top, MenuValues.SkinsOpenButtonPosition, MenuValues.OpenButtonSize,
+            MenuValues.SkinsTitle, MenuValues.OpenButtonFontSize, Palette.Paper, Palette.Ink);
+        var challengesButton = Widgets.TextButton(scene, "ChallengesButton", startGroup.Transform, Bottom, MenuValues.ChallengesOpenButtonPosition, MenuValues.OpenButtonSize,
+            MenuValues.ChallengesTitle, MenuValues.OpenButtonFontSize, Palette.Paper, Palette.Ink);
         BuildDaily(scene, startGroup.Transform);
         var dialogs = Widgets.ScreenCanvas(scene, "Dialogs", Sorting.Dialogs).Transform;
         var settings = BuildSettings(scene, startGroup.Transform, BuildRecords(scene, dialogs));
@@ -139,19 +140,18 @@ public sealed class GameInterface
 
     private static void BuildCurrency(Scene scene, Transform root)
     {
-        var margin = InterfaceValues.Scoring.Margin;
         var coinSize = new Vector2(CurrencyValues.IconSize, CurrencyValues.IconSize);
-        var coin = Widgets.Image(scene, "CoinIcon", root, TopLeft, new Vector2(margin, -margin - 8f), coinSize, Palette.Coin, CurrencyValues.IconSize * 0.5f);
+        var coin = Widgets.Image(scene, "CoinIcon", root, TopLeft, CurrencyValues.IconPosition, coinSize, Palette.Coin, CurrencyValues.IconSize * 0.5f);
         var edge = coin.GameObject.AddComponent<Shadow>();
-        edge.EffectDistance = new Vector2(0f, -3f);
+        edge.EffectDistance = CurrencyValues.IconEdgeDistance;
         edge.EffectColor = Palette.CoinEdge;
         coin.RaycastTarget = false;
-        var text = Widgets.Text(scene, "Coins", root, TopLeft, new Vector2(margin + CurrencyValues.IconSize + 12f, -margin - 8f),
-            new Vector2(260f, CurrencyValues.IconSize), "0", CurrencyValues.FontSize, Color.White, alignment: Anchor.Left);
+        var text = Widgets.Text(scene, "Coins", root, TopLeft, CurrencyValues.TextPosition, CurrencyValues.TextSize, "0", CurrencyValues.FontSize,
+            Color.White, alignment: Anchor.Left);
         text.GameObject.AddComponent<CurrencyUI>();
         // White on a bright sky or a cloud needs an edge to stay readable.
         var textShadow = text.GameObject.AddComponent<Shadow>();
-        textShadow.EffectDistance = new Vector2(2f, -3f);
+        textShadow.EffectDistance = CurrencyValues.TextShadowDistance;
         textShadow.EffectColor = Palette.TextEdge;
     }
 
@@ -165,7 +165,7 @@ public sealed class GameInterface
         var column = scene.CreateObject("Settings", parent).AddComponent<UIRect>();
         column.AnchorMin = Vector2.Zero;
         column.AnchorMax = Vector2.Zero;
-        column.Pivot = new Vector2(0.5f, 0.5f);
+        column.Pivot = Center;
         column.SizeDelta = size;
         column.AnchoredPosition = SettingsValues.Position;
 
@@ -179,7 +179,7 @@ public sealed class GameInterface
         vibration.OnClick += vibrationToggle.OnButtonTriggered;
 
         var volume = Widgets.IconButton(scene, "VolumeButton", column.Transform, Center, Vector2.Zero, SettingsValues.SubButtonSize, InterfaceIcons.Disc);
-        var volumeLabel = Widgets.Label(scene, volume.Transform, "", 22f, Color.White);
+        var volumeLabel = Widgets.Label(scene, volume.Transform, "", SettingsValues.VolumeFontSize, Color.White);
         volumeLabel.GameObject.AddComponent(new FollowAlpha { _source = volume.TargetGraphic! });
         var volumeStep = volume.GameObject.AddComponent(new VolumeButton { _label = volumeLabel });
         volume.OnClick += volumeStep.OnButtonTriggered;
@@ -196,12 +196,12 @@ public sealed class GameInterface
         privacy.OnClick += privacyOpen.ShowPrivacySettings;
 
         var records = Widgets.IconButton(scene, "RecordsButton", column.Transform, Center, Vector2.Zero, SettingsValues.SubButtonSize, InterfaceIcons.Disc);
-        var recordsLabel = Widgets.Label(scene, records.Transform, DialogValues.RecordsButtonText, 40f, Color.White);
+        var recordsLabel = Widgets.Label(scene, records.Transform, DialogValues.RecordsButtonText, SettingsValues.RecordsFontSize, Color.White);
         recordsLabel.GameObject.AddComponent(new FollowAlpha { _source = records.TargetGraphic! });
         records.OnClick += recordsPanel.Show;
 
         var control = Widgets.IconButton(scene, "SettingsButton", column.Transform, Center, Vector2.Zero, SettingsValues.ButtonSize, InterfaceIcons.Disc);
-        var icon = Widgets.Image(scene, "Icon", control.Transform, Center, Vector2.Zero, size * 0.62f, Color.White);
+        var icon = Widgets.Image(scene, "Icon", control.Transform, Center, Vector2.Zero, size * SettingsValues.IconScale, Color.White);
         icon.Texture = InterfaceIcons.Gear;
         icon.RaycastTarget = false;
         var iconShadow = icon.GameObject.AddComponent<Shadow>();
@@ -237,38 +237,40 @@ public sealed class GameInterface
         anywhere.IsTabStop = false;
         screen.GameObject.AddComponent<ClickSoundButton>();
 
-        var panel = Widgets.Image(scene, "Panel", screen.Transform, Center, new Vector2(0f, 110f), GameOverValues.PanelSize, Palette.Paper, 28f);
+        var panel = Widgets.Image(scene, "Panel", screen.Transform, Center, GameOverValues.PanelPosition, GameOverValues.PanelSize, Palette.Paper,
+            DialogValues.PanelCornerRadius);
         var panelShadow = panel.GameObject.AddComponent<Shadow>();
-        panelShadow.EffectDistance = new Vector2(0f, -6f);
+        panelShadow.EffectDistance = DialogValues.PanelShadowDistance;
         panelShadow.EffectColor = Palette.Shadow;
-        var half = GameOverValues.PanelSize.X * 0.25f;
-        var captionY = 60f;
-        var numberY = -20f;
-        Widgets.Text(scene, "ScoreCaption", panel.Transform, Center, new Vector2(-half, captionY), new Vector2(240f, 34f), "SCORE",
-            GameOverValues.CaptionFontSize, Palette.Ink.WithAlpha(0.6f));
-        var score = Widgets.Text(scene, "Score", panel.Transform, Center, new Vector2(-half, numberY), new Vector2(240f, 90f), "0",
+        var half = GameOverValues.ColumnX;
+        var captionY = GameOverValues.CaptionY;
+        var numberY = GameOverValues.NumberY;
+        Widgets.Text(scene, "ScoreCaption", panel.Transform, Center, new Vector2(-half, captionY), GameOverValues.CaptionSize, "SCORE",
+            GameOverValues.CaptionFontSize, Palette.InkSoft);
+        var score = Widgets.Text(scene, "Score", panel.Transform, Center, new Vector2(-half, numberY), GameOverValues.NumberSize, "0",
             GameOverValues.NumberFontSize, Palette.Ink);
-        Widgets.Text(scene, "BestScoreCaption", panel.Transform, Center, new Vector2(half, captionY), new Vector2(240f, 34f), "BEST",
-            GameOverValues.CaptionFontSize, Palette.Ink.WithAlpha(0.6f));
-        var best = Widgets.Text(scene, "BestScore", panel.Transform, Center, new Vector2(half, numberY), new Vector2(240f, 90f), "0",
+        Widgets.Text(scene, "BestScoreCaption", panel.Transform, Center, new Vector2(half, captionY), GameOverValues.CaptionSize, "BEST",
+            GameOverValues.CaptionFontSize, Palette.InkSoft);
+        var best = Widgets.Text(scene, "BestScore", panel.Transform, Center, new Vector2(half, numberY), GameOverValues.NumberSize, "0",
             GameOverValues.NumberFontSize, Palette.Accent);
 
         // Made before the continue button, so that Tab comes to the offer first.
-        var reviveControl = Widgets.TextButton(scene, "ReviveButton", screen.Transform, Center, new Vector2(0f, -110f), GameOverValues.ReviveButtonSize,
-            GameOverValues.ReviveText, 36f, Palette.Accent, Color.White);
+        var reviveControl = Widgets.TextButton(scene, "ReviveButton", screen.Transform, Center, GameOverValues.RevivePosition, GameOverValues.ReviveButtonSize,
+            GameOverValues.ReviveText, GameOverValues.ReviveFontSize, Palette.Accent, Color.White);
         reviveControl.GameObject.AddComponent<CanvasGroup>();
         var label = reviveControl.GameObject.GetComponentInChildren<UIText>(includeInactive: true)!;
-        label.RectTransform.Stretch(right: 80f);
-        var badge = Widgets.Image(scene, "Countdown", reviveControl.Transform, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(64f, 64f),
-            Palette.AccentDark, 32f);
+        label.RectTransform.Stretch(right: GameOverValues.ReviveLabelRightInset);
+        var badgeSize = new Vector2(GameOverValues.CountdownSize, GameOverValues.CountdownSize);
+        var badge = Widgets.Image(scene, "Countdown", reviveControl.Transform, Right, GameOverValues.CountdownPosition, badgeSize, Palette.AccentDark,
+            GameOverValues.CountdownSize * 0.5f);
         badge.RaycastTarget = false;
-        var countdown = Widgets.Label(scene, badge.Transform, "", 36f, Color.White);
+        var countdown = Widgets.Label(scene, badge.Transform, "", GameOverValues.ReviveFontSize, Color.White);
         var revive = reviveControl.GameObject.AddComponent(new ReviveButton { _countdownText = countdown });
 
-        var continueButton = Widgets.TextButton(scene, "ContinueButton", screen.Transform, Center, new Vector2(0f, -220f), GameOverValues.ContinueButtonSize,
-            GameOverValues.ContinueText, 30f, Palette.Paper, Palette.Ink);
-        Widgets.Text(scene, "KeyboardHint", screen.Transform, Bottom, new Vector2(0f, 26f), new Vector2(900f, 30f), GameOverValues.KeyboardHint, 22f,
-            Palette.Hint, FontStyle.Regular);
+        var continueButton = Widgets.TextButton(scene, "ContinueButton", screen.Transform, Center, GameOverValues.ContinuePosition,
+            GameOverValues.ContinueButtonSize, GameOverValues.ContinueText, GameOverValues.ContinueFontSize, Palette.Paper, Palette.Ink);
+        Widgets.Text(scene, "KeyboardHint", screen.Transform, Bottom, GameOverValues.KeyboardHintPosition, GameOverValues.KeyboardHintSize,
+            GameOverValues.KeyboardHint, GameOverValues.KeyboardHintFontSize, Palette.Hint, FontStyle.Regular);
 
         var gameOver = screen.GameObject.AddComponent(new GameOverUI
         {
@@ -293,12 +295,13 @@ public sealed class GameInterface
     {
         var canvas = Widgets.WorldCanvas(scene, name, new Vector2(0f, y), viewHeight, Sorting.Menus);
         var root = canvas.Transform;
-        // Wider than the reference window, so that a wide window sees no edge.
         var background = Widgets.Stretched(scene, "Backdrop", root);
-        background.Stretch(left: -1280f, right: -1280f, bottom: -40f, top: -40f);
+        var overhang = MenuValues.BackdropOverhang;
+        background.Stretch(left: -overhang.X, right: -overhang.X, bottom: -overhang.Y, top: -overhang.Y);
         background.GameObject.AddComponent<UIImage>().Color = backdrop;
-        var back = Widgets.TextButton(scene, "BackButton", root, backAnchor, backPosition, backSize, MenuValues.BackText, 32f, Palette.Paper, Palette.Ink);
-        Widgets.Text(scene, "Title", root, Top, MenuValues.TitlePosition, new Vector2(500f, 90f), title, MenuValues.TitleFontSize, Color.White);
+        var back = Widgets.TextButton(scene, "BackButton", root, backAnchor, backPosition, backSize, MenuValues.BackText, MenuValues.BackFontSize, Palette.Paper,
+            Palette.Ink);
+        Widgets.Text(scene, "Title", root, Top, MenuValues.TitlePosition, MenuValues.TitleSize, title, MenuValues.TitleFontSize, Color.White);
         canvas.GameObject.AddComponent<FollowCameraX>();
         var menu = canvas.GameObject.AddComponent(new TMenu { _transitionDuration = MenuValues.TransitionDuration });
         back.OnClick += menu.Hide;
@@ -310,26 +313,27 @@ public sealed class GameInterface
     {
         var backdrop = Widgets.Stretched(scene, name, root);
         backdrop.GameObject.AddComponent<UIImage>().Color = Palette.Dim;
-        var panel = Widgets.Image(scene, "Panel", backdrop.Transform, Center, Vector2.Zero, size, Palette.Paper, 28f);
+        var panel = Widgets.Image(scene, "Panel", backdrop.Transform, Center, Vector2.Zero, size, Palette.Paper, DialogValues.PanelCornerRadius);
         var shadow = panel.GameObject.AddComponent<Shadow>();
-        shadow.EffectDistance = new Vector2(0f, -6f);
+        shadow.EffectDistance = DialogValues.PanelShadowDistance;
         shadow.EffectColor = Palette.Shadow;
-        Widgets.Text(scene, "Title", panel.Transform, Top, new Vector2(0f, -56f), new Vector2(size.X - 60f, 64f), title, DialogValues.TitleFontSize, Palette.Ink);
+        Widgets.Text(scene, "Title", panel.Transform, Top, DialogValues.TitlePosition, new Vector2(size.X - DialogValues.TitleMargin, DialogValues.TitleHeight),
+            title, DialogValues.TitleFontSize, Palette.Ink);
         backdrop.GameObject.SetActive(false);
         return (backdrop.GameObject, panel.Transform);
     }
 
     private static Button DialogButton(Scene scene, Transform panel, string name, float x, string text, bool accent) =>
-        Widgets.TextButton(scene, name, panel, Bottom, new Vector2(x, 60f), DialogValues.ButtonSize, text, DialogValues.ButtonFontSize,
+        Widgets.TextButton(scene, name, panel, Bottom, new Vector2(x, DialogValues.ButtonY), DialogValues.ButtonSize, text, DialogValues.ButtonFontSize,
             accent ? Palette.Accent : Palette.Calm, Color.White);
 
     /// <summary>The "Paused" overlay: on its own canvas, so it serves the endless game and the challenges alike.</summary>
     private static void BuildPause(Scene scene, Transform root)
     {
         var (overlay, panel) = DialogFrame(scene, root, "Paused", DialogValues.PausedTitle, DialogValues.PauseSize);
-        var resume = Widgets.TextButton(scene, "ResumeButton", panel, Bottom, new Vector2(0f, 150f), DialogValues.ButtonSize, DialogValues.ResumeText,
+        var resume = Widgets.TextButton(scene, "ResumeButton", panel, Bottom, DialogValues.ResumePosition, DialogValues.ButtonSize, DialogValues.ResumeText,
             DialogValues.ButtonFontSize, Palette.Accent, Color.White);
-        var leave = Widgets.TextButton(scene, "LeaveRunButton", panel, Bottom, new Vector2(0f, 60f), DialogValues.ButtonSize, DialogValues.LeaveRunText,
+        var leave = Widgets.TextButton(scene, "LeaveRunButton", panel, Bottom, new Vector2(0f, DialogValues.ButtonY), DialogValues.ButtonSize, DialogValues.LeaveRunText,
             DialogValues.ButtonFontSize, Palette.Paper, Palette.Ink);
         scene.CreateObject("PauseMenu").AddComponent(new PauseMenu { _overlay = overlay, _resumeButton = resume, _leaveButton = leave });
     }
@@ -337,7 +341,7 @@ public sealed class GameInterface
     private static Dialog BuildQuitPrompt(Scene scene, Transform root)
     {
         var (backdrop, panel) = DialogFrame(scene, root, "QuitPrompt", DialogValues.QuitTitle, DialogValues.QuitSize);
-        var half = DialogValues.ButtonSize.X * 0.5f + 12f;
+        var half = (DialogValues.ButtonSize.X + DialogValues.ButtonGap) * 0.5f;
         var stay = DialogButton(scene, panel, "StayButton", -half, DialogValues.StayText, accent: false);
         var quit = DialogButton(scene, panel, "QuitButton", half, DialogValues.QuitText, accent: true);
         var dialog = backdrop.AddComponent(new Dialog { _firstControl = stay });
@@ -355,22 +359,25 @@ public sealed class GameInterface
     {
         var size = DialogValues.RecordsSize;
         var (backdrop, panel) = DialogFrame(scene, root, "Records", DialogValues.RecordsTitle, size);
-        var best = Widgets.Text(scene, "BestScore", panel, Top, new Vector2(0f, -122f), new Vector2(size.X - 80f, 44f), "", 34f, Palette.Accent);
+        var textWidth = size.X - DialogValues.RecordsTextMargin;
+        var best = Widgets.Text(scene, "BestScore", panel, Top, DialogValues.RecordsBestPosition, new Vector2(textWidth, DialogValues.RecordsBestHeight), "",
+            DialogValues.RecordsBestFontSize, Palette.Accent);
         var columns = DialogValues.StatsColumns;
-        var columnWidth = (size.X - 120f) / columns;
+        var statsWidth = size.X - DialogValues.StatsMargin;
+        var columnWidth = statsWidth / columns;
         var names = new UIText[columns];
         var values = new UIText[columns];
-        var statsHeight = size.Y - 320f;
+        var statsHeight = size.Y - DialogValues.StatsRoomAroundColumns;
         for (var i = 0; i < columns; i++)
         {
-            var x = -0.5f * (size.X - 120f) + columnWidth * (i + 0.5f);
-            var area = new Vector2(columnWidth - 40f, statsHeight);
-            var at = new Vector2(x, -170f);
+            var x = -0.5f * statsWidth + columnWidth * (i + 0.5f);
+            var area = new Vector2(columnWidth - DialogValues.StatsColumnGap, statsHeight);
+            var at = new Vector2(x, DialogValues.StatsTop);
             names[i] = Widgets.Text(scene, "StatNames", panel, Top, at, area, "", DialogValues.StatsFontSize, Palette.Ink, FontStyle.Regular, Anchor.TopLeft);
             values[i] = Widgets.Text(scene, "StatValues", panel, Top, at, area, "", DialogValues.StatsFontSize, Palette.Ink, FontStyle.Bold, Anchor.TopRight);
         }
-        var about = Widgets.Text(scene, "About", panel, Bottom, new Vector2(0f, 144f), new Vector2(size.X - 80f, 30f), "", 22f, Palette.Ink.WithAlpha(0.6f),
-            FontStyle.Regular);
+        var about = Widgets.Text(scene, "About", panel, Bottom, DialogValues.AboutPosition, new Vector2(textWidth, DialogValues.AboutHeight), "",
+            DialogValues.AboutFontSize, Palette.InkSoft, FontStyle.Regular);
         var close = DialogButton(scene, panel, "CloseButton", 0f, DialogValues.CloseText, accent: true);
         var records = backdrop.AddComponent(new RecordsPanel { _bestScoreText = best, _statNames = names, _statValues = values, _aboutText = about });
         var dialog = backdrop.AddComponent(new Dialog { _firstControl = close, _onShow = records.Refresh });
@@ -384,7 +391,7 @@ public sealed class GameInterface
         var screen = Widgets.Stretched(scene, "Wait", canvas.Transform);
         screen.GameObject.AddComponent<UIImage>().Color = Palette.Dim;
         var size = new Vector2(InterfaceValues.Wait.Size, InterfaceValues.Wait.Size);
-        var shadow = Widgets.Image(scene, "ArrowShadow", screen.Transform, Center, new Vector2(3f, -3f), size, Palette.Shadow);
+        var shadow = Widgets.Image(scene, "ArrowShadow", screen.Transform, Center, InterfaceValues.Wait.ShadowDistance, size, Palette.Shadow);
         shadow.Texture = InterfaceIcons.WaitArrow;
         var arrow = Widgets.Image(scene, "Arrow", screen.Transform, Center, Vector2.Zero, size, Color.White);
         arrow.Texture = InterfaceIcons.WaitArrow;

@@ -48,6 +48,9 @@ public static class InterfaceValues
         /// <summary>The drop shadow of white numbers over the sky: dark enough to read them over a cloud.</summary>
         public static readonly Color TextEdge = new(0.05f, 0.1f, 0.25f, 0.6f);
         public static readonly Color Hint = new(1f, 1f, 1f, 0.85f);
+
+        /// <summary>Captions and small print on paper: the ink, lighter, so the numbers beside them stand out.</summary>
+        public static readonly Color InkSoft = Ink.WithAlpha(0.6f);
     }
 
     /// <summary>The score display at the top of the window.</summary>
@@ -75,6 +78,20 @@ public static class InterfaceValues
     {
         public const float FontSize = 34f;
         public const float IconSize = 34f;
+
+        /// <summary>The coin's top-left corner, from the window's: in the score's margin, a little lower to line up with the score.</summary>
+        public static readonly Vector2 IconPosition = new(Scoring.Margin, -Scoring.Margin - 8f);
+
+        /// <summary>The coin's darker rim, showing under it.</summary>
+        public static readonly Vector2 IconEdgeDistance = new(0f, -3f);
+
+        /// <summary>The balance, right of the coin with a gap of 12.</summary>
+        public static readonly Vector2 TextPosition = new(Scoring.Margin + IconSize + 12f, -Scoring.Margin - 8f);
+
+        /// <summary>Room for a seven-digit balance.</summary>
+        public static readonly Vector2 TextSize = new(260f, IconSize);
+
+        public static readonly Vector2 TextShadowDistance = new(2f, -3f);
     }
 
     /// <summary>The game-over screen and its revive offer.</summary>
@@ -86,9 +103,35 @@ public static class InterfaceValues
         /// </summary>
         public const int ReviveAvailableDuration = 5;
 
+        /// <summary>The score panel, above the window's centre so the offer and the continue button fit below it.</summary>
+        public static readonly Vector2 PanelPosition = new(0f, 110f);
+
         public static readonly Vector2 PanelSize = new(520f, 250f);
+
+        /// <summary>The score and the best score stand at the quarters of the panel, either side of its centre.</summary>
+        public static readonly float ColumnX = PanelSize.X * 0.25f;
+
+        public const float CaptionY = 60f;
+        public const float NumberY = -20f;
+        public static readonly Vector2 CaptionSize = new(240f, 34f);
+        public static readonly Vector2 NumberSize = new(240f, 90f);
+        public static readonly Vector2 RevivePosition = new(0f, -110f);
         public static readonly Vector2 ReviveButtonSize = new(320f, 92f);
+        public const float ReviveFontSize = 36f;
+
+        /// <summary>The revive label keeps clear of the countdown badge at the button's right end.</summary>
+        public const float ReviveLabelRightInset = 80f;
+
+        /// <summary>The round countdown badge, from the revive button's right edge.</summary>
+        public static readonly Vector2 CountdownPosition = new(-14f, 0f);
+
+        public const float CountdownSize = 64f;
+        public static readonly Vector2 ContinuePosition = new(0f, -220f);
         public static readonly Vector2 ContinueButtonSize = new(360f, 72f);
+        public const float ContinueFontSize = 30f;
+        public static readonly Vector2 KeyboardHintPosition = new(0f, 26f);
+        public static readonly Vector2 KeyboardHintSize = new(900f, 30f);
+        public const float KeyboardHintFontSize = 22f;
         public const float NumberFontSize = 72f;
         public const float CaptionFontSize = 26f;
         public const string ReviveText = "Revive";
@@ -103,8 +146,50 @@ public static class InterfaceValues
         public static readonly Vector2 QuitSize = new(720f, 260f);
         public static readonly Vector2 RecordsSize = new(1120f, 620f);
         public static readonly Vector2 ButtonSize = new(300f, 72f);
+
+        /// <summary>Between two buttons side by side.</summary>
+        public const float ButtonGap = 24f;
+
+        /// <summary>A panel's bottom row of buttons, from its lower edge; the pause's Resume stands above it.</summary>
+        public const float ButtonY = 60f;
+
+        public static readonly Vector2 ResumePosition = new(0f, 150f);
+        public const float PanelCornerRadius = 28f;
+
+        /// <summary>Panels float a little above the dimmed window.</summary>
+        public static readonly Vector2 PanelShadowDistance = new(0f, -6f);
+
+        /// <summary>The title, from the panel's top; it spans the panel less the margin, one line high.</summary>
+        public static readonly Vector2 TitlePosition = new(0f, -56f);
+
+        public const float TitleMargin = 60f;
+        public const float TitleHeight = 64f;
         public const float TitleFontSize = 48f;
         public const float ButtonFontSize = 30f;
+
+        /// <summary>The records panel's lines of text span its width less this.</summary>
+        public const float RecordsTextMargin = 80f;
+
+        public static readonly Vector2 RecordsBestPosition = new(0f, -122f);
+        public const float RecordsBestHeight = 44f;
+        public const float RecordsBestFontSize = 34f;
+
+        /// <summary>The statistics' columns span the panel's width less this, each a gap narrower than its share.</summary>
+        public const float StatsMargin = 120f;
+
+        public const float StatsColumnGap = 40f;
+
+        /// <summary>The top of the columns, from the panel's top: under the title and the best score.</summary>
+        public const float StatsTop = -170f;
+
+        /// <summary>The columns are the panel's height less this: the title and best score above, the about line and Close below.</summary>
+        public const float StatsRoomAroundColumns = 320f;
+
+        /// <summary>The version line, above the Close button.</summary>
+        public static readonly Vector2 AboutPosition = new(0f, 144f);
+
+        public const float AboutHeight = 30f;
+        public const float AboutFontSize = 22f;
 
         /// <summary>Statistics lines: small enough that nine of them stand in a column of the panel.</summary>
         public const float StatsFontSize = 24f;
@@ -137,6 +222,21 @@ public static class InterfaceValues
 
         /// <summary>The title at the top of a menu.</summary>
         public static readonly Vector2 TitlePosition = new(0f, -10f);
+
+        public static readonly Vector2 TitleSize = new(500f, 90f);
+
+        /// <summary>
+        /// How far a menu's backdrop reaches past its canvas, sideways and up and down: wider than the reference window,
+        /// so that a wide window sees no edge.
+        /// </summary>
+        public static readonly Vector2 BackdropOverhang = new(1280f, 40f);
+
+        /// <summary>The start screen's buttons that open the menus: at the top edge (skins) and the bottom edge (challenges).</summary>
+        public static readonly Vector2 SkinsOpenButtonPosition = new(0f, -40f);
+
+        public static readonly Vector2 ChallengesOpenButtonPosition = new(0f, 40f);
+        public const float OpenButtonFontSize = 30f;
+        public const float BackFontSize = 32f;
 
         public const string SkinsTitle = "Skins";
         public const string ChallengesTitle = "Challenges";
@@ -240,6 +340,8 @@ public static class InterfaceValues
     {
         public const string PlayHint = "Click or hold Space to play";
         public const float HintFontSize = 30f;
+        public static readonly Vector2 HintPosition = new(0f, 150f);
+        public static readonly Vector2 HintSize = new(900f, 44f);
     }
 
     /// <summary>The settings button in the lower-left corner and its fold-out sub-buttons.</summary>
@@ -271,6 +373,14 @@ public static class InterfaceValues
 
         /// <summary>Drop shadow under the gear, interface units, falling to the lower right.</summary>
         public static readonly Vector2 IconShadowDistance = new(3f, -3f);
+
+        /// <summary>The gear's share of its button.</summary>
+        public const float IconScale = 0.62f;
+
+        public const float VolumeFontSize = 22f;
+
+        /// <summary>The records button's "i", large as an icon.</summary>
+        public const float RecordsFontSize = 40f;
     }
 
     /// <summary>The wait indicator.</summary>
@@ -280,6 +390,9 @@ public static class InterfaceValues
         public const float RotationDuration = 1f;
 
         public const float Size = 96f;
+
+        /// <summary>The arrow's drop shadow, falling to the lower right.</summary>
+        public static readonly Vector2 ShadowDistance = new(3f, -3f);
     }
 
     /// <summary>The publisher's panels drawn over the game.</summary>

@@ -32,11 +32,11 @@ public sealed class AppRunTests : IDisposable
     [Fact]
     public void A_headless_run_reports_its_figures_as_one_json_line()
     {
-        Assert.Equal(0, Run("--headless", "--frames", "600", "--report", "--seed", "7"));
+        Assert.Equal(0, Run("--headless", "--frames", "660", "--report", "--seed", "7"));
 
         var report = Report();
-        Assert.Equal(600, report.GetProperty("frames").GetInt32());
-        Assert.Equal(10.0, report.GetProperty("gameSeconds").GetDouble(), precision: 2);
+        Assert.Equal(660, report.GetProperty("frames").GetInt32());
+        Assert.Equal(11.0, report.GetProperty("gameSeconds").GetDouble(), precision: 2);
         Assert.True(report.GetProperty("wallSeconds").GetDouble() >= 0);
         Assert.Equal(0, report.GetProperty("gamesPlayed").GetInt32());
         Assert.Equal(0, report.GetProperty("bestScore").GetInt32());
@@ -72,8 +72,33 @@ public sealed class AppRunTests : IDisposable
     [Fact]
     public void A_run_shorter_than_the_warm_up_reports_no_allocation_figure()
     {
-        Assert.Equal(0, Run("--headless", "--frames", GameSession.WarmUpFrames.ToString(), "--report"));
+        Assert.Equal(0, Run("--headless", "--frames", GameSession.MaxWarmUpFrames.ToString(), "--report"));
         Assert.Equal(JsonValueKind.Null, Report().GetProperty("bytesAllocatedPerFrame").ValueKind);
+    }
+
+    [Theory]
+    [InlineData(false, JsonValueKind.Null)]
+    [InlineData(true, JsonValueKind.Number)]
+    public void The_warm_up_ends_when_the_first_game_starts(bool autoplay, JsonValueKind figure)
+    {
+        string[] args = ["--headless", "--frames", "120", "--report", "--seed", "1"];
+        Assert.Equal(0, Run(autoplay ? [.. args, "--autoplay"] : args));
+        Assert.Equal(figure, Report().GetProperty("bytesAllocatedPerFrame").ValueKind);
+    }
+
+    [Fact]
+    public void The_minute_figures_leave_out_the_first_two_minutes()
+    {
+        Assert.Equal(0, Run("--headless", "--seconds", "120", "--report"));
+        Assert.Equal(JsonValueKind.Null, Report().GetProperty("slowestMinuteSeconds").ValueKind);
+        _output.GetStringBuilder().Clear();
+
+        Assert.Equal(0, Run("--headless", "--seconds", "180", "--report"));
+
+        var report = Report();
+        Assert.Equal(3, report.GetProperty("slowestMinute").GetInt32());
+        Assert.True(report.GetProperty("slowestMinuteSeconds").GetDouble() > 0);
+        Assert.True(report.GetProperty("medianMinuteSeconds").GetDouble() > 0);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Challenges;
 using Crestline.Engine;
 using Gameplay.Settings;
@@ -9,29 +10,117 @@ namespace Crestline.Game.Tests.Challenges;
 
 public class ChallengeCatalogueTests : FreshProcessTest
 {
-    private static readonly Func<ChallengeType, Challenge>[] Designs =
-    [
-        t => new Challenge001(t), t => new Challenge002(t), t => new Challenge003(t), t => new Challenge004(t),
-        t => new Challenge005(t), t => new Challenge006(t), t => new Challenge007(t), t => new Challenge008(t),
-        t => new Challenge009(t), t => new Challenge010(t),
-        t => new Challenge101(t), t => new Challenge102(t), t => new Challenge103(t), t => new Challenge104(t),
-        t => new Challenge105(t), t => new Challenge106(t), t => new Challenge107(t), t => new Challenge108(t),
-        t => new Challenge109(t), t => new Challenge110(t),
-        t => new Challenge201(t), t => new Challenge202(t), t => new Challenge203(t), t => new Challenge204(t),
-        t => new Challenge205(t), t => new Challenge206(t), t => new Challenge207(t), t => new Challenge208(t),
-        t => new Challenge209(t), t => new Challenge210(t),
-        t => new Challenge301(t), t => new Challenge302(t), t => new Challenge303(t), t => new Challenge304(t),
-        t => new Challenge305(t),
-    ];
-
-    private static Challenge Design(int baseId)
+    // Every design: its number, its place in the lists, the class of its rule, its reward, its overrides in
+    // order, and the instructions the player reads.
+    private static readonly TheoryData<int, int, Type, int, string, string> Catalogue = new()
     {
-        foreach (var create in Designs)
+        { 1, 3, typeof(ChallengeWithoutRule), 30, "UseClassicScoring false",
+          "Reach the finish line." },
+        { 2, 2, typeof(ReachScoringLineChallenge), 30, "ScoringLineMinY 12, ScoringLineMaxY 12, ScoringLineYIncrement 0, HighJumpLineY 2147483648, HugeJumpLineY 2147483648",
+          "Jump above the scoring line, raised to a height of 12, at least once before the finish line." },
+        { 3, 1, typeof(OnePerfectLandingChallenge), 30, "UseClassicScoring false, PerfectNeedsScoringJump false",
+          "Make at least one perfect landing before the finish line." },
+        { 4, 4, typeof(ChallengeWithoutRule), 30, "UseClassicScoring false",
+          "Reach the finish line." },
+        { 5, 5, typeof(EveryRingChallenge), 30, "UseClassicScoring false",
+          "Pass through every ring on your way to the finish line: missing one fails the challenge." },
+        { 6, 6, typeof(ChallengeWithoutRule), 30, "UseClassicScoring false, PlayerDeathMinMagnitude 30",
+          "Reach the finish line. Your ball is fragile here: a hard landing breaks it." },
+        { 7, 7, typeof(NoNonPerfectLandingChallenge), 30, "UseClassicScoring false, PerfectNeedsScoringJump false",
+          "Land perfectly every time: a single landing that is not perfect fails the challenge." },
+        { 8, 8, typeof(ExactlyThreePerfectLandingsChallenge), 30, "UseClassicScoring false, PerfectNeedsScoringJump false",
+          "Make exactly 3 perfect landings before the finish line: one more fails the challenge." },
+        { 9, 9, typeof(ChallengeWithoutRule), 30, "UseClassicScoring false",
+          "Reach the finish line." },
+        { 10, 10, typeof(EveryRingChallenge), 30, "UseClassicScoring false",
+          "Pass through every ring on your way to the finish line: missing one fails the challenge." },
+        { 101, 11, typeof(ScoreMoreThanChallenge), 50, "ScoringLineMinY 28, ScoringLineMaxY 28, HighJumpLineY 2147483648, HugeJumpLineY 2147483648",
+          "Score more than 1 points before the finish line." },
+        { 102, 12, typeof(ChallengeWithoutRule), 50, "UseClassicScoring false, PlayerDeathMinMagnitude 30",
+          "Reach the finish line. Your ball is fragile here: a hard landing breaks it." },
+        { 103, 13, typeof(OnePerfectLandingChallenge), 50, "UseClassicScoring false, PerfectNeedsScoringJump false",
+          "Make at least one perfect landing before the finish line." },
+        { 104, 14, typeof(EveryRingChallenge), 50, "UseClassicScoring false",
+          "Pass through every ring on your way to the finish line: missing one fails the challenge." },
+        { 105, 15, typeof(ExactlyThreePerfectLandingsChallenge), 50, "UseClassicScoring false, PerfectNeedsScoringJump false",
+          "Make exactly 3 perfect landings before the finish line: one more fails the challenge." },
+        { 106, 16, typeof(ChallengeWithoutRule), 50, "UseClassicScoring false, PlayerDeathMinMagnitude 30",
+          "Reach the finish line. Your ball is fragile here: a hard landing breaks it." },
+        { 107, 17, typeof(NoNonPerfectLandingChallenge), 50, "UseClassicScoring false, PerfectNeedsScoringJump false",
+          "Land perfectly every time: a single landing that is not perfect fails the challenge." },
+        { 108, 18, typeof(ScoreMoreThanChallenge), 50, "ScoringLineMinY 24, ScoringLineMaxY 24, HighJumpLineY 2147483648, HugeJumpLineY 2147483648",
+          "Score more than 4 points before the finish line." },
+        { 109, 19, typeof(ReachScoringLineChallenge), 50, "ScoringLineMinY 42, ScoringLineMaxY 42, HighJumpLineY 2147483648, HugeJumpLineY 2147483648",
+          "Jump above the scoring line, raised to a height of 42, at least once before the finish line." },
+        { 110, 20, typeof(ChallengeWithoutRule), 50, "UseClassicScoring false",
+          "Reach the finish line." },
+        { 201, 21, typeof(ChallengeWithoutRule), 100, "UseClassicScoring false, PlayerDeathMinMagnitude 30",
+          "Reach the finish line. Your ball is fragile here: a hard landing breaks it." },
+        { 202, 22, typeof(AllRingsChallenge), 100, "UseClassicScoring false",
+          "Pass through all 5 rings and reach the finish line: missing one fails the challenge." },
+        { 203, 23, typeof(ScoreMoreThanChallenge), 100, "ScoringLineMinY 32, ScoringLineMaxY 32, HighJumpLineY 2147483648, HugeJumpLineY 2147483648",
+          "Score more than 2 points before the finish line." },
+        { 204, 24, typeof(ChallengeWithoutRule), 100, "UseClassicScoring false",
+          "Reach the finish line." },
+        { 205, 25, typeof(AtLeastThreePerfectLandingsChallenge), 100, "UseClassicScoring false, PerfectNeedsScoringJump false",
+          "Make at least 3 perfect landings before the finish line." },
+        { 206, 26, typeof(NoNonPerfectLandingChallenge), 100, "UseClassicScoring false, PerfectNeedsScoringJump false",
+          "Land perfectly every time: a single landing that is not perfect fails the challenge." },
+        { 207, 27, typeof(AllRingsChallenge), 100, "UseClassicScoring false, PlayerDeathMinMagnitude 30",
+          "Pass through all 8 rings and reach the finish line: missing one fails the challenge. Your ball is fragile here: a hard landing breaks it." },
+        { 208, 28, typeof(ChallengeWithoutRule), 100, "UseClassicScoring false",
+          "Reach the finish line." },
+        { 209, 29, typeof(ScoreMoreThanChallenge), 100, "ScoringLineMinY 75, ScoringLineMaxY 75, HighJumpLineY 2147483648, HugeJumpLineY 2147483648",
+          "Score more than 0 points before the finish line." },
+        { 210, 30, typeof(ChallengeWithoutRule), 100, "UseClassicScoring false, PlayerDeathMinMagnitude 30",
+          "Reach the finish line. Your ball is fragile here: a hard landing breaks it." },
+        { 301, 31, typeof(ChallengeWithoutRule), 500, "UseClassicScoring false, PlayerDeathMinMagnitude 30",
+          "Reach the finish line. Your ball is fragile here: a hard landing breaks it." },
+        { 302, 32, typeof(ScoreMoreThanChallenge), 500, "ScoringLineMinY 24, ScoringLineMaxY 32, ScoringLineYIncrement 2, HighJumpLineY 2147483648, HugeJumpLineY 2147483648",
+          "Score more than 14 points before the finish line." },
+        { 303, 34, typeof(ScoreMoreThanChallenge), 500, "ScoringLineMinY 38, ScoringLineMaxY 50, ScoringLineYIncrement 6, HighJumpLineY 2147483648, HugeJumpLineY 2147483648",
+          "Score more than 6 points before the finish line." },
+        { 304, 35, typeof(AllRingsChallenge), 500, "UseClassicScoring false, PlayerDeathMinMagnitude 30",
+          "Pass through all 10 rings and reach the finish line: missing one fails the challenge. Your ball is fragile here: a hard landing breaks it." },
+        { 305, 33, typeof(ChallengeWithoutRule), 500, "UseClassicScoring false",
+          "Reach the finish line." },
+    };
+
+    private static Challenge Design(int baseId) => ChallengeDesigns.Of(baseId).Create(ChallengeType.Normal);
+
+    [Fact]
+    public void The_registry_holds_every_design_of_the_catalogue_once_in_design_number_order()
+    {
+        var expected = Catalogue.Select(row => (int)row[0]).ToArray();
+
+        Assert.Equal(expected, ChallengeDesigns.All.Select(d => d.BaseId));
+        Assert.Equal(Enumerable.Range(1, expected.Length), ChallengeDesigns.InListOrder.Select(d => d.Position));
+        Assert.Equal(expected.Length * 4, ChallengeDesigns.ChallengeCount);
+    }
+
+    [Fact]
+    public void Every_design_has_its_place_rule_reward_overrides_and_instructions()
+    {
+        var localization = new Localization();
+        ChallengeInstructions.AddPhrases(localization);
+        var records = ChallengeInstructions.CreateAssets();
+
+        foreach (var row in Catalogue)
         {
-            var challenge = create(ChallengeType.Normal);
-            if (challenge.BaseId == baseId) return challenge;
+            var (baseId, position, rule, reward, overrides, instructions) =
+                ((int)row[0], (int)row[1], (Type)row[2], (int)row[3], (string)row[4], (string)row[5]);
+            var design = ChallengeDesigns.Of(baseId);
+            var challenge = design.Create(ChallengeType.MirrorXY);
+
+            Assert.Equal(position, design.Position);
+            Assert.Equal(baseId, challenge.BaseId);
+            Assert.Equal("Challenge" + baseId.ToString("000", CultureInfo.InvariantCulture), challenge.GetType().Name);
+            Assert.IsAssignableFrom(rule, challenge);
+            Assert.Equal(reward, challenge.Reward);
+            Assert.Equal(overrides, string.Join(", ", design.Overrides.Select(o =>
+                o.Setting + " " + (o.Flag is { } flag ? (flag ? "true" : "false") : ((double)o.Number).ToString("0.##########", CultureInfo.InvariantCulture)))));
+            Assert.Equal(instructions, Array.Find(records, r => r.Id == baseId)!.GetInstructionsText(localization));
         }
-        throw new ArgumentException("No design " + baseId);
     }
 
     public static TheoryData<int, int, TerrainId, TerrainId> Courses => new()
@@ -123,10 +212,10 @@ public class ChallengeCatalogueTests : FreshProcessTest
     [Fact]
     public void Only_design_2_stops_a_fixed_scoring_line_from_rising()
     {
-        foreach (var create in Designs)
+        foreach (var row in ChallengeDesigns.All)
         {
             GameSettings.Reset();
-            var design = create(ChallengeType.Normal);
+            var design = row.Create(ChallengeType.Normal);
             design.SetUp();
             design.CleanUp();
 
@@ -148,10 +237,10 @@ public class ChallengeCatalogueTests : FreshProcessTest
         var records = ChallengeInstructions.CreateAssets();
         Assert.Equal(35, records.Length);
 
-        foreach (var create in Designs)
+        foreach (var row in ChallengeDesigns.All)
         {
             GameSettings.Reset();
-            var design = create(ChallengeType.Normal);
+            var design = row.Create(ChallengeType.Normal);
             var text = Array.Find(records, r => r.Id == design.BaseId)!.GetInstructionsText(localization);
             design.SetUp();
             design.CleanUp();

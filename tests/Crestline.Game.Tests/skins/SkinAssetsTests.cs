@@ -43,6 +43,74 @@ public class SkinAssetsTests : FreshProcessTest
         }
     }
 
+    // What the skins menu says of every skin, type by type in list order.
+    private static readonly string[][] Instructions =
+    [
+        ["Player Default", "Yours from the start"],
+        ["Player Fireball", "Play 10 games"],
+        ["Player Basketball", "Jump 2000 times"],
+        ["Player Beach", "Score 100 points in one game"],
+        ["Player Tron", "Make 2000 perfect landings"],
+        ["Player Blackhole", "Make 1000 high jumps"],
+        ["Player Unicorn", "Make 6 huge jumps in one game"],
+        ["Player Love", "Play 2 days in a row"],
+        ["Player Angel", "Revive 5 times"],
+        ["Player Demon", "Revive 20 times"],
+        ["Player Diamond", "A gift for installing the game"],
+        ["Player Ghost", "End a game with a score of exactly 0"],
+        ["Player Alien", "End a game with a score of exactly 51"],
+        ["Player Wink", "Complete 10 challenges"],
+        ["Player Glass", "Complete 20 challenges"],
+        ["Player Donut", "Complete 30 challenges"],
+        ["Player Pool", "Complete 40 challenges"],
+        ["Player Bowling", "Complete 60 challenges"],
+        ["Player Baseball", "Complete 80 challenges"],
+        ["Player Disco", "Complete 100 challenges"],
+        ["Player Lava", "Complete 120 challenges"],
+        ["Player Eye", "Complete 140 challenges"],
+        ["Player Football", "Reach the top multiplier with a perfect landing, without touching the screen during the jump"],
+        ["Player Skull", "Leave the game untouched for a while"],
+        ["Player Star", "Jump to a height of 120"],
+        ["Player Vinyl", "Roll backwards down 2 slopes in a row"],
+        ["Player FireballRed", "Play with 5 different balls"],
+        ["Player FireballGreen", "Play with 10 different balls"],
+        ["Player FireballPurple", "Play with 15 different balls"],
+        ["Player Lightning", "Play with all 29 other balls"],
+        ["Ground Default", "Yours from the start"],
+        ["Ground Country", "Play 100 games"],
+        ["Ground Lava", "Jump 20 times in one game"],
+        ["Ground Beach", "Score 10000 points in all"],
+        ["Ground Tron", "Make 20 perfect landings in one game"],
+        ["Ground Space", "Make 5 high jumps in one game"],
+        ["Ground Snow", "Make 300 high jumps"],
+        ["Ground Candy", "Play 3 days in a row"],
+        ["Setting Default", "Yours from the start"],
+        ["Setting Night", "Play 2 games"],
+        ["Setting Country", "Play 300 games"],
+        ["Setting Lava", "Jump 40 times in one game"],
+        ["Setting Beach", "Score 10 points in one game"],
+        ["Setting Tron", "Make 10 perfect landings in one game"],
+        ["Setting Space", "Make 10 high jumps in one game"],
+        ["Setting Snow", "Make 3 huge jumps in one game"],
+        ["Setting Candy", "Play 7 days in a row"],
+    ];
+
+    [Fact]
+    public void Every_skin_of_the_catalogue_shows_its_unlock_instructions()
+    {
+        var shown = new List<string[]>();
+        foreach (var type in new[] { SkinType.Player, SkinType.Ground, SkinType.Setting })
+        {
+            foreach (var entry in SkinCatalogue.OfType(type))
+            {
+                shown.Add([type + " " + entry.Id, Skins.GetSkinAssets(type, entry.Id)!.GetUnlockingText()]);
+            }
+        }
+
+        Assert.Equal(Instructions, shown);
+        Assert.Equal(Instructions.Length, SkinCatalogue.Count);
+    }
+
     [Theory]
     [InlineData(SkinType.Player, SkinId.Fireball, "Play 10 games")]
     [InlineData(SkinType.Player, SkinId.Alien, "End a game with a score of exactly 51")]

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Events;
+using Gameplay.Terrains;
 
 namespace Challenges;
 
@@ -6,12 +8,22 @@ namespace Challenges;
 /// Rule kind "all rings": a missed ring fails the run at once, and the finish line completes only when all
 /// <see cref="RingCount"/> rings of the course were passed.
 /// </summary>
-public abstract class AllRingsChallenge(int baseId, ChallengeType type, int ringCount) : Challenge(baseId, type)
+public abstract class AllRingsChallenge : Challenge
 {
     private int _passedRings;
 
-    /// <summary>N: the rings of the course, all of which must be passed.</summary>
-    public int RingCount { get; } = ringCount;
+    protected AllRingsChallenge(int baseId, ChallengeType type) : base(baseId, type)
+    {
+        foreach (var piece in Design.Course)
+        {
+            if (TerrainShapes.IsRing(piece)) RingCount++;
+        }
+    }
+
+    /// <summary>N: the ring pieces of the course, all of which must be passed.</summary>
+    public int RingCount { get; }
+
+    public sealed override string InstructionParameter => RingCount.ToString(CultureInfo.InvariantCulture);
 
     public sealed override bool ValidateChallengeStatsAfterFinishLineReached() => _passedRings == RingCount;
 
@@ -28,9 +40,6 @@ public abstract class AllRingsChallenge(int baseId, ChallengeType type, int ring
         GameEvents.AddListener(RingEvent.Passed, OnRingPassed);
         GameEvents.AddListener(RingEvent.Missed, OnRingMissed);
     }
-
-    /// <summary>The design's <c>GameSettings.Set</c> calls, in order.</summary>
-    protected abstract void ApplySettingOverrides();
 
     private void OnRingPassed(Event e) => _passedRings++;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Events;
 
 namespace Challenges;
@@ -6,6 +7,8 @@ namespace Challenges;
 public abstract class AtLeastThreePerfectLandingsChallenge(int baseId, ChallengeType type) : Challenge(baseId, type)
 {
     public const int RequiredPerfectLandings = 3;
+
+    public sealed override string InstructionParameter => RequiredPerfectLandings.ToString(CultureInfo.InvariantCulture);
 
     private int _perfectCount;
 
@@ -22,9 +25,6 @@ public abstract class AtLeastThreePerfectLandingsChallenge(int baseId, Challenge
         ApplySettingOverrides();
         GameEvents.AddListener(PerfectEvent.PERFECT_LANDING, OnPerfectLanding);
     }
-
-    /// <summary>The design's <c>GameSettings.Set</c> calls, in order.</summary>
-    protected abstract void ApplySettingOverrides();
 
     private void OnPerfectLanding(Event e) => _perfectCount++;
 }

@@ -8,7 +8,4 @@ public abstract class ChallengeWithoutRule(int baseId, ChallengeType type) : Cha
     public sealed override void CleanUp() { }
 
     protected sealed override void SetUpChallenge() => ApplySettingOverrides();
-
-    /// <summary>The design's <c>GameSettings.Set</c> calls, in order.</summary>
-    protected abstract void ApplySettingOverrides();
 }

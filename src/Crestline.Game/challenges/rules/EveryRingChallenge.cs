@@ -15,8 +15,5 @@ public abstract class EveryRingChallenge(int baseId, ChallengeType type) : Chall
         GameEvents.AddListener(RingEvent.Missed, OnRingMissed);
     }
 
-    /// <summary>The design's <c>GameSettings.Set</c> calls, in order.</summary>
-    protected abstract void ApplySettingOverrides();
-
     private void OnRingMissed(Event e) => DispatchFailed();
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Events;
 
 namespace Challenges;
@@ -9,6 +10,8 @@ namespace Challenges;
 public abstract class ExactlyThreePerfectLandingsChallenge(int baseId, ChallengeType type) : Challenge(baseId, type)
 {
     public const int RequiredPerfectLandings = 3;
+
+    public sealed override string InstructionParameter => RequiredPerfectLandings.ToString(CultureInfo.InvariantCulture);
 
     private int _smoothLandingCounts;
 
@@ -25,9 +28,6 @@ public abstract class ExactlyThreePerfectLandingsChallenge(int baseId, Challenge
         ApplySettingOverrides();
         GameEvents.AddListener(PerfectEvent.PERFECT_LANDING, OnPerfectLanding);
     }
-
-    /// <summary>The design's <c>GameSettings.Set</c> calls, in order.</summary>
-    protected abstract void ApplySettingOverrides();
 
     private void OnPerfectLanding(Event e)
     {

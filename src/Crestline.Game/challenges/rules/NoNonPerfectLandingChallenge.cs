@@ -27,9 +27,6 @@ public abstract class NoNonPerfectLandingChallenge(int baseId, ChallengeType typ
         GameEvents.AddListener(ChallengeEvent.Started, StartWatchingJumps);
     }
 
-    /// <summary>The design's <c>GameSettings.Set</c> calls, in order.</summary>
-    protected abstract void ApplySettingOverrides();
-
     private void StartWatchingJumps(Event e)
     {
         // Removed first so that a second start in one run cannot register the watch twice.

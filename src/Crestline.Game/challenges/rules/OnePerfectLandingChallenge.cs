@@ -21,8 +21,5 @@ public abstract class OnePerfectLandingChallenge(int baseId, ChallengeType type)
         GameEvents.AddListener(PerfectEvent.PERFECT_LANDING, OnPerfectLanding);
     }
 
-    /// <summary>The design's <c>GameSettings.Set</c> calls, in order.</summary>
-    protected abstract void ApplySettingOverrides();
-
     private void OnPerfectLanding(Event e) => _didPerfect = true;
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Events;
+using Gameplay.Settings;
 
 namespace Challenges;
 
@@ -9,6 +11,19 @@ namespace Challenges;
 public abstract class ReachScoringLineChallenge(int baseId, ChallengeType type) : Challenge(baseId, type)
 {
     private bool _didScore;
+
+    /// <summary>The height the design raises the lowest scoring line to.</summary>
+    public sealed override string InstructionParameter
+    {
+        get
+        {
+            foreach (var settingOverride in Design.Overrides)
+            {
+                if (settingOverride.Setting == GameSettings.Id.ScoringLineMinY) return settingOverride.Number.ToString(CultureInfo.InvariantCulture);
+            }
+            throw new InvalidOperationException(this + " does not raise the scoring line");
+        }
+    }
 
     public sealed override bool ValidateChallengeStatsAfterFinishLineReached() => _didScore;
 
@@ -23,9 +38,6 @@ public abstract class ReachScoringLineChallenge(int baseId, ChallengeType type) 
         ApplySettingOverrides();
         GameEvents.AddListener(ScoreEvent.TYPE, OnScore);
     }
-
-    /// <summary>The design's <c>GameSettings.Set</c> calls, in order.</summary>
-    protected abstract void ApplySettingOverrides();
 
     private void OnScore(Event e) => _didScore = true;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Events;
 
 namespace Challenges;
@@ -6,12 +7,17 @@ namespace Challenges;
 /// Rule kind "score more than K": the points of every "ScoreEvent" of the run (the points added each time, not
 /// the running total) are summed; the finish line completes when the sum exceeds <see cref="PointsToBeat"/>.
 /// </summary>
-public abstract class ScoreMoreThanChallenge(int baseId, ChallengeType type, int pointsToBeat) : Challenge(baseId, type)
+public abstract class ScoreMoreThanChallenge : Challenge
 {
     private int _score;
 
+    protected ScoreMoreThanChallenge(int baseId, ChallengeType type) : base(baseId, type) =>
+        PointsToBeat = Design.PointsToBeat ?? throw new InvalidOperationException("Design " + baseId + " names no points to beat");
+
     /// <summary>K: the run's points must be greater than this.</summary>
-    public int PointsToBeat { get; } = pointsToBeat;
+    public int PointsToBeat { get; }
+
+    public sealed override string InstructionParameter => PointsToBeat.ToString(CultureInfo.InvariantCulture);
 
     public sealed override bool ValidateChallengeStatsAfterFinishLineReached() => _score > PointsToBeat;
 
@@ -26,9 +32,6 @@ public abstract class ScoreMoreThanChallenge(int baseId, ChallengeType type, int
         ApplySettingOverrides();
         GameEvents.AddListener(ScoreEvent.TYPE, OnScore);
     }
-
-    /// <summary>The design's <c>GameSettings.Set</c> calls, in order.</summary>
-    protected abstract void ApplySettingOverrides();
 
     private void OnScore(Event e) => _score += ((ScoreEvent)e).Score;
 }

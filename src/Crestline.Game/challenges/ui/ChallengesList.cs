@@ -5,7 +5,7 @@ using Events;
 namespace UI.Challenges;
 
 /// <summary>
-/// The 35 challenges of the selected tab's type in a snapping list, numbered in the registry's order, and under it the
+/// The challenges of the selected tab's type in a snapping list, numbered in the registry's order, and under it the
 /// footer: the selected challenge's instructions and the play button, faded out while nothing is selected (during a
 /// drag) and back in with the new text once the list has snapped. After a challenge has been left, the first display
 /// of that challenge's type selects it, centred at once and without the click.

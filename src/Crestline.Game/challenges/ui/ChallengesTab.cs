@@ -4,7 +4,7 @@ using Crestline.Engine.UI;
 
 namespace UI.Challenges;
 
-/// <summary>The tab of one <see cref="global::Challenges.ChallengeType"/>, with its progress: completed out of all ("7/35").</summary>
+/// <summary>The tab of one <see cref="global::Challenges.ChallengeType"/>, with its progress: completed out of all of that type, as "done/all".</summary>
 public sealed class ChallengesTab : Tab
 {
     /// <summary>The type whose challenges the tab shows; set in the scene.</summary>
