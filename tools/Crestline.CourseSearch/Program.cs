@@ -13,7 +13,8 @@ using Flow;
 //
 //   dotnet run -c Release --project tools/Crestline.CourseSearch -- [GOAL ...] [--all] [--out DIR] [--jobs N] [--minutes M] [--seed S]
 //
-// GOAL is a design's BaseId, "star" or "unicorn"; --all is every design.
+// GOAL is a design's BaseId, "star", "unicorn", or a skin's trick: "football" (the no-hands perfect landing),
+// "vinyl" (the backward hill); --all is every design.
 
 return Cli.Run(args);
 
@@ -31,7 +32,7 @@ internal static class Cli
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"course-search: {e.Message}");
-            Console.Error.WriteLine("usage: course-search [BASEID|star|unicorn ...] [--all] [--out DIR] [--jobs N] [--minutes M] [--seed S]");
+            Console.Error.WriteLine("usage: course-search [BASEID|star|unicorn|football|vinyl ...] [--all] [--out DIR] [--jobs N] [--minutes M] [--seed S]");
             return 2;
         }
     }
@@ -44,7 +45,11 @@ internal static class Cli
         var (found, tries, best) = search.Run(TimeSpan.FromMinutes(options.Minutes));
         if (found == null)
         {
-            Console.WriteLine($"RESULT not found after {tries} tries in {clock.Elapsed.TotalSeconds:0} s; closest: {best.Summary}");
+            // Kept beside the finds, so that the closest run can be replayed and looked at.
+            Directory.CreateDirectory(options.Out);
+            var closest = Path.Combine(options.Out, "closest-" + goal.FileName);
+            File.WriteAllText(closest, $"# {goal.Name}: the closest run after {tries} tries: {best.Summary}\n" + best.Schedule.ToText());
+            Console.WriteLine($"RESULT not found after {tries} tries in {clock.Elapsed.TotalSeconds:0} s; closest: {best.Summary} ({closest})");
             return 1;
         }
         if (goal.BaseId is { } baseId)
@@ -55,6 +60,11 @@ internal static class Cli
                 Console.WriteLine($"RESULT found in {tries} tries but the replay does not complete under {string.Join(", ", failed)}");
                 return 1;
             }
+        }
+        if (goal.Feat != null && !Replays.Unlocks(found, goal.Feat))
+        {
+            Console.WriteLine($"RESULT found in {tries} tries but the replay does not unlock {goal.Feat.SkinKey}");
+            return 1;
         }
         Directory.CreateDirectory(options.Out);
         var path = Path.Combine(options.Out, goal.FileName);
@@ -68,7 +78,7 @@ internal static class Cli
     {
         var goals = new List<Goal>(options.Goals);
         if (options.All) goals.AddRange(DesignIds().ConvertAll(Goal.Design));
-        if (goals.Count == 0) throw new ArgumentException("no goal: name designs by BaseId, star, unicorn, or --all");
+        if (goals.Count == 0) throw new ArgumentException("no goal: name designs by BaseId, star, unicorn, football, vinyl, or --all");
         var results = new Dictionary<string, string>();
         var running = new List<(Goal Goal, Process Process)>();
         var next = 0;
@@ -168,7 +178,7 @@ internal static class Cli
                         options.Worker = Goal.Parse(Value()) ?? throw new ArgumentException($"{WorkerFlag}: \"{args[i]}\" is not a goal");
                         break;
                     default:
-                        options.Goals.Add(Goal.Parse(argument) ?? throw new ArgumentException($"\"{argument}\" is not a design's BaseId, star or unicorn"));
+                        options.Goals.Add(Goal.Parse(argument) ?? throw new ArgumentException($"\"{argument}\" is not a design's BaseId, star, unicorn, football or vinyl"));
                         break;
                 }
             }

@@ -67,6 +67,7 @@ public sealed class Search
     /// <summary>A new start for a trial: the best run's touches up to a cut, then a few changed ones.</summary>
     private TouchSchedule Vary(TrialResult best)
     {
+        if (_goal.Feat != null && best.Feat != null) return FeatVariation.Vary(_goal.Feat, best, _random, _sinceBetter);
         var failStep = Math.Max(1, best.FailStep);
         // A run that failed its rule at the finish line may have gone wrong anywhere; one that died, shortly before.
         // The longer nothing helps, the further back the changes may go.
@@ -74,22 +75,7 @@ public sealed class Search
         var cut = best.FailedAtFinish || _random.NextDouble() < 0.25
             ? _random.NextInt64(0, failStep)
             : Math.Max(0, failStep - _random.NextInt64(1, Math.Max(2, reach)));
-        var prefix = new TouchSchedule { ChallengeId = best.Schedule.ChallengeId, Seed = _seed };
-        var held = false;
-        foreach (var entry in best.Schedule.Entries)
-        {
-            if (entry.Step >= cut || entry.Action == TouchAction.Revive) break;
-            prefix.Add(entry.Step, entry.Action);
-            held = entry.Action == TouchAction.Press;
-        }
-        // The first press starts the run: keep it, whatever the cut.
-        if (prefix.Entries.Count == 0 && best.Schedule.Entries.Count > 0)
-        {
-            prefix.Add(best.Schedule.Entries[0].Step, TouchAction.Press);
-            held = true;
-            cut = Math.Max(cut, best.Schedule.Entries[0].Step + 1);
-        }
-        var step = cut;
+        var (prefix, held, step) = Prefix(best.Schedule, cut);
         var toggles = _random.Next(1, 6);
         for (var i = 0; i < toggles; i++)
         {
@@ -100,6 +86,29 @@ public sealed class Search
         // The changed touch is held a while before the built-in player takes over.
         prefix.Close(step);
         return prefix;
+    }
+
+    /// <summary>
+    /// The touches of <paramref name="schedule"/> before <paramref name="cut"/>, whether the touch is down after them,
+    /// and the step changes may begin at (the cut, or just after the first press, which starts the run and is kept).
+    /// </summary>
+    internal static (TouchSchedule Prefix, bool Held, long From) Prefix(TouchSchedule schedule, long cut)
+    {
+        var prefix = new TouchSchedule { ChallengeId = schedule.ChallengeId, Seed = schedule.Seed };
+        var held = false;
+        foreach (var entry in schedule.Entries)
+        {
+            if (entry.Step >= cut || entry.Action == TouchAction.Revive) break;
+            prefix.Add(entry.Step, entry.Action);
+            held = entry.Action == TouchAction.Press;
+        }
+        if (prefix.Entries.Count == 0 && schedule.Entries.Count > 0)
+        {
+            prefix.Add(schedule.Entries[0].Step, TouchAction.Press);
+            held = true;
+            cut = Math.Max(cut, schedule.Entries[0].Step + 1);
+        }
+        return (prefix, held, cut);
     }
 
     /// <summary>Replays <paramref name="schedule"/> under every challenge type of the design; the types that did not complete.</summary>

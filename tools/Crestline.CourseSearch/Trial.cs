@@ -11,7 +11,7 @@ using Gameplay.Terrains;
 namespace Crestline.CourseSearch;
 
 /// <summary>How one trial went, and the whole schedule it played (its own touches, then the built-in player's).</summary>
-public sealed record TrialResult(bool Reached, double Fitness, long FailStep, bool FailedAtFinish, TouchSchedule Schedule, string Summary);
+public sealed record TrialResult(bool Reached, double Fitness, long FailStep, bool FailedAtFinish, TouchSchedule Schedule, string Summary, FeatLog? Feat = null);
 
 /// <summary>
 /// One game, headless, in this process: a touch schedule drives the start of the run, then the built-in player
@@ -39,6 +39,7 @@ public static class Trial
         for (var frame = 0; frame < MaxFrames && !watch.Over; frame++)
         {
             host.RunFrames(1);
+            watch.AfterFrame(handedOver);
             if (!handedOver && replay!.Finished)
             {
                 handedOver = true;
@@ -49,7 +50,7 @@ public static class Trial
         runtime.Dispose();
         var schedule = recording.Schedule ?? new TouchSchedule { ChallengeId = challengeId, Seed = seed };
         var failStep = Math.Max(0, watch.FailStepCount - firstStep);
-        return new TrialResult(watch.Reached, watch.Fitness, failStep, watch.FailedAtFinish, schedule, watch.Summary(failStep));
+        return new TrialResult(watch.Reached, watch.Fitness, failStep, watch.FailedAtFinish, schedule, watch.Summary(failStep), watch.Feat?.Log(firstStep));
     }
 
     /// <summary>Listens to the run and measures how close it came to the goal.</summary>
@@ -57,6 +58,7 @@ public static class Trial
     {
         private readonly Runtime _runtime;
         private readonly Goal _goal;
+        private readonly FeatWatch? _feat;
         private Challenge? _challenge;
         private PlayerController? _player;
         private float _maxY = float.NegativeInfinity;
@@ -73,6 +75,7 @@ public static class Trial
         {
             _runtime = runtime;
             _goal = goal;
+            if (goal.Feat != null) _feat = new FeatWatch(runtime, goal.Feat, End);
             GameEvents.AddListener(ChallengeEvent.Started, _ => Begin());
             GameEvents.AddListener(GameStartedEvent.TYPE, _ => Begin());
             GameEvents.AddListener(JumpClimaxEvent.TYPE, e => OnClimax(((JumpClimaxEvent)e).MaxHeight));
@@ -97,6 +100,9 @@ public static class Trial
         public bool Reached { get; private set; }
         public long FailStepCount { get; private set; }
         public bool FailedAtFinish => _finishReached && !Reached;
+        public FeatWatch? Feat => _feat;
+
+        public void AfterFrame(bool handedOver) => _feat?.AfterFrame(handedOver);
 
         private void Begin()
         {
@@ -142,6 +148,7 @@ public static class Trial
         {
             get
             {
+                if (_feat != null) return _feat.Fitness;
                 var height = float.IsFinite(_maxY) ? _maxY : 0;
                 if (_goal == Goal.Star) return height;
                 if (_goal == Goal.Unicorn) return _hugeJumps * 1000 + height;
@@ -159,7 +166,8 @@ public static class Trial
             }
         }
 
-        public string Summary(long failStep) => _goal.BaseId == null
+        public string Summary(long failStep) => _feat != null ? $"{_feat.Summary()}, ended at step {failStep}"
+            : _goal.BaseId == null
             ? $"highest {(_maxY > 0 ? _maxY : 0):0.0}, huge jumps {_hugeJumps}, ended at step {failStep}"
             : $"{(Reached ? "complete" : _finishReached ? "failed at the finish line" : "failed")} at step {failStep}, x {_failX:0.0}, " +
               $"highest {(_maxY > 0 ? _maxY : 0):0.0}, score {_score}, perfect {_perfects}, rings {_rings}" +

@@ -15,6 +15,7 @@ public sealed class MeshRenderer : Renderer
     private int _vertexCount;
     private int _indexCount;
     private Rect _localBounds;
+    private bool _shared;
 
     /// <summary>Sampled at each vertex's UV; with <see cref="TextureWrap.Repeat"/> the image tiles.</summary>
     public ProceduralTexture? Texture { get; set; }
@@ -30,6 +31,46 @@ public sealed class MeshRenderer : Renderer
     /// allocating). <paramref name="colors"/> and <paramref name="uvs"/> are one per vertex or empty (white, (0, 0)).
     /// </summary>
     public void SetMesh(ReadOnlySpan<Vector2> positions, ReadOnlySpan<int> indices, ReadOnlySpan<Color> colors = default, ReadOnlySpan<Vector2> uvs = default)
+    {
+        Check(positions, indices, colors, uvs);
+        if (_shared)
+        {
+            // The buffers are a shared mesh's: never written, so new ones are taken.
+            _shared = false;
+            _positions = Array.Empty<Vector2>();
+            _uvs = Array.Empty<Vector2>();
+            _colors = Array.Empty<Color>();
+            _indices = Array.Empty<int>();
+        }
+        EnsureCapacity(ref _positions, positions.Length);
+        EnsureCapacity(ref _uvs, positions.Length);
+        EnsureCapacity(ref _colors, positions.Length);
+        EnsureCapacity(ref _indices, indices.Length);
+        positions.CopyTo(_positions);
+        indices.CopyTo(_indices);
+        if (colors.IsEmpty) Array.Fill(_colors, Color.White, 0, positions.Length);
+        else colors.CopyTo(_colors);
+        if (uvs.IsEmpty) Array.Clear(_uvs, 0, positions.Length);
+        else uvs.CopyTo(_uvs);
+        _vertexCount = positions.Length;
+        _indexCount = indices.Length;
+        _localBounds = BoundsOf(_positions.AsSpan(0, _vertexCount));
+    }
+
+    /// <summary>Draws a mesh built once and shared with other renderers, without copying it.</summary>
+    public void SetMesh(SharedMesh mesh)
+    {
+        _shared = true;
+        _positions = mesh.Positions;
+        _uvs = mesh.Uvs;
+        _colors = mesh.Colors;
+        _indices = mesh.Indices;
+        _vertexCount = mesh.Positions.Length;
+        _indexCount = mesh.Indices.Length;
+        _localBounds = mesh.LocalBounds;
+    }
+
+    internal static void Check(ReadOnlySpan<Vector2> positions, ReadOnlySpan<int> indices, ReadOnlySpan<Color> colors, ReadOnlySpan<Vector2> uvs)
     {
         if (indices.Length % 3 != 0) throw new ArgumentException($"a mesh needs three indices per triangle, got {indices.Length}", nameof(indices));
         if (!colors.IsEmpty && colors.Length != positions.Length)
@@ -47,22 +88,14 @@ public sealed class MeshRenderer : Renderer
                 throw new ArgumentOutOfRangeException(nameof(indices), indices[i], $"index {i} points past the {positions.Length} vertices");
             }
         }
-        EnsureCapacity(ref _positions, positions.Length);
-        EnsureCapacity(ref _uvs, positions.Length);
-        EnsureCapacity(ref _colors, positions.Length);
-        EnsureCapacity(ref _indices, indices.Length);
-        positions.CopyTo(_positions);
-        indices.CopyTo(_indices);
-        if (colors.IsEmpty) Array.Fill(_colors, Color.White, 0, positions.Length);
-        else colors.CopyTo(_colors);
-        if (uvs.IsEmpty) Array.Clear(_uvs, 0, positions.Length);
-        else uvs.CopyTo(_uvs);
-        _vertexCount = positions.Length;
-        _indexCount = indices.Length;
-        _localBounds = default;
-        if (_vertexCount == 0) return;
-        _localBounds = new Rect(_positions[0].X, _positions[0].Y, 0f, 0f);
-        for (var i = 1; i < _vertexCount; i++) _localBounds = _localBounds.Encapsulate(_positions[i]);
+    }
+
+    internal static Rect BoundsOf(ReadOnlySpan<Vector2> positions)
+    {
+        if (positions.IsEmpty) return default;
+        var bounds = new Rect(positions[0].X, positions[0].Y, 0f, 0f);
+        for (var i = 1; i < positions.Length; i++) bounds = bounds.Encapsulate(positions[i]);
+        return bounds;
     }
 
     public void ClearMesh()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Crestline.Engine.Physics;
 using Crestline.Engine.Rendering;
 
@@ -7,15 +8,21 @@ namespace Crestline.Engine.Terrain;
 /// <summary>
 /// The terrain kit's piece: builds a <see cref="TerrainShape"/> into a filled ground mesh, an edge band and one
 /// chain collider per run of ground, all in the object's local space (its origin is the piece's left end on the
-/// baseline). The fill reaches <see cref="FillBottom"/> below the baseline.
+/// baseline). The fill reaches <see cref="FillBottom"/> below the baseline. The meshes depend on nothing else, so they
+/// are built once per shape, material and depth for the whole process and shared by every piece that has them (a
+/// pooled piece handed out again, a new game's pieces): a shape must not change once a piece has it.
 /// </summary>
 public sealed class Terrain2D : Component
 {
+    private static readonly ConditionalWeakTable<TerrainShape, List<BuiltMeshes>> Built = new();
+
+    // The buffers a mesh is built in, under the lock of Built.
+    private static readonly List<Vector2> Positions = new();
+    private static readonly List<Color> Colors = new();
+    private static readonly List<Vector2> Uvs = new();
+    private static readonly List<int> Indices = new();
+
     private readonly List<ChainCollider> _chains = new();
-    private readonly List<Vector2> _positions = new();
-    private readonly List<Color> _colors = new();
-    private readonly List<Vector2> _uvs = new();
-    private readonly List<int> _indices = new();
     private MeshRenderer _fill = null!;
     private MeshRenderer _edge = null!;
     private TerrainMaterial _material = new();
@@ -81,16 +88,31 @@ public sealed class Terrain2D : Component
     {
         _fill.SortingOrder = SortingOrder;
         _edge.SortingOrder = SortingOrder + 1;
-        var material = _material;
-        BuildFill(material);
-        _fill.Texture = material.Pattern;
-        BuildEdge(material);
+        var meshes = MeshesOf(Shape, _material, FillBottom);
+        _fill.SetMesh(meshes.Fill);
+        _fill.Texture = _material.Pattern;
+        _edge.SetMesh(meshes.Edge);
     }
 
-    private void BuildFill(TerrainMaterial material)
+    private static BuiltMeshes MeshesOf(TerrainShape shape, TerrainMaterial material, float fillBottom)
+    {
+        lock (Built)
+        {
+            var built = Built.GetOrCreateValue(shape);
+            for (var i = 0; i < built.Count; i++)
+            {
+                if (built[i].Material == material && built[i].FillBottom == fillBottom) return built[i];
+            }
+            var meshes = new BuiltMeshes(material, fillBottom, BuildFill(shape, material, fillBottom), BuildEdge(shape, material));
+            built.Add(meshes);
+            return meshes;
+        }
+    }
+
+    private static SharedMesh BuildFill(TerrainShape shape, TerrainMaterial material, float fillBottom)
     {
         Clear();
-        foreach (var run in Shape.Runs)
+        foreach (var run in shape.Runs)
         {
             for (var i = 0; i < run.Length; i++)
             {
@@ -98,70 +120,72 @@ public sealed class Terrain2D : Component
                 var depth = MathF.Max(material.GradientDepth, 0.01f);
                 // The gradient follows the surface; the bottom vertex takes the deep colour.
                 AddVertex(top, material.TopColor, material);
-                AddVertex(new Vector2(top.X, FillBottom), BottomAt(material, top.Y - FillBottom, depth), material);
+                AddVertex(new Vector2(top.X, fillBottom), BottomAt(material, top.Y - fillBottom, depth), material);
                 if (i == 0) continue;
-                var b = _positions.Count - 4;
+                var b = Positions.Count - 4;
                 AddQuad(b, b + 2, b + 3, b + 1);
             }
         }
-        _fill.SetMesh(Span(_positions), Span(_indices), Span(_colors), Span(_uvs));
+        return new SharedMesh(Span(Positions), Span(Indices), Span(Colors), Span(Uvs));
     }
 
     private static Color BottomAt(TerrainMaterial material, float depthBelowSurface, float gradientDepth) =>
         Color.Lerp(material.TopColor, material.BottomColor, MathF.Min(1f, depthBelowSurface / gradientDepth));
 
-    private void BuildEdge(TerrainMaterial material)
+    private static SharedMesh BuildEdge(TerrainShape shape, TerrainMaterial material)
     {
         Clear();
-        foreach (var run in Shape.Runs)
+        foreach (var run in shape.Runs)
         {
             AddBand(run, 0f, material.EdgeWidth, material.EdgeColor);
             AddBand(run, 0f, material.RimWidth, material.RimColor);
         }
-        _edge.SetMesh(Span(_positions), Span(_indices), Span(_colors), default);
+        return new SharedMesh(Span(Positions), Span(Indices), Span(Colors));
     }
 
     /// <summary>A strip hanging straight down from the surface, from <paramref name="from"/> to <paramref name="to"/> below it.</summary>
-    private void AddBand(Vector2[] run, float from, float to, Color color)
+    private static void AddBand(Vector2[] run, float from, float to, Color color)
     {
         if (to <= from) return;
-        var start = _positions.Count;
+        var start = Positions.Count;
         for (var i = 0; i < run.Length; i++)
         {
-            _positions.Add(run[i] - new Vector2(0, from));
-            _positions.Add(run[i] - new Vector2(0, to));
-            _colors.Add(color);
-            _colors.Add(color);
+            Positions.Add(run[i] - new Vector2(0, from));
+            Positions.Add(run[i] - new Vector2(0, to));
+            Colors.Add(color);
+            Colors.Add(color);
             if (i == 0) continue;
             var b = start + (i - 1) * 2;
             AddQuad(b, b + 2, b + 3, b + 1);
         }
     }
 
-    private void AddVertex(Vector2 position, Color color, TerrainMaterial material)
+    private static void AddVertex(Vector2 position, Color color, TerrainMaterial material)
     {
-        _positions.Add(position);
-        _colors.Add(color);
-        _uvs.Add(new Vector2(position.X, -position.Y) / material.PatternScale);
+        Positions.Add(position);
+        Colors.Add(color);
+        Uvs.Add(new Vector2(position.X, -position.Y) / material.PatternScale);
     }
 
-    private void AddQuad(int a, int b, int c, int d)
+    private static void AddQuad(int a, int b, int c, int d)
     {
-        _indices.Add(a);
-        _indices.Add(b);
-        _indices.Add(c);
-        _indices.Add(a);
-        _indices.Add(c);
-        _indices.Add(d);
+        Indices.Add(a);
+        Indices.Add(b);
+        Indices.Add(c);
+        Indices.Add(a);
+        Indices.Add(c);
+        Indices.Add(d);
     }
 
-    private void Clear()
+    private static void Clear()
     {
-        _positions.Clear();
-        _colors.Clear();
-        _uvs.Clear();
-        _indices.Clear();
+        Positions.Clear();
+        Colors.Clear();
+        Uvs.Clear();
+        Indices.Clear();
     }
 
     private static ReadOnlySpan<T> Span<T>(List<T> list) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+
+    private sealed record BuiltMeshes(TerrainMaterial Material, float FillBottom, SharedMesh Fill, SharedMesh Edge);
 }

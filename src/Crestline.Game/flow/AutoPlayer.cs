@@ -40,7 +40,14 @@ public sealed class AutoPlayer : Component
     /// <summary>Seconds to wait after the end of a game before leaving it, as a player reading the result would.</summary>
     internal float _endGameDelay = 2.5f;
 
+    /// <summary>
+    /// World units above the top of the ground's boxes within which a followed step is still cast against it: the
+    /// cast's arithmetic could find a hit a rounding error above the ground, never this far.
+    /// </summary>
+    private const float GroundTopMargin = 0.1f;
+
     private readonly RaycastHit[] _hits = new RaycastHit[4];
+    private readonly List<Collider> _colliders = new();
     private readonly Flight _flight;
     private float _ballRadius;
     private PlayerController? _player;
@@ -113,6 +120,20 @@ public sealed class AutoPlayer : Component
         if (double.IsPositiveInfinity(_endGameAt)) _endGameAt = Time.Time + _endGameDelay;
     }
 
+    /// <summary>World y of the highest point of any ground the ball could meet (its colliders' boxes).</summary>
+    private float GroundTop()
+    {
+        Runtime.FindAll(_colliders);
+        var top = float.NegativeInfinity;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if ((_groundMask & (1 << collider.GameObject.Layer)) != 0 && collider.IsActiveAndEnabled) top = MathF.Max(top, collider.Bounds.Max.Y);
+        }
+        _colliders.Clear();
+        return top;
+    }
+
     /// <summary>Seconds from now at which to start pulling down (infinity: not in this flight).</summary>
     private float PlanPullStart(Rigidbody body)
     {
@@ -156,6 +177,7 @@ public sealed class AutoPlayer : Component
         private int _substeps;
         private float _substep;
         private float _radius;
+        private float _castBelow;
         private Vector2 _hitNormal;
         private bool _hitHole;
 
@@ -173,6 +195,7 @@ public sealed class AutoPlayer : Component
             _pullFall = _fall + new Vector2(0, -attract);
             _keep = 1f / (1f + _substep * body.LinearDrag);
             _radius = owner._ballRadius;
+            _castBelow = owner.GroundTop() + GroundTopMargin;
             return this;
         }
 
@@ -189,6 +212,8 @@ public sealed class AutoPlayer : Component
             if (position.Y < owner._fallenBelowY) return Land(Vector2.Zero, hole: true);
             // The ball's lowest point leads when it comes down; its front when it climbs into a face.
             var lead = velocity.Y <= 0 ? new Vector2(0, -_radius) : Vector2.Normalize(velocity) * _radius;
+            // A step wholly above the ground meets nothing: most of a high flight needs no cast.
+            if (MathF.Min(start.Y, position.Y) + lead.Y > _castBelow) return false;
             var count = owner.Runtime.Physics.Linecast(start + lead, position + lead, owner._groundMask, owner._hits, includeTriggers: true);
             for (var i = 0; i < count; i++)
             {

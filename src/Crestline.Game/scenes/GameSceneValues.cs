@@ -215,6 +215,16 @@ public static class GameSceneValues
         /// puts the mouse down and waits, wondering what happens, finds it.
         /// </summary>
         public const int StayingStillDelaySeconds = 20;
+
+        /// <summary>
+        /// World units a ball rolling backwards must go down in one descent for it to count as a slope of the
+        /// backward hill. Measured on the pieces: on a level valley floor the contact solver leaves the ball a
+        /// downward speed of 0.00003 units/s now and then, and a ball turning at the top of a climb hops off the
+        /// ground and falls at 0.5–0.7 units/s for a frame or two, about 0.01 units; either counted as a descent
+        /// made one slope rolled back down earn the feat. The faces a ball rolling left goes down are 4 units high
+        /// or more (the back of the camel back's hump; the kickers are 6 to 9).
+        /// </summary>
+        public const float MinDescentDrop = 1f;
     }
 
     /// <summary>The cross-promotion sign over the start plateau.</summary>

@@ -164,7 +164,7 @@ public static class GameScenes
     private static void AddFeatMonitors(GameObject ball)
     {
         ball.AddComponent<NoHandsPerfectMonitor>();
-        ball.AddComponent<ReverseAchievementMonitor>();
+        ball.AddComponent(new ReverseAchievementMonitor { _minDescentDrop = GameSceneValues.Feats.MinDescentDrop });
         ball.AddComponent(new StayingStillAchievementMonitor { _delayInSeconds = GameSceneValues.Feats.StayingStillDelaySeconds });
     }
 

@@ -29,7 +29,15 @@ public static class TerrainShapes
     /// <summary>Horizontal position of the finish gate on the finish piece.</summary>
     public const float FinishLineX = 30f;
 
-    public static TerrainShape Create(TerrainId id) => id switch
+    private static readonly TerrainShape?[] Made = new TerrainShape?[Enum.GetValues<TerrainId>().Length];
+
+    /// <summary>
+    /// The shape of a kind of piece, made once for the process and shared by every piece of that kind, so that what
+    /// is built from it (the ground's meshes) is built once too. It must not be added to.
+    /// </summary>
+    public static TerrainShape Create(TerrainId id) => Made[(int)id] ??= Make(id);
+
+    private static TerrainShape Make(TerrainId id) => id switch
     {
         // A plateau to wait on (the ball is placed on it), then the first valley and a gentle kicker.
         TerrainId.StartTerrain => Shape(64, P(0, 0), P(20, 0), P(34, -6), P(44, -9), P(54, -6.5f), P(60, -2.5f), P(63, -0.6f), P(64, 0)),

@@ -67,25 +67,43 @@ public sealed class FeatMonitorTests : FreshProcessTest
         Assert.Equal([SpecialEvent.STAYING_STILL], _feats);
     }
 
-    public static TheoryData<string, float, (float X, float Y)[], int> BackwardCases => new()
+    // Each frame: the ball's velocity and its height.
+    public static TheoryData<string, float, (float X, float Y, float Height)[], int> BackwardCases => new()
     {
-        { "one descent, then a climb", 60f, [(-5, -3), (-5, -3), (-5, 2), (-5, 2)], 0 },
-        { "two descents, then a frame not descending", 60f, [(-5, -3), (-5, 1), (-5, -3), (-5, 0)], 1 },
-        { "every frame not descending after the second descent", 60f, [(-5, -3), (-5, 1), (-5, -3), (-5, 0), (-5, 2), (-5, -1)], 2 },
-        { "a turn to the right ends the stretch", 60f, [(-5, -3), (-5, 1), (2, 0), (-5, -3), (-5, 0)], 0 },
-        { "left of the start area never counts", 30f, [(-5, -3), (-5, 1), (-5, -3), (-5, 0), (-5, 1)], 0 },
+        { "one descent, then a climb", 60f, [(-5, -3, 0), (-5, -3, -2), (-5, 2, -1.5f), (-5, 2, -1)], 0 },
+        { "two descents, then a frame not descending", 60f, [(-5, -3, 0), (-5, -3, -2), (-5, 1, -1), (-5, -3, -1), (-5, -3, -2.5f), (-5, 0, -2.5f)], 1 },
+        {
+            "every frame not descending after the second descent", 60f,
+            [(-5, -3, 0), (-5, -3, -2), (-5, 1, -1), (-5, -3, -1), (-5, -3, -2.5f), (-5, 0, -2.5f), (-5, 2, -2), (-5, -1, -2.1f)], 2
+        },
+        {
+            "a turn to the right ends the stretch", 60f,
+            [(-5, -3, 0), (-5, -3, -2), (-5, 1, -1), (2, 0, -1), (-5, -3, -1), (-5, -3, -2.5f), (-5, 0, -2.5f)], 0
+        },
+        {
+            "left of the start area never counts", 30f,
+            [(-5, -3, 0), (-5, -3, -2), (-5, 1, -1), (-5, -3, -1), (-5, -3, -2.5f), (-5, 0, -2.5f), (-5, 1, -2)], 0
+        },
+        {
+            "the solver's downward residue on level ground is no second slope", 60f,
+            [(-5, -3, 0), (-5, -3, -2), (-5, 0, -2), (-5, -0.00003f, -2), (-5, 0, -2), (-5, 2, -1.5f)], 0
+        },
+        {
+            "a hop as the ball turns at the top of a climb is no second slope", 60f,
+            [(-5, -3, 0), (-5, -3, -2), (-5, 1, -1), (-0.5f, -0.7f, -1.01f), (-0.2f, 0, -1.01f)], 0
+        },
     };
 
     [Theory]
     [MemberData(nameof(BackwardCases))]
-    public void Rolling_backwards_down_two_slopes_past_the_start_area_is_the_backward_hill(string why, float x, (float X, float Y)[] velocities, int expected)
+    public void Rolling_backwards_down_two_slopes_past_the_start_area_is_the_backward_hill(string why, float x, (float X, float Y, float Height)[] frames, int expected)
     {
-        using var scene = new MonitorScene(o => o.AddComponent<ReverseAchievementMonitor>(), new Vector2(x, 0));
+        using var scene = new MonitorScene(o => o.AddComponent(new ReverseAchievementMonitor { _minDescentDrop = GameSceneValues.Feats.MinDescentDrop }), new Vector2(x, 0));
         var body = scene.Object.RequireComponent<Rigidbody>();
-        foreach (var (vx, vy) in velocities)
+        foreach (var (vx, vy, height) in frames)
         {
             body.Velocity = new Vector2(vx, vy);
-            body.Position = new Vector2(x, 0);
+            body.Position = new Vector2(x, height);
             scene.Host.RunFrames(1);
         }
         Assert.True(expected == _feats.Count, $"{why}: {_feats.Count} announcements");
@@ -94,24 +112,25 @@ public sealed class FeatMonitorTests : FreshProcessTest
     [Fact]
     public void A_dead_ball_rolling_backwards_earns_nothing_until_revived()
     {
-        using var scene = new MonitorScene(o => o.AddComponent<ReverseAchievementMonitor>(), new Vector2(60, 0));
+        using var scene = new MonitorScene(o => o.AddComponent(new ReverseAchievementMonitor { _minDescentDrop = GameSceneValues.Feats.MinDescentDrop }), new Vector2(60, 0));
         var body = scene.Object.RequireComponent<Rigidbody>();
         GameEvents.DispatchEvent(new DeathEvent());
-        foreach (var vy in new[] { -3f, 1f, -3f, 0f })
-        {
-            body.Velocity = new Vector2(-5, vy);
-            scene.Host.RunFrames(1);
-        }
+        RollBackOverAHill();
         Assert.Empty(_feats);
 
         GameEvents.DispatchEvent(new ReviveEvent(0f));
-        foreach (var vy in new[] { -3f, 1f, -3f, 0f })
-        {
-            body.Velocity = new Vector2(-5, vy);
-            body.Position = new Vector2(60, 0);
-            scene.Host.RunFrames(1);
-        }
+        RollBackOverAHill();
         Assert.Single(_feats);
+
+        void RollBackOverAHill()
+        {
+            foreach (var (vy, height) in new[] { (-3f, 0f), (-3f, -2f), (1f, -1f), (-3f, -1f), (-3f, -2.5f), (0f, -2.5f) })
+            {
+                body.Velocity = new Vector2(-5, vy);
+                body.Position = new Vector2(60, height);
+                scene.Host.RunFrames(1);
+            }
+        }
     }
 
     public static TheoryData<string, bool, int, bool> NoHandsCases => new()
