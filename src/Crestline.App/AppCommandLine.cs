@@ -122,6 +122,12 @@ public sealed class AppCommandLine
                       "headless it runs until the schedule ends",
     };
 
+    private readonly Option<string> _ghost = new("--ghost")
+    {
+        HelpName = "FILE",
+        Description = "Race the run of FILE (a touch schedule recorded by this build on a challenge or a daily course) as a ghost, on its course",
+    };
+
     private readonly Option<bool> _installDesktopEntry = new("--install-desktop-entry")
     {
         Description = "Linux: add Crestline to the desktop's application menu (a launcher and its icon in your own data folders), then exit",
@@ -137,7 +143,7 @@ public sealed class AppCommandLine
         Root = new RootCommand("Crestline: a ball rolls over endless hills. Hold to push it down the slopes, let go to fly.")
         {
             _dataDirectory, _headless, _seconds, _frames, _seed, _report, _autoplay, _challenge, _daily, _open, _screenshot, _at, _window, _gallery,
-            _installDesktopEntry, _uninstallDesktopEntry, _record, _replay, _noBots,
+            _installDesktopEntry, _uninstallDesktopEntry, _record, _replay, _ghost, _noBots,
         };
         _dataDirectory.Validators.Add(result =>
         {
@@ -150,6 +156,10 @@ public sealed class AppCommandLine
         _replay.Validators.Add(result =>
         {
             if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>())) result.AddError("--replay needs a file name");
+        });
+        _ghost.Validators.Add(result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>())) result.AddError("--ghost needs a file name");
         });
         _screenshot.Validators.Add(result =>
         {
@@ -202,6 +212,7 @@ public sealed class AppCommandLine
         GalleryPath = result.GetValue(_gallery),
         RecordPath = result.GetValue(_record),
         ReplayPath = result.GetValue(_replay),
+        GhostPath = result.GetValue(_ghost),
         DesktopEntry = result.GetValue(_installDesktopEntry) ? DesktopEntryRequest.Install
             : result.GetValue(_uninstallDesktopEntry) ? DesktopEntryRequest.Uninstall
             : DesktopEntryRequest.None,

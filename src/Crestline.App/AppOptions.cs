@@ -76,4 +76,7 @@ public sealed record AppOptions
 
     /// <summary>A touch schedule to play instead of the player's touch.</summary>
     public string? ReplayPath { get; init; }
+
+    /// <summary>A touch schedule whose run races the player's as a ghost, on its course.</summary>
+    public string? GhostPath { get; init; }
 }

@@ -9,6 +9,9 @@ public static class DataDirectory
     public const string StoreFileName = "store.db";
     public const string LogFileName = "game.log";
 
+    /// <summary>The folder of the kept ghosts, one touch schedule per course.</summary>
+    public const string GhostsFolderName = "ghosts";
+
     private const string AppFolderName = "crestline";
 
     // Windows and macOS name their application folders in title case.

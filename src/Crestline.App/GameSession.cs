@@ -93,8 +93,23 @@ public static class GameSession
                         log.Write($"The replay was recorded by build {replay.Schedule.Build}, this is {TouchSchedule.CurrentBuild}: it may play differently");
                     }
                 }
+                TouchSchedule? ghost = null;
+                if (options.GhostPath is { } ghostPath)
+                {
+                    // The course played first: the replay's, else the one asked for, else the ghost's own.
+                    var challengeId = replay != null ? replay.ChallengeId : options.ChallengeId;
+                    var dailyDay = replay != null ? replay.Schedule.DailyDay : options.DailyDay;
+                    ghost = TouchScheduleFiles.LoadGhost(ghostPath, challengeId, dailyDay, out var problem);
+                    if (ghost == null)
+                    {
+                        error.WriteLine($"crestline: {problem}");
+                        return Program.ExitBadArguments;
+                    }
+                    if (replay == null) options = options with { ChallengeId = ghost.ChallengeId, DailyDay = ghost.DailyDay };
+                    log.Write($"Racing the ghost of \"{ghostPath}\" on {ghost.Course}");
+                }
                 var recording = options.RecordPath != null ? new TouchScheduleRecording() : null;
-                var report = Play(options, dataDirectory, log, replay, recording);
+                var report = Play(options, dataDirectory, log, replay, recording, ghost);
                 if (report != null) output.WriteLine(JsonSerializer.Serialize(report, RunReportJson.Default.RunReport));
                 return SaveRecording(options.RecordPath, recording, log, error);
             }
@@ -125,14 +140,15 @@ public static class GameSession
         return Program.ExitOk;
     }
 
-    private static RunReport? Play(AppOptions options, string dataDirectory, Log log, TouchScheduleReplay? replay, TouchScheduleRecording? recording)
+    private static RunReport? Play(AppOptions options, string dataDirectory, Log log, TouchScheduleReplay? replay, TouchScheduleRecording? recording,
+        TouchSchedule? ghost)
     {
         var seed = replay?.Schedule.Seed ?? options.Seed ?? SeedFromClock();
         if (replay != null)
         {
             options = options with { Window = new WindowSize(replay.Schedule.ScreenWidth, replay.Schedule.ScreenHeight), WindowGiven = true, ChallengeId = replay.ChallengeId };
         }
-        var gameOptions = GameOptionsOf(options, dataDirectory) with { Recording = recording, Replay = replay };
+        var gameOptions = GameOptionsOf(options, dataDirectory) with { Recording = recording, Replay = replay, RacedGhost = ghost };
         // A replay ends at the end of its schedule, or earlier at the first limit given.
         Func<bool> replayDone = replay == null ? static () => false : () => replay.Finished;
         // Recorded and replayed runs step the game by a fixed sixtieth of a second a frame, as the headless game does,
@@ -221,6 +237,8 @@ public static class GameSession
         DailyDay = options.DailyDay,
         NoBots = options.NoBots,
         OpenAtStart = options.OpenAtStart,
+        Ghosts = true,
+        GhostFolder = Path.Combine(dataDirectory, DataDirectory.GhostsFolderName),
     };
 
     private static Runtime StartRuntime(IPlatform platform, IAudioDevice? audio, IKeyValueStore store, Log log, int seed, GameOptions gameOptions, out IRunStatistics statistics)

@@ -16,7 +16,7 @@ public static class TouchScheduleFiles
         TouchSchedule schedule;
         try
         {
-            schedule = TouchSchedule.Parse(File.ReadAllText(path));
+            schedule = TouchSchedule.ReadFile(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
@@ -36,6 +36,40 @@ public static class TouchScheduleFiles
             return null;
         }
         return new TouchScheduleReplay(schedule) { ChallengeId = asked };
+    }
+
+    /// <summary>
+    /// Reads the run of <paramref name="path"/> to race as a ghost on the course the game plays first: the challenge
+    /// or daily course given (<paramref name="challengeId"/>, <paramref name="dailyDay"/>), else the file's own. Null,
+    /// with the reason in <paramref name="problem"/>, when the file cannot be read, is of another build, or of
+    /// another course or of the endless game, whose course no file fixes.
+    /// </summary>
+    public static TouchSchedule? LoadGhost(string path, int? challengeId, int? dailyDay, out string problem)
+    {
+        TouchSchedule ghost;
+        try
+        {
+            ghost = TouchSchedule.ReadFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            problem = $"--ghost: \"{path}\" cannot be raced: {e.Message}";
+            return null;
+        }
+        problem = "";
+        if (ghost.ChallengeId == null && ghost.DailyDay == null)
+        {
+            problem = $"--ghost: \"{path}\" is a run of the endless game, whose course changes from game to game; a ghost races on a challenge or a daily course";
+        }
+        else if (ghost.Build != TouchSchedule.CurrentBuild)
+        {
+            problem = $"--ghost: \"{path}\" was recorded by build {ghost.Build}; this is build {TouchSchedule.CurrentBuild}, whose ghost could take another path";
+        }
+        else if ((challengeId != null || dailyDay != null) && ghost.Course != TouchSchedule.CourseName(challengeId, dailyDay))
+        {
+            problem = $"--ghost: \"{path}\" is a run on {ghost.Course}, not on {TouchSchedule.CourseName(challengeId, dailyDay)}, the course to be played";
+        }
+        return problem.Length == 0 ? ghost : null;
     }
 
     /// <summary>The design of a challenge <c>Id</c>: the mirrored types of a design play its course.</summary>

@@ -27,11 +27,11 @@ internal sealed class DrawListPainter
         _textures = textures;
     }
 
-    /// <summary>Draws the world commands into the current target of <paramref name="width"/> × <paramref name="height"/> pixels, seen through <paramref name="view"/>.</summary>
-    public void PaintWorld(DrawList list, Rect view, int width, int height, int frame)
+    /// <summary>Draws the world commands into the current target of <paramref name="width"/> × <paramref name="height"/> pixels, framed by <paramref name="picture"/>.</summary>
+    public void PaintWorld(DrawList list, WorldPicture picture, int width, int height, int frame)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(view.XMin, view.XMax, view.YMin, view.YMax, -10.0, 10.0));
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(picture.Left, picture.Right, picture.Bottom, picture.Top, -10.0, 10.0));
         Rlgl.DisableBackfaceCulling();
         var count = list.WorldCount;
         for (var i = 0; i < count; i++)
@@ -39,15 +39,21 @@ internal sealed class DrawListPainter
             ref readonly var command = ref list.GetSorted(i);
             if (command.Kind is DrawKind.Clip or DrawKind.ClipEnd)
             {
-                // The target's pixel rows count up from the view's bottom edge, as the projection does.
-                var pixelsPerUnit = new Vector2(width / view.Width, height / view.Height);
-                Clip(command, (command.Position - view.Min) * pixelsPerUnit, command.Size * pixelsPerUnit);
+                var (origin, size) = picture.ToPixels(command.Position, command.Size, width, height);
+                Clip(command, origin, size);
                 continue;
             }
             Paint(list, command, 1f, yUp: true, frame);
         }
         EndClip();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Puts back the window's own projection (pixels, y down from the top-left), as raylib starts a frame with.</summary>
+    public static void UseWindowProjection(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
     }
 
     /// <summary>Draws the screen commands over the current target of <paramref name="height"/> pixels, <paramref name="scale"/> pixels per interface unit.</summary>
@@ -164,22 +170,57 @@ internal sealed class DrawListPainter
     private void PaintQuad(in DrawCommand command, Vector2 center, Vector2 size, bool yUp, Raylib_cs.Color color, int frame)
     {
         var texture = _textures.Get(command.Texture!, frame);
+        var coverage = _textures.CoverageOf(command.Texture!, frame);
         var radians = command.Rotation * (MathF.PI / 180f);
-        var right = new Vector2(MathF.Cos(radians), MathF.Sin(radians)) * (size.X * 0.5f);
+        var right = new Vector2(MathF.Cos(radians), MathF.Sin(radians)) * size.X;
         // "Up" on the image is towards the top row of pixels: +y in the world, −y on the screen.
-        var up = new Vector2(-MathF.Sin(radians), MathF.Cos(radians)) * (size.Y * (yUp ? 0.5f : -0.5f));
-        float u0 = command.FlipX ? 1f : 0f, u1 = 1f - u0;
-        float v0 = command.FlipY ? 1f : 0f, v1 = 1f - v0;
+        var up = new Vector2(-MathF.Sin(radians), MathF.Cos(radians)) * (yUp ? size.Y : -size.Y);
+        var topLeft = center - right * 0.5f + up * 0.5f;
+        // An opaque picture at full tint hides what is under it, so it is written without reading what is there.
+        var blend = !coverage.Opaque || color.A < 255;
+        if (!blend)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        QuadCorner(center - right + up, u0, v0);
-        QuadCorner(center - right - up, u0, v1);
-        QuadCorner(center + right - up, u1, v1);
-        QuadCorner(center + right + up, u1, v0);
+        if (coverage.Top is { } top && coverage.Bottom is { } bottom)
+        {
+            for (var strip = 0; strip < top.Length; strip++)
+            {
+                if (bottom[strip] <= top[strip]) continue;
+                QuadPart(command, topLeft, right, up, strip / (float)top.Length, (strip + 1) / (float)top.Length, top[strip], bottom[strip]);
+            }
+        }
+        else
+        {
+            QuadPart(command, topLeft, right, up, 0f, 1f, 0f, 1f);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (!blend)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    /// <summary>
+    /// The part of the picture from texture column <paramref name="u0"/> to <paramref name="u1"/> and row
+    /// <paramref name="v0"/> to <paramref name="v1"/> (0 to 1, from the top-left pixel), where the quad shows it.
+    /// </summary>
+    private static void QuadPart(in DrawCommand command, Vector2 topLeft, Vector2 right, Vector2 up, float u0, float u1, float v0, float v1)
+    {
+        // Where each texture coordinate lands across and down the quad: a flipped picture runs the other way.
+        float x0 = command.FlipX ? 1f - u0 : u0, x1 = command.FlipX ? 1f - u1 : u1;
+        float y0 = command.FlipY ? 1f - v0 : v0, y1 = command.FlipY ? 1f - v1 : v1;
+        QuadCorner(topLeft + right * x0 - up * y0, u0, v0);
+        QuadCorner(topLeft + right * x0 - up * y1, u0, v1);
+        QuadCorner(topLeft + right * x1 - up * y1, u1, v1);
+        QuadCorner(topLeft + right * x1 - up * y0, u1, v0);
     }
 
     private static void QuadCorner(Vector2 position, float u, float v)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Crestline.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -126,12 +127,16 @@ public static class RaylibHost
     public static void Run(Runtime runtime, Func<bool> shouldStop, float? fixedFrameTime = null)
     {
         RL.SetTargetFPS(runtime.Time.TargetFrameRate);
+        var meter = new WindowFrameMeter();
         while (!RL.WindowShouldClose() && !runtime.QuitRequested && !shouldStop())
         {
             runtime.RunFrame(fixedFrameTime ?? RL.GetFrameTime());
             runtime.Audio.Update();
             RememberWindowed();
+            meter.FrameShown();
+            if (runtime.Time.FrameCount == 1) runtime.Log.Write(string.Create(CultureInfo.InvariantCulture, $"First frame on screen {meter.FirstFrameSeconds:0.000} s after launch"));
         }
+        if (meter.Summary() is { } summary) runtime.Log.Write(summary);
     }
 
     /// <summary>Frees the GPU resources of every platform drawn in this window, then closes it.</summary>

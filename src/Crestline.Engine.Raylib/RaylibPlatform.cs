@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Crestline.Engine.Input;
 using Crestline.Engine.Raylib.Input;
@@ -23,9 +24,10 @@ namespace Crestline.Engine.Raylib;
 /// <see cref="Runtime.IsFocused"/>; the game decides what losing it means.
 /// </para>
 /// <para>
-/// Drawing: the world layer goes into a texture through the main camera's y-up view; bloom is added when its
-/// intensity is above 0; the picture is put on the window mirrored as the camera asks; the screen layer goes on top.
-/// The whole of it is shifted by <see cref="Graphics.ScreenShakeOffset"/>.
+/// Drawing: the world layer goes through the main camera's y-up view, mirrored as the camera asks, straight into the
+/// window; while bloom's intensity is above 0 it goes into a texture instead, which the bloom reads and which is put on
+/// the window mirrored, with the glow over it. The screen layer goes on top. The whole of it is shifted by
+/// <see cref="Graphics.ScreenShakeOffset"/>.
 /// </para>
 /// </summary>
 public sealed class RaylibPlatform : IPlatform, IDisposable
@@ -57,6 +59,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private readonly StickSteps _stick = new();
     private string? _screenshotPath;
     private bool _disposed;
+    private bool _worldShown;
 
     /// <summary>A TrueType file for regular text; by default the one fontconfig picks for sans-serif.</summary>
     public string? FontPath { get; init; }
@@ -110,39 +113,68 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         var frame = runtime.Time.FrameCount;
         var width = Math.Max(1, RL.GetRenderWidth());
         var height = Math.Max(1, RL.GetRenderHeight());
-        EnsureWorldTarget(width, height);
-
-        RL.BeginTextureMode(_world);
-        var background = view.HasCamera ? view.BackgroundColor.WithAlpha(1f) : Color.Black;
-        RL.ClearBackground(ColorConvert.ToRaylib(background));
-        if (view.HasCamera) _painter!.PaintWorld(list, view.ViewBounds, _worldWidth, _worldHeight, frame);
-        RL.EndTextureMode();
-
-        var glow = default(Texture2D);
+        var background = ColorConvert.ToRaylib(view.HasCamera ? view.BackgroundColor.WithAlpha(1f) : Color.Black);
+        // A jolt moves everything drawn from here on; the offset is in screen pixels, the drawing in render pixels.
+        var shake = runtime.Graphics.ScreenShakeOffset * (width / view.ScreenSize.X);
         var bloom = view.HasCamera && view.BloomIntensity > 0f && _bloom!.Available;
-        if (bloom) glow = _bloom!.Render(_world.Texture, view.BloomThreshold);
+        if (bloom)
+        {
+            DrawBloomedWorld(list, view, background, shake, width, height, frame);
+        }
+        else
+        {
+            // Without bloom nothing needs the world as a picture: it is drawn straight into the window, mirrored and
+            // shaken by its projection, which saves a full-window copy a frame.
+            RL.BeginDrawing();
+            RL.ClearBackground(background);
+            if (view.HasCamera) _painter!.PaintWorld(list, WorldPicture.Of(view.ViewBounds, view.MirrorX, view.MirrorY).Shifted(shake, width, height), width, height, frame);
+            DrawListPainter.UseWindowProjection(width, height);
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(shake.X, shake.Y, 0f);
+        _painter!.PaintScreen(list, view.InterfaceScale * width / view.ScreenSize.X, height, frame);
+        Rlgl.PopMatrix();
+        if (_screenshotPath != null) SaveScreenshot(runtime);
+        RL.EndDrawing();
+        _textures!.Sweep(frame);
+        if (view.HasCamera && !_worldShown)
+        {
+            _worldShown = true;
+            runtime.Log.Write(string.Create(CultureInfo.InvariantCulture, $"First frame of the world on screen {WindowFrameMeter.SinceLaunch():0.000} s after launch"));
+        }
+    }
+
+    /// <summary>
+    /// The world into a picture of its own, unmirrored, for the bloom to read; then the picture, mirrored as the camera
+    /// asks, and the glow over it into the window.
+    /// </summary>
+    private void DrawBloomedWorld(DrawList list, FrameView view, RColor background, Vector2 shake, int width, int height, int frame)
+    {
+        EnsureWorldTarget(width, height);
+        RL.BeginTextureMode(_world);
+        RL.ClearBackground(background);
+        _painter!.PaintWorld(list, WorldPicture.Of(view.ViewBounds, mirrorX: false, mirrorY: false), _worldWidth, _worldHeight, frame);
+        RL.EndTextureMode();
+        var glow = _bloom!.Render(_world.Texture, view.BloomThreshold);
 
         RL.BeginDrawing();
         RL.ClearBackground(new RColor(0, 0, 0, 255));
-        // A jolt moves everything drawn from here on; the offset is in screen pixels, the drawing in render pixels.
-        var shake = runtime.Graphics.ScreenShakeOffset * (width / view.ScreenSize.X);
         Rlgl.PushMatrix();
         Rlgl.Translatef(shake.X, shake.Y, 0f);
         var screen = new Rectangle(0, 0, width, height);
         // Render textures are stored bottom-up, so an upright copy reads them with a negative height; each mirror
         // flips one more axis of the read.
         var source = new Rectangle(0, 0, view.MirrorX ? -_worldWidth : _worldWidth, view.MirrorY ? _worldHeight : -_worldHeight);
+        // Copied, not blended: the picture's alpha is what its translucent parts left there, not a transparency of
+        // its own, and blending by it would darken them against the black under it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         RL.DrawTexturePro(_world.Texture, source, screen, Vector2.Zero, 0f, RColor.White);
-        if (bloom)
-        {
-            var glowSource = new Rectangle(0, 0, view.MirrorX ? -glow.Width : glow.Width, view.MirrorY ? glow.Height : -glow.Height);
-            _bloom!.Composite(glow, glowSource, screen, view.BloomIntensity);
-        }
-        _painter!.PaintScreen(list, view.InterfaceScale * width / view.ScreenSize.X, height, frame);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        var glowSource = new Rectangle(0, 0, view.MirrorX ? -glow.Width : glow.Width, view.MirrorY ? glow.Height : -glow.Height);
+        _bloom.Composite(glow, glowSource, screen, view.BloomIntensity);
         Rlgl.PopMatrix();
-        if (_screenshotPath != null) SaveScreenshot(runtime);
-        RL.EndDrawing();
-        _textures!.Sweep(frame);
     }
 
     /// <summary>Frees the fonts, textures, shaders and render targets; the window must still be open.</summary>

@@ -18,7 +18,12 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly List<ProceduralTexture> _idle = new();
     private byte[] _staging = Array.Empty<byte>();
 
-    public Texture2D Get(ProceduralTexture texture, int frame)
+    public Texture2D Get(ProceduralTexture texture, int frame) => GetEntry(texture, frame).Texture;
+
+    /// <summary>Where the texture's visible pixels lie, as of its last upload.</summary>
+    public TextureCoverage CoverageOf(ProceduralTexture texture, int frame) => GetEntry(texture, frame).Coverage;
+
+    private Entry GetEntry(ProceduralTexture texture, int frame)
     {
         if (_entries.TryGetValue(texture, out var entry))
         {
@@ -31,7 +36,7 @@ internal sealed unsafe class TextureCache : IDisposable
             _entries.Add(texture, entry);
         }
         entry.LastUsedFrame = frame;
-        return entry.Texture;
+        return entry;
     }
 
     public void Sweep(int frame)
@@ -88,6 +93,7 @@ internal sealed unsafe class TextureCache : IDisposable
             }
         }
         entry.Version = texture.Version;
+        entry.Coverage = TextureCoverage.Of(texture, pixels);
     }
 
     private sealed class Entry
@@ -96,5 +102,6 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Version;
         public int LastUsedFrame;
         public bool Uploaded;
+        public TextureCoverage Coverage = TextureCoverage.Whole;
     }
 }

@@ -274,6 +274,21 @@ public sealed class DrawList
         indices.CopyTo(targetIndices);
     }
 
+    /// <summary>Multiplies the alpha of every command from <paramref name="first"/> on, and of their vertices, by <paramref name="opacity"/>.</summary>
+    public void Fade(int first, float opacity)
+    {
+        for (var i = Math.Max(0, first); i < _count; i++)
+        {
+            ref var command = ref _commands[i];
+            command = command with { Color = command.Color.WithAlpha(command.Color.A * opacity) };
+            if (command.Kind != DrawKind.Triangles) continue;
+            for (var v = command.FirstVertex; v < command.FirstVertex + command.VertexCount; v++)
+            {
+                _vertices[v].Color = _vertices[v].Color.WithAlpha(_vertices[v].Color.A * opacity);
+            }
+        }
+    }
+
     private void Add(in DrawCommand command)
     {
         if (_count == _commands.Length)

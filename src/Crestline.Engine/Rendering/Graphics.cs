@@ -132,7 +132,9 @@ public sealed class Graphics
             if (!renderer.Visible || !renderer.IsActiveAndEnabled) continue;
             list.Layer = renderer.Layer;
             list.SortingOrder = renderer.SortingOrder;
+            var first = list.Count;
             renderer.Draw(list);
+            if (renderer.Group is { } group && group.Opacity < 1f) list.Fade(first, group.Opacity);
         }
         list.Layer = DrawLayer.World;
         list.SortingOrder = 0;

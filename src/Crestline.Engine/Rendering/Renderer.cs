@@ -23,6 +23,9 @@ public abstract class Renderer : Component
     /// <summary>Where the commands go; positions on the screen layer are in interface units, y down.</summary>
     public DrawLayer Layer { get; set; } = DrawLayer.World;
 
+    /// <summary>The nearest <see cref="OpacityGroup"/> on this object or above it when the renderer was enabled, or null.</summary>
+    public OpacityGroup? Group { get; private set; }
+
     /// <summary>
     /// The rectangle the renderer covers now, in its layer's units: world units for the world, interface units (y down)
     /// for the screen; a point at its position when it draws nothing.
@@ -34,6 +37,7 @@ public abstract class Renderer : Component
 
     protected internal sealed override void OnEnable()
     {
+        Group = GameObject.GetComponentInParent<OpacityGroup>();
         Runtime.Graphics.Register(this);
         OnRendererEnabled();
     }

@@ -37,6 +37,17 @@ public static class BallLookBuilder
         return root;
     }
 
+    /// <summary>Moves every drawing order of a look by <paramref name="shift"/>, its trails' included: a second ball drawn behind the player's.</summary>
+    public static void ShiftDrawingOrders(GameObject look, int shift)
+    {
+        var renderers = new List<Renderer>();
+        look.GetComponentsInChildren(renderers, includeInactive: true);
+        for (var i = 0; i < renderers.Count; i++) renderers[i].SortingOrder += shift;
+        var trailOrders = new List<TrailSortingOrder>();
+        look.GetComponentsInChildren(trailOrders, includeInactive: true);
+        for (var i = 0; i < trailOrders.Count; i++) trailOrders[i]._sortingOrder += shift;
+    }
+
     /// <summary>The object that turns as a rolling ball would, under the physics object.</summary>
     public static Transform BuildRollingReference(Scene scene, Transform ball, float radius)
     {

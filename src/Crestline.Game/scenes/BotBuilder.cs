@@ -56,17 +56,8 @@ public static class BotBuilder
         var controller = BallBuilder.BuildBall<BotPlayerController>(scene, "BotBall", Vector2.Zero, GameLayers.Bot, root.Transform);
         controller.Transform.LocalPosition = Vector2.Zero;
         var look = BallLookBuilder.Build(scene, controller, GameSceneValues.Ball.Radius, root.Transform);
-        ShiftDrawingOrders(look);
+        BallLookBuilder.ShiftDrawingOrders(look, OrderShift);
         return root;
     }
 
-    private static void ShiftDrawingOrders(GameObject look)
-    {
-        var renderers = new List<Renderer>();
-        look.GetComponentsInChildren(renderers, includeInactive: true);
-        for (var i = 0; i < renderers.Count; i++) renderers[i].SortingOrder += OrderShift;
-        var trailOrders = new List<TrailSortingOrder>();
-        look.GetComponentsInChildren(trailOrders, includeInactive: true);
-        for (var i = 0; i < trailOrders.Count; i++) trailOrders[i]._sortingOrder += OrderShift;
-    }
 }

@@ -21,6 +21,12 @@ public static class GameLayers
     /// <summary>Coins and rings: picked up or passed by balls only (coins by the player's alone).</summary>
     public const string Pickup = "Pickup";
 
+    /// <summary>
+    /// The ghost's solid collider: it meets the ground and the start's wall (the default layer) and nothing else, so
+    /// that it takes the path of the run it plays, which no other ball, coin or ring can change.
+    /// </summary>
+    public const string Ghost = "Ghost";
+
     /// <summary>Names the layers and sets the matrix; the same for every scene of a runtime.</summary>
     public static void Configure(PhysicsLayers layers)
     {
@@ -28,6 +34,7 @@ public static class GameLayers
         var ball = layers.Define(Ball);
         var pickup = layers.Define(Pickup);
         var bot = layers.Define(Bot);
+        var ghost = layers.Define(Ghost);
         for (var i = 0; i < PhysicsLayers.Count; i++)
         {
             if (i != ball && i != bot) layers.SetCollision(pickup, i, false);
@@ -35,5 +42,9 @@ public static class GameLayers
         layers.SetCollision(ground, ground, false);
         layers.SetCollision(bot, ball, false);
         layers.SetCollision(bot, bot, false);
+        for (var i = 0; i < PhysicsLayers.Count; i++)
+        {
+            if (i != ground && i != layers.IndexOf(PhysicsLayers.DefaultName)) layers.SetCollision(ghost, i, false);
+        }
     }
 }

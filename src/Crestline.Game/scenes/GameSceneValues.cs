@@ -206,6 +206,25 @@ public static class GameSceneValues
         public const float MaxStartSpeed = 48f;
     }
 
+    /// <summary>The ghost: the best run kept on a challenge or a daily course, racing the player's ball.</summary>
+    public static class Ghost
+    {
+        /// <summary>
+        /// Share of its colours the ghost shows, 0 to 1: enough to follow it over a busy backdrop, little enough that
+        /// it never reads as a second player or hides the coins behind it.
+        /// </summary>
+        public const float Opacity = 0.45f;
+
+        /// <summary>Seconds of game time the ghost takes to fade out of the view when its run ends.</summary>
+        public const float FadeOutSeconds = 0.6f;
+
+        /// <summary>
+        /// Added to every drawing order of the ghost's look, as for a bot: behind the player's ball and the coins,
+        /// in front of the ground.
+        /// </summary>
+        public const int OrderShift = -7;
+    }
+
     /// <summary>The feats the player's ball watches for.</summary>
     public static class Feats
     {

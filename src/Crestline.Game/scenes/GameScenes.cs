@@ -58,6 +58,18 @@ public sealed record GameOptions
 
     /// <summary>A touch schedule the first game scene plays instead of the player's touch; null for none.</summary>
     public TouchScheduleReplay? Replay { get; init; }
+
+    /// <summary>
+    /// Records every run on a challenge or a daily course, keeps the best as the course's ghost and races it. Off by
+    /// default: a check of a run replays it without, and tests that do not race ghosts need not wait for the checks.
+    /// </summary>
+    public bool Ghosts { get; init; }
+
+    /// <summary>The folder of the kept ghosts; null keeps them in memory for the process only.</summary>
+    public string? GhostFolder { get; init; }
+
+    /// <summary>A run to race on its course in place of the course's kept ghost (<c>--ghost</c>); null for none.</summary>
+    public TouchSchedule? RacedGhost { get; init; }
 }
 
 /// <summary>The screens that can be opened at start-up: those of the start screen's buttons.</summary>
@@ -120,6 +132,7 @@ public static class GameScenes
         Persistent(scene, "StatsManager").AddComponent<StatsManager>();
         Persistent(scene, "SkinsManager").AddComponent<SkinsManager>();
         Persistent(scene, "CurrencyManager").AddComponent<CurrencyManager>();
+        if (options.Ghosts) Persistent(scene, "GhostsManager").AddComponent(new GhostsManager { _folder = options.GhostFolder, _raced = options.RacedGhost });
         FeedbackObjects.BuildPersistent(scene);
         DebugObjects.BuildPersistent(scene);
         SaveWatcher.Build(scene);
@@ -137,13 +150,14 @@ public static class GameScenes
     {
         // First of the scene, so that the draws start from the run's seed before anything draws.
         if (options.Replay != null) scene.CreateObject("TouchSchedulePlayer").AddComponent(new TouchSchedulePlayer { _replay = options.Replay });
-        if (options.Recording != null) scene.CreateObject("TouchScheduleRecorder").AddComponent(new TouchScheduleRecorder { _recording = options.Recording });
+        scene.CreateObject("TouchScheduleRecorder").AddComponent(new TouchScheduleRecorder { _recording = options.Recording });
         scene.CreateObject("EnforceBootstrap").AddComponent<EnforceBootstrap>();
         scene.CreateObject("FPSManager").AddComponent<FPSManager>();
         var player = BallBuilder.BuildPlayer(scene, GameSceneValues.Ball.StartPosition);
+        var ghost = AddGhost(scene, player);
         var bounds = AddCamera(scene, player.Transform);
         BackdropBuilder.Build(scene, bounds.GameObject.RequireComponent<Camera>());
-        AddTerrain(scene, bounds);
+        AddTerrain(scene, bounds, ghost);
         AddCoins(scene, player, bounds);
         var bots = BotBuilder.Build(scene, bounds, enabled: BotsSwitch.Enabled);
         bots._onSpawn = () => statistics.BotsSpawned++;
@@ -168,6 +182,17 @@ public static class GameScenes
         ball.AddComponent(new StayingStillAchievementMonitor { _delayInSeconds = GameSceneValues.Feats.StayingStillDelaySeconds });
     }
 
+    /// <summary>The ghost of the course being played, when one is kept; built hidden while the ghosts are off, so the setting can show it.</summary>
+    private static Transform? AddGhost(Scene scene, PlayerController player)
+    {
+        var ghosts = scene.Runtime.Find<GhostsManager>();
+        if (ghosts?.GhostOfThisGame() is not { } run) return null;
+        var ghost = GhostBuilder.Build(scene, run, player);
+        var root = ghost.Transform.Parent!.GameObject;
+        if (!ghosts.IsEnabled) root.SetActive(false);
+        return ghost.Transform;
+    }
+
     private static CameraBounds AddCamera(Scene scene, Transform player)
     {
         var cameraObject = scene.CreateObject("Main Camera");
@@ -188,7 +213,7 @@ public static class GameScenes
         return bounds;
     }
 
-    private static void AddTerrain(Scene scene, CameraBounds bounds)
+    private static void AddTerrain(Scene scene, CameraBounds bounds, Transform? ghost)
     {
         var terrains = scene.CreateObject("Terrains");
         terrains.AddComponent(new Terrains { _pieceBuilder = (id, parent) => TerrainPieces.Build(scene, id, parent) });
@@ -208,6 +233,7 @@ public static class GameScenes
             _margin = TerrainValues.Margin,
             _startBlocker = wall,
             _cameraBounds = bounds,
+            _ghost = ghost,
         });
     }
 

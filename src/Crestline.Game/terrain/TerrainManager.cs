@@ -31,6 +31,9 @@ public sealed class TerrainManager : Component
     internal BoxCollider _startBlocker = null!;
     internal CameraBounds _cameraBounds = null!;
 
+    /// <summary>The ghost's ball, or null: while it is shown the ground under it is kept, ahead of the view or behind it.</summary>
+    internal Transform? _ghost;
+
     private readonly List<Terrain> _terrains = new();
 
     /// <summary>
@@ -73,13 +76,20 @@ public sealed class TerrainManager : Component
 
     protected override void Update()
     {
-        var retireBefore = _cameraBounds.Left - _margin;
+        var left = _cameraBounds.Left;
+        var right = _cameraBounds.Right;
+        if (_ghost is { GameObject.ActiveInHierarchy: true } ghost)
+        {
+            left = MathF.Min(left, ghost.Position.X);
+            right = MathF.Max(right, ghost.Position.X);
+        }
+        var retireBefore = left - _margin;
         while (_terrains.Count > 0 && _terrains[0].GetRight() < retireBefore)
         {
             Terrains.Instance!.DespawnTerrain(_terrains[0]);
             _terrains.RemoveAt(0);
         }
-        var extendUntil = _cameraBounds.Right + _margin;
+        var extendUntil = right + _margin;
         while (_terrains.Count > 0 && _terrains[^1].GetLeft() < extendUntil)
         {
             var id = _terrainsIds[_random.Range(0, _terrainsIds.Length)];

@@ -184,6 +184,12 @@ public sealed class GameInterface
         var volumeStep = volume.GameObject.AddComponent(new VolumeButton { _label = volumeLabel });
         volume.OnClick += volumeStep.OnButtonTriggered;
 
+        var ghosts = Widgets.IconButton(scene, "GhostsButton", column.Transform, Center, Vector2.Zero, SettingsValues.SubButtonSize, InterfaceIcons.Disc);
+        var ghostsLabel = Widgets.Label(scene, ghosts.Transform, GhostsButton.OnText, SettingsValues.GhostsFontSize, Color.White);
+        ghostsLabel.GameObject.AddComponent(new FollowAlpha { _source = ghosts.TargetGraphic! });
+        var ghostsToggle = ghosts.GameObject.AddComponent(new GhostsButton { _label = ghostsLabel });
+        ghosts.OnClick += ghostsToggle.OnButtonTriggered;
+
         var privacy = Widgets.IconButton(scene, "PrivacySettingsButton", column.Transform, Center, Vector2.Zero, SettingsValues.SubButtonSize,
             InterfaceIcons.Lock);
         var privacyOpen = privacy.GameObject.AddComponent<PrivacySettingsButton>();
@@ -202,7 +208,7 @@ public sealed class GameInterface
         iconShadow.EffectDistance = SettingsValues.IconShadowDistance;
         iconShadow.EffectColor = Palette.Shadow;
 
-        var subButtons = new[] { vibration.GameObject, volume.GameObject, privacy.GameObject, records.GameObject };
+        var subButtons = new[] { vibration.GameObject, volume.GameObject, ghosts.GameObject, privacy.GameObject, records.GameObject };
         var expanded = new float[subButtons.Length];
         for (var i = 0; i < expanded.Length; i++) expanded[i] = SettingsValues.SubButtonSpacing * (i + 1) - UI.SettingsButton.ExpandedOffset;
         var settings = control.GameObject.AddComponent(new UI.SettingsButton

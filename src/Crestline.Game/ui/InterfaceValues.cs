@@ -356,6 +356,9 @@ public static class InterfaceValues
         /// <summary>Interface units between the centres of neighbouring buttons of the column.</summary>
         public const float SubButtonSpacing = 90f;
 
+        /// <summary>Interface units: the two short lines of the ghosts button ("Ghost", "on") fit inside its disc.</summary>
+        public const float GhostsFontSize = 19f;
+
         /// <summary>
         /// The fold-out adds this to each expanded position as it moves a sub-button, so the positions of the column
         /// are given this much below where the buttons end up.

@@ -37,6 +37,38 @@ public sealed class VibrationButton : Component
         VibrationManager.Instance ?? throw new InvalidOperationException("VibrationButton needs the vibration manager of the start-up scene");
 }
 
+/// <summary>
+/// Turns the ghosts on or off, and shows which it is: the ghost waiting at the start appears or goes at once, and
+/// the next runs are raced or not. The runs are kept as ghosts either way.
+/// </summary>
+public sealed class GhostsButton : Component
+{
+    public const string OnText = "Ghost\non", OffText = "Ghost\noff";
+
+    /// <summary>Shows the setting; set in the scene.</summary>
+    internal UIText _label = null!;
+
+    protected override void Awake()
+    {
+        if (_label == null) throw new InvalidOperationException("GhostsButton needs its label");
+    }
+
+    protected override void Start() => Show();
+
+    public void OnButtonTriggered()
+    {
+        if (Manager() is not { } ghosts) return;
+        ghosts.SetEnabled(!ghosts.IsEnabled);
+        var waiting = Runtime.Find<Gameplay.Player.GhostPlayerController>(includeInactive: true);
+        waiting?.Transform.Parent?.GameObject.SetActive(ghosts.IsEnabled);
+        Show();
+    }
+
+    private void Show() => _label.Text = Manager()?.IsEnabled == false ? OffText : OnText;
+
+    private Flow.GhostsManager? Manager() => Runtime.Find<Flow.GhostsManager>();
+}
+
 /// <summary>Opens the publisher's privacy and consent settings.</summary>
 public sealed class PrivacySettingsButton : Component
 {

@@ -24,12 +24,13 @@ public sealed class RaylibWindowTests
     private static readonly Color Background = Color.FromRgba(0, 0, 255, 255);
 
     [DisplayFact]
-    public void A_frame_is_drawn_mirrored_bloomed_and_saved_as_png_without_allocating_per_frame()
+    public void A_frame_is_drawn_mirrored_flipped_bloomed_and_saved_as_png_without_allocating_per_frame()
     {
         var folder = Path.Combine(Path.GetTempPath(), "crestline-render-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
         var plainPath = Path.Combine(folder, "plain.png");
         var mirroredPath = Path.Combine(folder, "mirrored.png");
+        var flippedPath = Path.Combine(folder, "flipped.png");
         var log = new Log(keepLines: true);
         RaylibHost.Open(new WindowOptions { Width = 640, Height = 360, Title = "Crestline test", TakesFocus = false });
         try
@@ -43,7 +44,15 @@ public sealed class RaylibWindowTests
             var redPlain = camera.WorldToScreen(new Vector2(3f, 0f));
             var greenPlain = camera.WorldToScreen(new Vector2(-3f, 2f));
             var spriteTop = camera.WorldToScreen(new Vector2(-3f, 2.6f));
+            var bandClear = camera.WorldToScreen(new Vector2(5.5f, -2.5f));
+            var bandHill = camera.WorldToScreen(new Vector2(5.5f, -3.5f));
             camera.MirrorX = true;
+            camera.MirrorY = true;
+            platform.RequestScreenshot(flippedPath);
+            runtime.RunFrame(1f / 60f);
+            var redFlipped = camera.WorldToScreen(new Vector2(3f, 0f));
+            var spriteTopFlipped = camera.WorldToScreen(new Vector2(-3f, 2.6f));
+            camera.MirrorY = false;
             runtime.Graphics.BloomIntensity = 1.5f;
             platform.RequestScreenshot(mirroredPath);
             runtime.RunFrame(1f / 60f);
@@ -65,6 +74,12 @@ public sealed class RaylibWindowTests
             AssertPixel(plainPath, greenPlain, Color.FromRgba(0, 255, 0, 255));
             AssertPixel(plainPath, spriteTop, Color.FromRgba(255, 0, 0, 255));
             AssertPixel(plainPath, camera.WorldToScreen(new Vector2(0f, -4f)), Background);
+            AssertPixel(plainPath, bandClear, Background);
+            AssertPixel(plainPath, bandHill, Color.FromRgba(0, 255, 0, 255));
+            AssertPixel(flippedPath, redFlipped, Color.FromRgba(255, 0, 0, 255));
+            AssertPixel(flippedPath, spriteTopFlipped, Color.FromRgba(255, 0, 0, 255));
+            AssertPixel(flippedPath, redPlain, Background, tolerance: 0.35f);
+            Assert.True(redFlipped.X < 320f && spriteTopFlipped.Y > 180f);
             AssertPixel(mirroredPath, redMirrored, Color.FromRgba(255, 0, 0, 255));
             AssertPixel(mirroredPath, redPlain, Background, tolerance: 0.35f);
             Assert.True(redMirrored.X < 320f);
@@ -96,6 +111,18 @@ public sealed class RaylibWindowTests
         sprite.Transform.Position = new Vector2(-3f, 2f);
         sprite.Size = new Vector2(1.5f, 1.5f);
         sprite.Texture = texture;
+
+        // A band of hills under open sky, large enough to be drawn in strips of its visible rows only.
+        var hills = new ProceduralTexture(256, 128);
+        for (var y = 64; y < 128; y++)
+        {
+            for (var x = 0; x < 256; x++) hills.SetPixel(x, y, Color.FromRgba(0, 255, 0, 255));
+        }
+        hills.Apply();
+        var band = runtime.CreateObject("Band").AddComponent<SpriteRenderer>();
+        band.Transform.Position = new Vector2(5.5f, -3f);
+        band.Size = new Vector2(3f, 1.5f);
+        band.Texture = hills;
 
         var mesh = runtime.CreateObject("Ground").AddComponent<MeshRenderer>();
         mesh.SetMesh(

@@ -393,4 +393,66 @@ public sealed class AppRunTests : IDisposable
         Assert.Equal(2, Run("--headless", "--replay", Path.Combine(_folder, "none.replay")));
         Assert.Contains("none.replay\" cannot be played", _error.ToString());
     }
+
+    private static string GhostText(string course, string? build = null, int version = TouchSchedule.FormatVersion) =>
+        $"crestline-touch-schedule {version}\nbuild {build ?? TouchSchedule.CurrentBuild}\ncourse {course}\nseed 1\nscreen 1280x720\npress 5\nend 90\n";
+
+    public static TheoryData<string, string[], string> UnracableGhosts => new()
+    {
+        { GhostText("endless"), [], "is a run of the endless game, whose course changes from game to game" },
+        { GhostText("challenge 3", build: "0.0.1"), [], "was recorded by build 0.0.1; this is build " + TouchSchedule.CurrentBuild },
+        { GhostText("challenge 3"), ["--challenge", "1003"], "is a run on challenge 3, not on challenge 1003, the course to be played" },
+        { GhostText("daily 20261224"), ["--daily", "2026-12-25"], "is a run on daily 20261224, not on daily 20261225" },
+        { GhostText("challenge 3", version: 9), [], "line 1: format version 9 is newer than this build" },
+        { GhostText("challenge 3").Replace("press 5", "press five"), [], "line 6: \"press\" needs a step" },
+        { GhostText("challenge 3") + new string('#', (int)TouchSchedule.MaxFileBytes), [], "more than the 4194304 a touch schedule may" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnracableGhosts))]
+    public void A_ghost_file_that_cannot_be_raced_is_refused_with_its_reason_and_exit_2(string text, string[] args, string message)
+    {
+        var file = ScheduleFile(text);
+        Assert.Equal(2, Run(["--headless", "--frames", "60", "--ghost", file, .. args]));
+        Assert.Contains("--ghost: \"" + file + "\"", _error.ToString());
+        Assert.Contains(message, _error.ToString());
+        Assert.DoesNotContain("Racing the ghost", _output.ToString());
+    }
+
+    [Fact]
+    public void A_run_replayed_headless_is_kept_as_its_course_s_ghost_which_another_game_then_races_with_ghost()
+    {
+        var proof = Path.Combine(AppContext.BaseDirectory, "replays", "challenge-3.replay");
+        Assert.Equal(0, Run("--headless", "--replay", proof));
+        Assert.Contains("Ghost of challenge 3 kept: complete at step", _output.ToString());
+        var kept = Path.Combine(DataDirectory, "ghosts", "challenge-3.replay");
+        var ghost = TouchSchedule.ReadFile(kept);
+        Assert.Equal(RunOutcome.Complete, ghost.Result!.Value.Outcome);
+
+        var raced = Path.Combine(_folder, "raced.replay");
+        File.Copy(kept, raced);
+        Directory.Delete(DataDirectory, recursive: true);
+        _output.GetStringBuilder().Clear();
+        Assert.Equal(0, Run("--headless", "--seconds", "30", "--autoplay", "--ghost", raced));
+        Assert.Contains($"Racing the ghost of \"{raced}\" on challenge 3", _output.ToString());
+        Assert.Contains("Starting challenge : ", _output.ToString());
+        Assert.Equal("", _error.ToString());
+    }
+
+    [Fact]
+    public void A_ghost_that_cannot_be_written_is_lost_alone_and_the_run_s_progress_is_kept()
+    {
+        Directory.CreateDirectory(DataDirectory);
+        // A file where the ghosts' folder should be: nothing can be written under it.
+        File.WriteAllText(Path.Combine(DataDirectory, "ghosts"), "in the way");
+        var proof = Path.Combine(AppContext.BaseDirectory, "replays", "challenge-3.replay");
+
+        Assert.Equal(0, Run("--headless", "--replay", proof, "--report"));
+
+        Assert.Contains("Ghost of challenge 3 kept", _output.ToString());
+        Assert.Contains("Could not write the ghost of challenge 3 to", _output.ToString());
+        Assert.True(Report().GetProperty("saved").GetBoolean());
+        using var store = new SqliteKeyValueStore(Path.Combine(DataDirectory, "store.db"));
+        Assert.Equal(1, store.GetInt("Challenge_IsComplete_3", 0));
+    }
 }

@@ -22,7 +22,8 @@ public sealed class GameFixture : IDisposable
 
     public GameFixture(int seed = 1, bool autoplay = false, int? challengeId = null, string? dataDirectory = null,
         IKeyValueStore? store = null, bool keepLogLines = false, TouchScheduleRecording? recording = null, TouchScheduleReplay? replay = null,
-        StartScreen? openAtStart = null, IAudioDevice? audio = null, bool noBots = false, int? dailyDay = null)
+        StartScreen? openAtStart = null, IAudioDevice? audio = null, bool noBots = false, int? dailyDay = null,
+        bool ghosts = false, string? ghostFolder = null, TouchSchedule? racedGhost = null)
     {
         Game = new TestGame(new TestGameOptions
         {
@@ -31,6 +32,7 @@ public sealed class GameFixture : IDisposable
             {
                 Autoplay = autoplay, ChallengeId = challengeId, DataDirectory = dataDirectory, PublisherInitDelay = 0, NoBots = noBots,
                 Recording = recording, Replay = replay, OpenAtStart = openAtStart, DailyDay = dailyDay,
+                Ghosts = ghosts, GhostFolder = ghostFolder, RacedGhost = racedGhost,
             },
         });
         Store = Game.Store;

@@ -73,8 +73,8 @@ public sealed class ControlsTests : FreshProcessTest
 
         Assert.True(settings.IsExpanded);
         var spacing = InterfaceValues.Settings.SubButtonSpacing;
-        Assert.Equal(new[] { spacing, 2 * spacing, 3 * spacing },
-            new[] { Find<VibrationButton>(game), (Component)volume, privacy }.Select(c => MathF.Round(c.Transform.LocalPosition.Y, 2)));
+        Assert.Equal(new[] { spacing, 2 * spacing, 3 * spacing, 4 * spacing },
+            new[] { Find<VibrationButton>(game), (Component)volume, Find<GhostsButton>(game), privacy }.Select(c => MathF.Round(c.Transform.LocalPosition.Y, 2)));
         Assert.Equal(InterfaceValues.Settings.IconAnimationRotation, settings._icon.Transform.LocalRotation, 2);
         Tap(game, privacy.GameObject.GetComponent<Button>()!);
         Assert.True(KeploCore.StandIn.IsPrivacySettingsShown);
