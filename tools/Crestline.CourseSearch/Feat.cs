@@ -4,6 +4,7 @@ using Crestline.Game.Scenes;
 using Events;
 using Gameplay.Perfect;
 using Gameplay.Player;
+using Gameplay.Terrains;
 
 namespace Crestline.CourseSearch;
 
@@ -17,7 +18,10 @@ public sealed record Feat(string EventType, string SkinKey)
     public static readonly Feat BackwardHill = new(SpecialEvent.BACKWARD_GORRAN_PASSED, "Skins_Unlocked_Player_Vinyl");
 }
 
-/// <summary>A jump of a trial: the step it began at (counted from the run's first step) and the multiplier step then.</summary>
+/// <summary>
+/// A jump of a trial: the step it began at (counted from the run's first step) and the multiplier step then. For
+/// the backward hill, only the jumps that take off towards a steep kicker are kept.
+/// </summary>
 public readonly record struct FeatJump(long Step, int MultiplierIndex);
 
 /// <summary>
@@ -35,6 +39,19 @@ public sealed record FeatLog(IReadOnlyList<FeatJump> Jumps, int TopStep, long Be
 /// </summary>
 internal sealed class FeatWatch
 {
+    /// <summary>
+    /// The pieces whose kickers are steep enough (55–65° near the top) that a ball coming down on them almost
+    /// straight, below the lethal speed, slides back fast enough to roll over the crest behind it: rolled back from
+    /// rest, a ball falls 5 to 9 units short of that crest on every piece; from these kickers it needs 30 (the big
+    /// step) or 40 units/s (the U) of sliding, and a fall at 50 gives up to 44.
+    /// </summary>
+    private static readonly TerrainId[] SteepKickers = [TerrainId.BigStepUp, TerrainId.UJump];
+
+    /// <summary>World units ahead of a take-off within which a steep kicker's end may be met by the flight.</summary>
+    private const float MinKickerReach = 20f;
+
+    private const float MaxKickerReach = 80f;
+
 
     private readonly Runtime _runtime;
     private readonly Feat _feat;
@@ -42,6 +59,7 @@ internal sealed class FeatWatch
     private readonly List<FeatJump> _jumps = new();
     private PlayerController? _player;
     private PerfectManager? _perfectManager;
+    private TerrainManager? _terrainManager;
     private bool _handedOver;
     private bool _triedSomething;
 
@@ -72,7 +90,11 @@ internal sealed class FeatWatch
         GameEvents.AddListener(feat.EventType, _ => end(true));
         GameEvents.AddListener(GameStartedEvent.TYPE, _ => Begin());
         GameEvents.AddListener(ChallengeEvent.Started, _ => Begin());
-        if (feat != Feat.NoHandsPerfect) return;
+        if (feat != Feat.NoHandsPerfect)
+        {
+            GameEvents.AddListener(JumpEvent.STARTED, _ => OnJumpTowardsKicker());
+            return;
+        }
         GameEvents.AddListener(JumpEvent.STARTED, _ => OnJumpStarted());
         GameEvents.AddListener(LandingValidatedEvent.TYPE, e => OnLandingValidated(((LandingValidatedEvent)e).Landing));
     }
@@ -81,6 +103,7 @@ internal sealed class FeatWatch
     {
         _player = _runtime.Find<PlayerController>();
         _perfectManager = _runtime.Find<PerfectManager>();
+        _terrainManager = _runtime.Find<TerrainManager>();
         _topStep = 0;
         while (_perfectManager != null && !_perfectManager.IsMaxPerfectMultiplier(_topStep)) _topStep++;
     }
@@ -94,6 +117,18 @@ internal sealed class FeatWatch
         if (index >= _topStep) return;
         if (index > _highestJumpStep) (_highestJumpStep, _jumpsAtHighest) = (index, 0);
         if (index == _highestJumpStep) _jumpsAtHighest++;
+    }
+
+    private void OnJumpTowardsKicker()
+    {
+        if (_player == null || _terrainManager == null) return;
+        var x = _player.Body.Position.X;
+        foreach (var piece in _terrainManager.Pieces)
+        {
+            if (Array.IndexOf(SteepKickers, piece.Id) < 0 || piece.GetRight() - x is < MinKickerReach or > MaxKickerReach) continue;
+            _jumps.Add(new FeatJump(_runtime.Time.FixedStepCount, 0));
+            return;
+        }
     }
 
     // Heard before the perfect manager's own listener: a perfect landing raises the step by one from the present one.

@@ -66,10 +66,28 @@ internal static class FeatVariation
     /// </summary>
     private static TouchSchedule RollBack(TrialResult best, Random random, int sinceBetter)
     {
+        var towardsKickers = best.Feat!.Jumps;
+        if (towardsKickers.Count > 0 && random.NextDouble() < 0.7) return SteepLanding(best, towardsKickers[random.Next(towardsKickers.Count)], random);
         var around = best.Feat!.BestStretchStep > 0 && random.NextDouble() < 0.7 ? best.Feat.BestStretchStep : best.FailStep;
         var reach = Math.Min(200 + 10L * sinceBetter, Math.Max(2, around));
         var cut = Math.Max(1, around - random.NextInt64(1, reach));
         return HandsOff(best.Schedule, cut, random, toggles: random.Next(1, 5));
+    }
+
+    /// <summary>
+    /// Flies a jump towards a steep kicker untouched, then pulls down for a while from a moment of it, so that the
+    /// flight may come down nearly straight onto the kicker's top, and leaves the ball alone to slide back.
+    /// </summary>
+    private static TouchSchedule SteepLanding(TrialResult best, FeatJump jump, Random random)
+    {
+        var (prefix, held, step) = Search.Prefix(best.Schedule, jump.Step + 1);
+        if (held) prefix.Add(step, TouchAction.Release);
+        var pullFrom = step + random.NextInt64(5, 200);
+        prefix.Add(pullFrom, TouchAction.Press);
+        var pullTo = pullFrom + random.NextInt64(1, 120);
+        prefix.Add(pullTo, TouchAction.Release);
+        prefix.Close(pullTo + HandsOffSteps);
+        return prefix;
     }
 
     /// <summary>The touches before <paramref name="cut"/>, a few toggles, then the touch up for <see cref="HandsOffSteps"/>.</summary>

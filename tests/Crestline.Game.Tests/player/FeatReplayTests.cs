@@ -14,6 +14,7 @@ public sealed class FeatReplayTests : FreshProcessTest
 
     [Theory]
     [InlineData("feat-football.replay", "Skins_Unlocked_Player_Football")]
+    [InlineData("feat-vinyl.replay", "Skins_Unlocked_Player_Vinyl")]
     public void The_proof_of_a_trick_unlocks_its_skin(string file, string unlockedKey)
     {
         var schedule = TouchSchedule.Parse(File.ReadAllText(Path.Combine(Folder, file)));
