@@ -19,12 +19,13 @@ public sealed class CameraBoundsTests : FreshProcessTest
         float x, float y, float size, float screenWidth, float screenHeight, float left, float right, float top, float bottom)
     {
         var platform = new HeadlessPlatform { ScreenSize = new Vector2(screenWidth, screenHeight) };
-        using var runtime = new Runtime(new RuntimeOptions { Platform = platform });
+        using var game = new TestGame(new TestGameOptions { Platform = platform });
+        var runtime = game.Runtime;
         var (camera, bounds) = LoadCameraWithBounds(runtime);
         camera.Transform.Position = new Vector2(x, y);
         camera.OrthographicSize = size;
 
-        new HeadlessHost(runtime).RunFrames(1);
+        game.Host.RunFrames(1);
 
         Assert.Equal(left, bounds.Left, Precision);
         Assert.Equal(right, bounds.Right, Precision);
@@ -35,7 +36,8 @@ public sealed class CameraBoundsTests : FreshProcessTest
     [Fact]
     public void The_edges_are_ready_before_the_first_frame()
     {
-        using var runtime = new Runtime();
+        using var game = new TestGame();
+        var runtime = game.Runtime;
 
         var (_, bounds) = LoadCameraWithBounds(runtime);
 
@@ -47,9 +49,10 @@ public sealed class CameraBoundsTests : FreshProcessTest
     public void The_edges_follow_a_resized_window()
     {
         var platform = new HeadlessPlatform();
-        using var runtime = new Runtime(new RuntimeOptions { Platform = platform });
+        using var game = new TestGame(new TestGameOptions { Platform = platform });
+        var runtime = game.Runtime;
         var (_, bounds) = LoadCameraWithBounds(runtime);
-        var host = new HeadlessHost(runtime);
+        var host = game.Host;
         host.RunFrames(1);
 
         platform.ScreenSize = new Vector2(500f, 1000f);
@@ -79,11 +82,12 @@ public sealed class CameraBoundsTests : FreshProcessTest
     [Fact]
     public void A_scene_without_a_camera_fails_before_its_first_frame()
     {
-        using var runtime = new Runtime();
+        using var game = new TestGame();
+        var runtime = game.Runtime;
         runtime.Scenes.Register("NoCamera", scene => scene.CreateObject("Bounds").AddComponent<CameraBounds>());
         runtime.Scenes.Load("NoCamera");
 
-        var error = Assert.Throws<InvalidOperationException>(() => new HeadlessHost(runtime).RunFrames(1));
+        var error = Assert.Throws<InvalidOperationException>(() => game.Host.RunFrames(1));
 
         Assert.Contains("camera", error.Message);
     }

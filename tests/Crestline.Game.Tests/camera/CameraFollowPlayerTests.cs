@@ -256,7 +256,8 @@ public sealed class CameraFollowPlayerTests : FreshProcessTest
     [MemberData(nameof(BadSceneValues))]
     public void Bad_scene_values_fail_with_the_value_named(string named, Action<CameraFollowPlayer> spoil)
     {
-        using var runtime = new Runtime();
+        using var game = new TestGame();
+        var runtime = game.Runtime;
         runtime.Scenes.Register("Broken", scene => CameraRig.Build(scene, spoil));
 
         var error = Assert.Throws<InvalidOperationException>(() => runtime.Scenes.Load("Broken"));

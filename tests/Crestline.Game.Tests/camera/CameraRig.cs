@@ -20,7 +20,8 @@ internal sealed class CameraRig : IDisposable
     public static readonly Vector2 CameraStart = new(0f, 6f);
     public static readonly Vector2 BallStart = new(0f, 0.5f);
 
-    private readonly bool _ownsRuntime;
+    // The rig's own world; null for a view of a rig built into a test's scene.
+    private readonly TestGame? _game;
 
     public CameraRig() : this(new HeadlessPlatform())
     {
@@ -28,12 +29,10 @@ internal sealed class CameraRig : IDisposable
 
     private CameraRig(HeadlessPlatform platform)
     {
-        _ownsRuntime = true;
         Platform = platform;
-        Runtime = new Runtime(new RuntimeOptions { Platform = platform });
-        Host = new HeadlessHost(Runtime);
-        Runtime.Scenes.Register(SceneName, scene => Build(scene));
-        Runtime.Scenes.Load(SceneName);
+        _game = new TestGame(new TestGameOptions { Platform = platform, Scenes = [(SceneName, scene => Build(scene))], Load = SceneName });
+        Runtime = _game.Runtime;
+        Host = _game.Host;
         (Camera, Follow, Bounds, Ball) = FindParts(Runtime);
     }
 
@@ -107,6 +106,6 @@ internal sealed class CameraRig : IDisposable
 
     public void Dispose()
     {
-        if (_ownsRuntime) Runtime.Dispose();
+        _game?.Dispose();
     }
 }

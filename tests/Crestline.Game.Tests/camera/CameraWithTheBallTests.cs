@@ -15,11 +15,12 @@ public sealed class CameraWithTheBallTests : FreshProcessTest
     public void The_camera_follows_the_rolling_ball_to_its_running_distance_and_never_moves_left()
     {
         var platform = new HeadlessPlatform();
-        using var runtime = new Runtime(new RuntimeOptions { Platform = platform });
+        using var game = new TestGame(new TestGameOptions { Platform = platform });
+        var runtime = game.Runtime;
         GameLayers.Configure(runtime.Physics.Layers);
         runtime.Scenes.Register(SceneName, Build);
         runtime.Scenes.Load(SceneName);
-        var host = new HeadlessHost(runtime);
+        var host = game.Host;
         using var rig = new CameraRig(runtime, host, platform);
         rig.Frames(5);
         Assert.Equal(CameraRig.StartOffset, rig.BallDistanceFromLeftEdge, 1e-3f);

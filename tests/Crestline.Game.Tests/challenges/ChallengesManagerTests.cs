@@ -306,7 +306,8 @@ public class ChallengesManagerTests : FreshProcessTest
     [Fact]
     public void A_manager_without_the_record_of_a_design_fails_when_it_is_created()
     {
-        var runtime = new Runtime();
+        var game = new TestGame();
+        var runtime = game.Runtime;
         var records = Array.FindAll(ChallengeInstructions.CreateAssets(), a => a.Id != 207);
 
         var failure = Assert.Throws<InvalidOperationException>(() =>

@@ -18,17 +18,21 @@ internal sealed class ChallengesProcess : IDisposable
 
     public ChallengesProcess(IKeyValueStore? store = null, Action<Scene>? buildGame = null, HeadlessPlatform? platform = null)
     {
-        Store = store ?? new MemoryKeyValueStore();
-        Log = new Log(keepLines: true);
-        Runtime = new Runtime(new RuntimeOptions { Store = Store, Log = Log, Platform = platform ?? new HeadlessPlatform() });
-        Runtime.Scenes.Register(GameScenes.Bootstrap, BuildBootstrap);
-        Runtime.Scenes.Register(GameScenes.Game, buildGame ?? (_ => { }));
-        Host = new HeadlessHost(Runtime);
-        Runtime.Scenes.Load(GameScenes.Bootstrap);
+        Game = new TestGame(new TestGameOptions
+        {
+            Store = store, KeepLogLines = true, Platform = platform,
+            Scenes = [(GameScenes.Bootstrap, BuildBootstrap), (GameScenes.Game, buildGame ?? (_ => { }))],
+            Load = GameScenes.Bootstrap,
+        });
+        Store = Game.Store;
+        Log = Game.Log;
+        Runtime = Game.Runtime;
+        Host = Game.Host;
         Host.RunFrames(1);
         _linesAtStartUp = Log.Lines.Count;
     }
 
+    public TestGame Game { get; }
     public IKeyValueStore Store { get; }
     public Log Log { get; }
     public Runtime Runtime { get; }
@@ -45,7 +49,7 @@ internal sealed class ChallengesProcess : IDisposable
     private void BuildBootstrap(Scene scene)
     {
         var bootstrap = scene.CreateObject("Bootstrap");
-        Runtime.Scenes.DontDestroyOnLoad(bootstrap);
+        scene.Runtime.Scenes.DontDestroyOnLoad(bootstrap);
         bootstrap.AddComponent<ChallengesManager>();
         bootstrap.AddComponent<CurrencyManager>();
     }
@@ -75,7 +79,7 @@ internal sealed class ChallengesProcess : IDisposable
     {
         GameEvents.RemoveListener(ChallengeEvent.Failed, RecordOutcome);
         GameEvents.RemoveListener(ChallengeEvent.Complete, RecordOutcome);
-        Runtime.Dispose();
+        Game.Dispose();
     }
 
     private void RecordOutcome(Event e) => Outcomes.Add((ChallengeEvent)e);

@@ -9,7 +9,13 @@ public class ChallengesRunModeTests : FreshProcessTest
     private readonly Log _log = new(keepLines: true);
     private readonly Runtime _runtime;
 
-    public ChallengesRunModeTests() => _runtime = new Runtime(new RuntimeOptions { Log = _log });
+    private readonly TestGame _game;
+
+    public ChallengesRunModeTests()
+    {
+        _game = new TestGame(new TestGameOptions { Log = _log });
+        _runtime = _game.Runtime;
+    }
 
     private ChallengesManager CreateManager()
     {
@@ -95,7 +101,7 @@ public class ChallengesRunModeTests : FreshProcessTest
         manager.SetCurrentChallenge(new Challenge004(ChallengeType.Normal));
         var destroyer = _runtime.CreateObject("Destroyer").AddComponent<ManagerDestroyer>();
 
-        new HeadlessHost(_runtime).RunFrames(1);
+        _game.Host.RunFrames(1);
 
         Assert.False(destroyer.InChallengeAfterDestroy);
         Assert.Null(ChallengesManager.Instance);

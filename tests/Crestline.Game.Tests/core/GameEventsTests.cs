@@ -56,7 +56,8 @@ public class GameEventsTests : FreshProcessTest
     public void Listeners_outlive_scene_reloads_and_scene_components_leave_none_behind()
     {
         ScoreListener.Heard = 0;
-        using var runtime = new Runtime();
+        using var game = new TestGame();
+        var runtime = game.Runtime;
         runtime.Scenes.Register("Game", scene => scene.CreateObject("Score").AddComponent<ScoreListener>());
         var longLived = new Counter();
         GameEvents.AddListener(ScoreEvent.TYPE, longLived.OnEvent);

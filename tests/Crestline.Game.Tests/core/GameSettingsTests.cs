@@ -123,7 +123,8 @@ public class GameSettingsTests : FreshProcessTest
     [Fact]
     public void A_value_set_before_the_scene_loads_reaches_every_reader_and_one_set_later_only_those_that_read_again()
     {
-        using var runtime = new Runtime();
+        using var game = new TestGame();
+        var runtime = game.Runtime;
         ReadsOnce? once = null;
         ReadsEachTime? eachTime = null;
         runtime.Scenes.Register("Game", scene =>
@@ -132,7 +133,7 @@ public class GameSettingsTests : FreshProcessTest
             once = ball.AddComponent<ReadsOnce>();
             eachTime = ball.AddComponent<ReadsEachTime>();
         });
-        var host = new HeadlessHost(runtime);
+        var host = game.Host;
 
         GameSettings.Set(Id.PlayerThrustPower, 70f);
         runtime.Scenes.Load("Game");

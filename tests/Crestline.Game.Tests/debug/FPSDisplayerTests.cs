@@ -16,7 +16,8 @@ public sealed class FPSDisplayerTests : FreshProcessTest
     [Fact]
     public void The_frame_time_closes_a_tenth_of_its_gap_to_each_new_frame()
     {
-        using var runtime = new Runtime();
+        using var game = new TestGame();
+        var runtime = game.Runtime;
         var overlay = Overlay(runtime);
         overlay.deltaTime = 0f;
 
@@ -33,7 +34,8 @@ public sealed class FPSDisplayerTests : FreshProcessTest
     [InlineData(1f / 144f, "6.9 ms (144 fps)")]
     public void The_overlay_shows_milliseconds_to_a_tenth_and_whole_frames_per_second(float frameTime, string text)
     {
-        using var runtime = new Runtime();
+        using var game = new TestGame();
+        var runtime = game.Runtime;
         var overlay = Overlay(runtime);
         overlay.deltaTime = frameTime;
 
@@ -43,7 +45,8 @@ public sealed class FPSDisplayerTests : FreshProcessTest
     [Fact]
     public void Showing_the_same_figures_again_builds_no_new_text()
     {
-        using var runtime = new Runtime();
+        using var game = new TestGame();
+        var runtime = game.Runtime;
         var overlay = Overlay(runtime);
         overlay.deltaTime = 1f / 60f;
         var first = overlay.Text();

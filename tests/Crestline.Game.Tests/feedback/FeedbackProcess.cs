@@ -24,16 +24,19 @@ internal sealed class FeedbackProcess : IDisposable
     public FeedbackProcess(IKeyValueStore? store = null)
     {
         Store = store ?? new MemoryKeyValueStore();
-        Runtime = new Runtime(new RuntimeOptions { Platform = Platform, Store = Store, Log = Log, Audio = Audio });
-        GameLayers.Configure(Runtime.Physics.Layers);
-        Runtime.Scenes.Register(GameScenes.Bootstrap, scene => Vibration = FeedbackObjects.BuildPersistent(scene));
-        Runtime.Scenes.Register(GameScenes.Game, BuildGame);
-        Host = new HeadlessHost(Runtime);
-        Runtime.Scenes.Load(GameScenes.Bootstrap);
+        Game = new TestGame(new TestGameOptions
+        {
+            Platform = Platform, Store = Store, Log = Log, Audio = Audio, GameLayers = true,
+            Scenes = [(GameScenes.Bootstrap, scene => Vibration = FeedbackObjects.BuildPersistent(scene)), (GameScenes.Game, BuildGame)],
+            Load = GameScenes.Bootstrap,
+        });
+        Runtime = Game.Runtime;
+        Host = Game.Host;
         Runtime.Scenes.Load(GameScenes.Game);
         Host.RunFrames(1);
     }
 
+    public TestGame Game { get; }
     public HeadlessPlatform Platform { get; } = new();
     public SilentAudioDevice Audio { get; } = new();
     public Log Log { get; } = new(keepLines: true);
@@ -88,7 +91,7 @@ internal sealed class FeedbackProcess : IDisposable
 
     public void Dispose()
     {
-        Runtime.Dispose();
+        Game.Dispose();
         Audio.Dispose();
     }
 }

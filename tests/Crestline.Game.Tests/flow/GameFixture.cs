@@ -25,18 +25,25 @@ public sealed class GameFixture : IDisposable
         StartScreen? openAtStart = null, IAudioDevice? audio = null, bool noBots = false, int? dailyDay = null,
         bool ghosts = false, string? ghostFolder = null, TouchSchedule? racedGhost = null)
     {
-        Store = store ?? new MemoryKeyValueStore();
-        Log = new Log(keepLines: keepLogLines);
-        Runtime = new Runtime(new RuntimeOptions { Platform = Platform, Store = Store, Seed = seed, Audio = audio, Log = Log });
-        Host = new HeadlessHost(Runtime);
-        Statistics = GameScenes.Register(Runtime, new GameOptions
+        Game = new TestGame(new TestGameOptions
         {
-            Autoplay = autoplay, ChallengeId = challengeId, DataDirectory = dataDirectory, PublisherInitDelay = 0, NoBots = noBots,
-            Recording = recording, Replay = replay, OpenAtStart = openAtStart, DailyDay = dailyDay,
-            Ghosts = ghosts, GhostFolder = ghostFolder, RacedGhost = racedGhost,
+            Platform = Platform, Store = store, KeepLogLines = keepLogLines, Seed = seed, Audio = audio,
+            Game = new GameOptions
+            {
+                Autoplay = autoplay, ChallengeId = challengeId, DataDirectory = dataDirectory, PublisherInitDelay = 0, NoBots = noBots,
+                Recording = recording, Replay = replay, OpenAtStart = openAtStart, DailyDay = dailyDay,
+                Ghosts = ghosts, GhostFolder = ghostFolder, RacedGhost = racedGhost,
+            },
         });
-        Runtime.Scenes.Load(GameScenes.FirstScene);
+        Store = Game.Store;
+        Log = Game.Log;
+        Runtime = Game.Runtime;
+        Host = Game.Host;
+        Statistics = Game.Statistics;
     }
+
+    /// <summary>The world this fixture drives.</summary>
+    public TestGame Game { get; }
 
     public PlayerController? Player => Runtime.Find<PlayerController>();
 
@@ -85,5 +92,5 @@ public sealed class GameFixture : IDisposable
         foreach (var type in types) GameEvents.AddListener(type, e => Events.Add(e.Type));
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => Game.Dispose();
 }

@@ -25,13 +25,14 @@ public sealed class GameFlowTests : FreshProcessTest
     [Fact]
     public void A_game_scene_opened_alone_brings_the_start_up_scene_in_next_to_it_and_is_not_loaded_twice()
     {
-        var runtime = new Runtime();
+        var game = new TestGame();
+        var runtime = game.Runtime;
         GameScenes.Register(runtime, new GameOptions { PublisherInitDelay = 0 });
         var gameLoads = 0;
         GameEvents.AddListener(SceneEvent.WillReload, _ => gameLoads++);
         runtime.Scenes.Load(GameScenes.Game);
         var firstTerrainManager = runtime.Find<TerrainManager>();
-        new HeadlessHost(runtime).RunFrames(60);
+        game.Host.RunFrames(60);
 
         Assert.Equal(2, runtime.Scenes.SceneCount);
         Assert.True(runtime.Scenes.IsLoaded(GameScenes.Bootstrap));

@@ -12,16 +12,19 @@ public sealed class LookScene : IDisposable
 
     public readonly Log Log = new(keepLines: true);
 
+    public TestGame Game { get; }
+
     public LookScene(Action<Scene> build, Action<Runtime>? setUp = null)
     {
-        Runtime = new Runtime(new RuntimeOptions { Platform = Platform, Log = Log });
+        Game = new TestGame(new TestGameOptions { Platform = Platform, Log = Log });
+        Runtime = Game.Runtime;
+        Host = Game.Host;
         setUp?.Invoke(Runtime);
-        Host = new HeadlessHost(Runtime);
         Runtime.Scenes.Register("Look", build);
         Runtime.Scenes.Load("Look");
     }
 
     public void Frames(int count) => Host.RunFrames(count);
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => Game.Dispose();
 }

@@ -133,11 +133,12 @@ public sealed class SoundLibraryTests(ITestOutputHelper output)
     public void Clones_of_the_templates_start_the_loops_silently_and_leave_the_rest_waiting()
     {
         var device = new SilentAudioDevice();
-        var runtime = new Runtime(new RuntimeOptions { Audio = device });
+        var game = new TestGame(new TestGameOptions { Audio = device });
+        var runtime = game.Runtime;
         var holder = runtime.CreateObject("sounds");
         var clones = Library.All.Select(t => runtime.CreateObject(t.Clip!.Name, holder.Transform).AddComponent<AudioSource>().CopyFrom(t)).ToList();
 
-        new HeadlessHost(runtime).RunFrames(1);
+        game.Host.RunFrames(1);
 
         Assert.Equal(new[] { "Landing", "Perfect" }, clones.Where(c => c.IsPlaying).Select(c => c.Clip!.Name));
         Assert.All(clones.Where(c => c.IsPlaying), c => Assert.Equal(0f, c.Volume));

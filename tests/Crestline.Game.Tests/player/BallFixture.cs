@@ -23,8 +23,9 @@ public sealed class BallFixture : IDisposable
     /// <param name="start">Where the ball waits instead of the course's start, placed before the first frame.</param>
     public BallFixture(Vector2? start, params string[] watchedTypes)
     {
-        Runtime = new Runtime(new RuntimeOptions { Platform = Platform });
-        Host = new HeadlessHost(Runtime);
+        Game = new TestGame(new TestGameOptions { Platform = Platform });
+        Runtime = Game.Runtime;
+        Host = Game.Host;
         _watched = watchedTypes.Length > 0 ? watchedTypes : new[]
         {
             GameStartedEvent.TYPE, DeathEvent.TYPE, JumpEvent.STARTED, JumpClimaxEvent.TYPE, LandingEvent.TYPE,
@@ -39,6 +40,7 @@ public sealed class BallFixture : IDisposable
         Host.RunFrames(5);
     }
 
+    public TestGame Game { get; }
     public PlayerController Player { get; }
     public Vector2 Position => Player.Transform.Position;
     public Vector2 Velocity => Player.Body.Velocity;
@@ -67,7 +69,7 @@ public sealed class BallFixture : IDisposable
     public void Dispose()
     {
         foreach (var type in _watched) GameEvents.RemoveListener(type, Record);
-        Runtime.Dispose();
+        Game.Dispose();
     }
 
     /// <summary>Says every point of the screen is covered by interface, like a full-screen button.</summary>

@@ -29,9 +29,10 @@ public sealed class BotsTests : FreshProcessTest
 
         public BotScene(float viewLeft, Vector2[]? ground = null, Vector2? player = null)
         {
-            Runtime = new Runtime(new RuntimeOptions { Platform = Platform, Seed = 5 });
+            var game = new TestGame(new TestGameOptions { Platform = Platform, Seed = 5 });
+            Runtime = game.Runtime;
             GameLayers.Configure(Runtime.Physics.Layers);
-            Host = new HeadlessHost(Runtime);
+            Host = game.Host;
             Runtime.Scenes.Register("Bots", scene =>
             {
                 var groundObject = scene.CreateObject("Ground");

@@ -175,8 +175,9 @@ public sealed class FeatMonitorTests : FreshProcessTest
 
         public MonitorScene(Action<GameObject> addMonitor, Vector2 position = default)
         {
-            Runtime = new Runtime(new RuntimeOptions { Platform = Platform });
-            Host = new HeadlessHost(Runtime);
+            var game = new TestGame(new TestGameOptions { Platform = Platform });
+            Runtime = game.Runtime;
+            Host = game.Host;
             Runtime.Scenes.Register("Monitor", scene =>
             {
                 Object = scene.CreateObject("Ball");

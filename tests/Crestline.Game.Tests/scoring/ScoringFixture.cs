@@ -36,8 +36,9 @@ public sealed class ScoringFixture : IDisposable
     public ScoringFixture(Action<Scene, ScoringFixture>? build = null, int bestScore = -1, int[]? multipliers = null)
     {
         if (bestScore >= 0) Store.SetInt(ScoreManager.BEST_SCORE_KEY, bestScore);
-        Runtime = new Runtime(new RuntimeOptions { Platform = Platform, Store = Store });
-        Host = new HeadlessHost(Runtime);
+        Game = new TestGame(new TestGameOptions { Platform = Platform, Store = Store });
+        Runtime = Game.Runtime;
+        Host = Game.Host;
         foreach (var type in Watched) GameEvents.AddListener(type, Record);
         Runtime.Scenes.Register(SceneName, scene =>
         {
@@ -56,6 +57,7 @@ public sealed class ScoringFixture : IDisposable
         Host.RunFrames(1);
     }
 
+    public TestGame Game { get; }
     public Transform Ball { get; private set; } = null!;
     public ScoringObjects Objects { get; private set; } = null!;
     public ScoreManager Score => Objects.ScoreManager;
@@ -101,6 +103,6 @@ public sealed class ScoringFixture : IDisposable
     public void Dispose()
     {
         foreach (var type in Watched) GameEvents.RemoveListener(type, Record);
-        Runtime.Dispose();
+        Game.Dispose();
     }
 }

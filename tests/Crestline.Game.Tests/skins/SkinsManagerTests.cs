@@ -263,7 +263,8 @@ public class SkinsManagerTests : FreshProcessTest
     {
         _process.Dispose();
         ProcessState.Reset();
-        using var runtime = new Runtime();
+        using var game = new TestGame();
+        var runtime = game.Runtime;
         if (withChallenges) runtime.CreateObject("Challenges").AddComponent<ChallengesManager>();
         if (withStats) runtime.CreateObject("Stats").AddComponent<StatsManager>();
 

@@ -27,7 +27,8 @@ internal sealed class ProgressProcess : IDisposable
     {
         Store = store ?? new MemoryKeyValueStore();
         _now = now ?? FirstDay;
-        Runtime = new Runtime(new RuntimeOptions { Store = Store, Log = Log });
+        Game = new TestGame(new TestGameOptions { Store = Store, Log = Log });
+        Runtime = Game.Runtime;
         Persistent<PublisherStandIn>();
         Challenges = Persistent<ChallengesManager>();
         Stats = Persistent<StatsManager>();
@@ -35,6 +36,9 @@ internal sealed class ProgressProcess : IDisposable
         if (withSkins) Skins = Persistent<SkinsManager>();
         Wallet = Persistent<CurrencyManager>();
     }
+
+    /// <summary>The world of this launch: no scene, only the process-wide objects.</summary>
+    public TestGame Game { get; }
 
     public IKeyValueStore Store { get; }
     public Log Log { get; } = new(keepLines: true);
@@ -85,7 +89,7 @@ internal sealed class ProgressProcess : IDisposable
         return new ProgressProcess(Store, withSkins, _now);
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => Game.Dispose();
 
     private T Persistent<T>() where T : Component, new()
     {

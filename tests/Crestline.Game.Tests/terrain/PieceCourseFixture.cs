@@ -22,8 +22,9 @@ public sealed class PieceCourseFixture : IDisposable
 
     public PieceCourseFixture(IReadOnlyList<TerrainId> pieces, bool autoplay = false)
     {
-        Runtime = new Runtime(new RuntimeOptions { Platform = Platform });
-        Host = new HeadlessHost(Runtime);
+        Game = new TestGame(new TestGameOptions { Platform = Platform });
+        Runtime = Game.Runtime;
+        Host = Game.Host;
         Edges = PieceCourseScene.Edges(pieces);
         PieceCourseScene.Register(Runtime, pieces);
         Runtime.Scenes.Load(PieceCourseScene.Name);
@@ -35,6 +36,7 @@ public sealed class PieceCourseFixture : IDisposable
         Host.RunFrames(3);
     }
 
+    public TestGame Game { get; }
     public PlayerController Player { get; }
     public Vector2 Position => Player.Transform.Position;
 
@@ -65,5 +67,5 @@ public sealed class PieceCourseFixture : IDisposable
     public void Hold() => Platform.Hold();
     public void Release() => Platform.ReleaseAll();
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => Game.Dispose();
 }

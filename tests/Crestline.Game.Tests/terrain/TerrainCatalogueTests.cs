@@ -41,7 +41,8 @@ public sealed class TerrainCatalogueTests : FreshProcessTest
     [MemberData(nameof(AllIds))]
     public void Every_piece_builds_its_ground_and_carries_what_its_kind_needs(TerrainId id)
     {
-        var runtime = new Runtime();
+        var game = new TestGame();
+        var runtime = game.Runtime;
         GameLayers.Configure(runtime.Physics.Layers);
         GameObject? piece = null;
         runtime.Scenes.Register("S", scene =>

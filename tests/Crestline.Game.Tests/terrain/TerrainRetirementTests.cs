@@ -16,7 +16,8 @@ public sealed class TerrainRetirementTests : FreshProcessTest
     [Fact]
     public void A_piece_whose_right_edge_is_exactly_at_the_margin_stays_and_goes_once_strictly_past_it()
     {
-        var runtime = new Runtime();
+        var game = new TestGame();
+        var runtime = game.Runtime;
         GameLayers.Configure(runtime.Physics.Layers);
         Camera camera = null!;
         TerrainManager manager = null!;
@@ -38,7 +39,7 @@ public sealed class TerrainRetirementTests : FreshProcessTest
             });
         });
         runtime.Scenes.Load("S");
-        var host = new HeadlessHost(runtime);
+        var host = game.Host;
         host.RunFrames(2);
         var first = manager.Pieces[0];
         var halfWidth = camera.OrthographicSize * 1280f / 720f;

@@ -268,8 +268,9 @@ public sealed class ControlsTests : FreshProcessTest
     {
         public TabScene()
         {
-            Runtime = new Runtime();
-            Host = new HeadlessHost(Runtime);
+            var game = new TestGame();
+            Runtime = game.Runtime;
+            Host = game.Host;
             Runtime.Scenes.Register("Tabs", scene =>
             {
                 var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();

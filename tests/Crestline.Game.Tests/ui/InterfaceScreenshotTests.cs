@@ -29,10 +29,9 @@ public sealed class InterfaceScreenshotTests : FreshProcessTest
         {
             var platform = new RaylibPlatform { ReportsFocus = false };
             // A seed whose course keeps the ball alive through the held push and the roll after it, up to the pause.
-            using var runtime = new Runtime(new RuntimeOptions { Platform = platform, Store = new MemoryKeyValueStore(), Seed = 2 });
-            GameScenes.Register(runtime, new GameOptions { PublisherInitDelay = 0 });
-            runtime.Scenes.Load(GameScenes.FirstScene);
-            var host = new HeadlessHost(runtime);
+            using var game = new TestGame(new TestGameOptions { Platform = platform, Seed = 2, Game = new GameOptions { PublisherInitDelay = 0 } });
+            var runtime = game.Runtime;
+            var host = game.Host;
             Assert.True(host.RunUntil(() => runtime.Find<PlayerController>() is { } p && p.Time.FrameCount > 10, 300));
             var shots = new Shots(platform, host, folder);
             var menus = new List<Menu>();

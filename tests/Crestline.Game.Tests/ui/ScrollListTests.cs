@@ -290,8 +290,9 @@ public sealed class ScrollListTests : FreshProcessTest
 
         public ListScene(int items, int lists = 1)
         {
-            Runtime = new Runtime(new RuntimeOptions { Platform = _platform });
-            Host = new HeadlessHost(Runtime);
+            var game = new TestGame(new TestGameOptions { Platform = _platform });
+            Runtime = game.Runtime;
+            Host = game.Host;
             Runtime.Scenes.Register("Lists", scene =>
             {
                 var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
