@@ -146,7 +146,11 @@ public static class GameSession
         var seed = replay?.Schedule.Seed ?? options.Seed ?? SeedFromClock();
         if (replay != null)
         {
-            options = options with { Window = new WindowSize(replay.Schedule.ScreenWidth, replay.Schedule.ScreenHeight), WindowGiven = true, ChallengeId = replay.ChallengeId };
+            options = options with
+            {
+                Window = new WindowSize(replay.Schedule.ScreenWidth, replay.Schedule.ScreenHeight), WindowGiven = true, ChallengeId = replay.ChallengeId,
+                DailyDay = replay.Schedule.DailyDay,
+            };
         }
         var gameOptions = GameOptionsOf(options, dataDirectory) with { Recording = recording, Replay = replay, RacedGhost = ghost };
         // A replay ends at the end of its schedule, or earlier at the first limit given.

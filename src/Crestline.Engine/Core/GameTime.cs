@@ -69,6 +69,12 @@ public sealed class GameTime
     public float TimeScale { get; set; } = 1f;
     public bool Paused { get; set; }
 
+    /// <summary>
+    /// When set, every frame adds this many seconds of game time, whatever the host measured (real time still runs as
+    /// measured): a run that must replay the same frames between the same steps, whatever the machine, sets it.
+    /// </summary>
+    public float? FixedFrameTime { get; set; }
+
     /// <summary>Frames per second the host aims for; the game sets it once.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
@@ -83,7 +89,8 @@ public sealed class GameTime
         var realTicks = ToTicks(realDeltaTime);
         UnscaledDeltaTime = realDeltaTime;
         RealTicks += realTicks;
-        _frameTicks = Paused ? 0 : TimeScale == 1f ? realTicks : ToTicks(realDeltaTime * (double)TimeScale);
+        var gameDeltaTime = FixedFrameTime ?? realDeltaTime;
+        _frameTicks = Paused ? 0 : TimeScale == 1f ? ToTicks(gameDeltaTime) : ToTicks(gameDeltaTime * (double)TimeScale);
         Ticks += _frameTicks;
         _accumulatedTicks += _frameTicks;
         var cap = _fixedStepTicks * MaxStepsPerFrame;

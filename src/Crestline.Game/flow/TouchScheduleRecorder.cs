@@ -91,6 +91,9 @@ public sealed class TouchScheduleRecorder : Component
             return;
         }
         _active = true;
+        // A replay steps a sixtieth of a second a frame: so does the recorded run, however long the window's frames
+        // take, or a frame of two steps (or the long first one) would move the ball differently from its replay.
+        Time.FixedFrameTime = HeadlessHost.DefaultFrameTime;
         Time.AlignStepsToFrame();
         Runtime.Input.ChangesBeforeStepsOnly = true;
         Runtime.Random.Reseed(Runtime.Random.Seed);
@@ -167,6 +170,7 @@ public sealed class TouchScheduleRecorder : Component
         _events.Clear();
         if (!_active) return;
         Runtime.Input.ChangesBeforeStepsOnly = false;
+        Time.FixedFrameTime = null;
         if (_schedule == null) return;
         if (_end is { } end) _ghosts?.Submit(_schedule.CutAt(end.Step, new ScheduleResult(end.Outcome, end.Score)), end);
         if (!_forRecording) return;

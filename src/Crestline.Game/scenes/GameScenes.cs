@@ -190,6 +190,7 @@ public static class GameScenes
         var ghost = GhostBuilder.Build(scene, run, player);
         var root = ghost.Transform.Parent!.GameObject;
         if (!ghosts.IsEnabled) root.SetActive(false);
+        scene.Runtime.Log.Write(ghosts.IsEnabled ? $"The ghost of {run.Course} races this run ({run.End - run.FirstPress} steps)" : $"The ghost of {run.Course} waits hidden: ghosts are off");
         return ghost.Transform;
     }
 

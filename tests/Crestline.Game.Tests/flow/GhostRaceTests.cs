@@ -69,4 +69,19 @@ public sealed class GhostRaceTests : IDisposable
         second.Host.RunSeconds(Scenes.GameSceneValues.Ghost.FadeOutSeconds + 0.1f);
         Assert.Null(second.Runtime.Find<GhostPlayerController>());
     }
+
+    [Fact]
+    public void A_run_played_on_uneven_frames_as_a_busy_window_draws_them_replays_the_same_and_is_kept()
+    {
+        using var game = new GameFixture(seed: 8, autoplay: true, challengeId: 3, ghosts: true, ghostFolder: _folder);
+        var ghosts = game.Runtime.Find<GhostsManager>()!;
+        // A long first frame after the scene's load, then frames of 1/30 s and 1/90 s by turns: steps two at a time, then none.
+        float[] frames = [0.25f, 1f / 30, 1f / 90, 1f / 30, 1f / 90, 1f / 30];
+        for (var i = 0; i < 60 * 120 && !File.Exists(Path.Combine(_folder, "challenge-3.replay")); i++)
+        {
+            game.Runtime.RunFrame(frames[i % frames.Length]);
+            if (ghosts.IsChecking) ghosts.FinishChecks();
+        }
+        Assert.True(File.Exists(Path.Combine(_folder, "challenge-3.replay")), "the run was not kept as its ghost");
+    }
 }
