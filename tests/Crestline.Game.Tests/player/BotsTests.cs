@@ -4,6 +4,7 @@ using Crestline.Engine.Physics;
 using Crestline.Engine.Rendering;
 using Crestline.Game.Scenes;
 using Crestline.Game.Tests.Flow;
+using Crestline.Tests.Shared;
 using Events;
 using Gameplay;
 using Gameplay.Cameras;
@@ -177,6 +178,29 @@ public sealed class BotsTests : FreshProcessTest
         else Assert.True(game.Statistics.BotsSpawned > Values.MaxBots * reloads, $"{game.Statistics.BotsSpawned} bots");
         Assert.True(listenersAtStart.Distinct().Count() == 1, string.Join(", ", listenersAtStart));
         Assert.Equal(playerLandings, globalLandings);
+    }
+
+    [Fact]
+    public void The_most_bots_in_flight_with_their_predictions_and_trails_allocate_nothing_per_frame()
+    {
+        using var world = new BotScene(viewLeft: 300f);
+        world.Host.RunFrames(2);
+        Assert.Equal(Values.MaxBots, world.Manager.Bots.Count);
+        // High above the ground and still, inside the left zone: nothing touches, nothing leaves, and every decision
+        // runs the whole landing prediction down to the floor.
+        for (var i = 0; i < world.Manager.Bots.Count; i++)
+        {
+            var body = world.Manager.Bots[i];
+            body.Position = new Vector2(world.Bounds.Left - Values.MarginLeft / 2f + 3f * i, 3000f);
+            body.Velocity = Vector2.Zero;
+        }
+        world.Host.RunSeconds(2);
+
+        var allocated = Allocations.Fewest(() => world.Host.RunSeconds(2));
+
+        Assert.Equal(Values.MaxBots, world.Manager.SpawnedCount);
+        Assert.Equal(0, allocated);
+        Assert.All(world.Manager.Bots, body => Assert.True(body.Position.Y > 100f));
     }
 
     [Fact]
