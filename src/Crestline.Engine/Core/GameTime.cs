@@ -97,6 +97,12 @@ public sealed class GameTime
         if (_accumulatedTicks > cap) _accumulatedTicks = cap;
     }
 
+    /// <summary>
+    /// How far the game time since the latest physics step has gone into the next one, from 0 to under 1: what is drawn
+    /// between steps moves on by this share of a step.
+    /// </summary>
+    public float StepFraction => (float)(_accumulatedTicks / (double)_fixedStepTicks);
+
     /// <summary>True when the accumulated time holds at least one fixed step: the frame being run will step the physics.</summary>
     internal bool HasFixedStepDue => _accumulatedTicks >= _fixedStepTicks;
 

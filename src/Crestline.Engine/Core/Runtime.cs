@@ -34,7 +34,8 @@ public sealed class RuntimeOptions
 /// <item>Every <see cref="Component.Update"/> in creation order; routines waiting on time, a condition or the next
 /// frame resume; tweens advance.</item>
 /// <item>Every <see cref="Component.LateUpdate"/>.</item>
-/// <item>Render, when the platform draws frames: renderers fill the draw list, the platform draws it.</item>
+/// <item>Render, when the platform draws frames: renderers fill the draw list, bodies at their
+/// <see cref="Physics.Rigidbody.SmoothPosition"/>, and the platform draws it.</item>
 /// <item>End of frame: routines waiting for it resume, destroyed objects go, a requested scene load happens.</item>
 /// </list>
 /// </para>
@@ -144,7 +145,16 @@ public sealed class Runtime : IDisposable
             RunLateUpdates();
             if (Platform.DrawsFrames)
             {
-                Graphics.BuildFrame();
+                // Bodies are drawn where they are seen between steps, and go back before anything else reads them.
+                Physics.BeginSmoothDraw();
+                try
+                {
+                    Graphics.BuildFrame();
+                }
+                finally
+                {
+                    Physics.EndSmoothDraw();
+                }
                 Platform.Render(this);
             }
             else

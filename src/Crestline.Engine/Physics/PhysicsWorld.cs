@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private readonly World _world;
     private readonly List<Rigidbody> _rigidbodies = new();
+    private readonly List<Rigidbody> _drawnSmooth = new();
     private readonly List<Collider> _colliders = new();
     private readonly Dictionary<long, PairState> _pairs = new();
     private readonly List<ContactEvent> _stepChanges = new();
@@ -98,6 +99,23 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>Bodies in the world (rigid bodies and the static bodies of colliders without one).</summary>
     public int BodyCount => _world.BodyList.Count;
+
+    /// <summary>Moves every body that has stepped to its <see cref="Rigidbody.SmoothPosition"/> while the frame is drawn.</summary>
+    internal void BeginSmoothDraw()
+    {
+        for (var i = 0; i < _rigidbodies.Count; i++)
+        {
+            var body = _rigidbodies[i];
+            if (body.Simulated && body.MoveToSmoothPose()) _drawnSmooth.Add(body);
+        }
+    }
+
+    /// <summary>Puts the bodies moved by <see cref="BeginSmoothDraw"/> back where the simulation has them.</summary>
+    internal void EndSmoothDraw()
+    {
+        for (var i = 0; i < _drawnSmooth.Count; i++) _drawnSmooth[i].ReturnFromSmoothPose();
+        _drawnSmooth.Clear();
+    }
 
     /// <summary>One fixed step of <paramref name="deltaTime"/> seconds in <see cref="Substeps"/> world steps, then the step's contact callbacks.</summary>
     internal void Step(float deltaTime)

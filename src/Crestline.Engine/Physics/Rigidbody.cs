@@ -50,6 +50,15 @@ public sealed class Rigidbody : Component
     private Vector2 _velocityBeforeMove;
     private Vector2 _syncedPosition;
     private float _syncedRotation;
+    // The pose before and after the latest step, for the pose between steps (see SmoothPosition), and the
+    // transform's own local pose while a frame is drawn at the smooth pose.
+    private Vector2 _stepFromPosition;
+    private float _stepFromRotation;
+    private Vector2 _stepToPosition;
+    private float _stepToRotation;
+    private bool _stepped;
+    private Vector2 _heldLocalPosition;
+    private float _heldLocalRotation;
 
     internal AetherBody? Body => _body;
 
@@ -174,6 +183,39 @@ public sealed class Rigidbody : Component
     /// A continuous force in world units (mass × units/s²) at the centre of mass, for the next physics step only:
     /// that step changes the velocity by force × Δt / mass. Calls before one step add up.
     /// </summary>
+    /// <summary>
+    /// Where the body is seen to be: between its poses before and after its latest step, as far as the game time since
+    /// that step has gone into the next one (<see cref="GameTime.StepFraction"/>), so that it moves on at every frame
+    /// however frames and steps fall; where game code has moved it since its step, and before its first step, where
+    /// it stands. It lags the simulation by up to one step. Frames are drawn at this pose; physics never reads it.
+    /// </summary>
+    public Vector2 SmoothPosition => IsAtStepPose ? Vector2.Lerp(_stepFromPosition, _stepToPosition, Runtime.Time.StepFraction) : Transform.Position;
+
+    /// <summary>The rotation that goes with <see cref="SmoothPosition"/>, in degrees.</summary>
+    public float SmoothRotation => IsAtStepPose ? float.Lerp(_stepFromRotation, _stepToRotation, Runtime.Time.StepFraction) : Transform.Rotation;
+
+    private bool IsAtStepPose => _stepped && Transform.Position == _stepToPosition && Transform.Rotation == _stepToRotation;
+
+    /// <summary>Puts the transform at the smooth pose for drawing; false, and nothing moved, when that is where it stands.</summary>
+    internal bool MoveToSmoothPose()
+    {
+        if (!IsAtStepPose || (_stepFromPosition == _stepToPosition && _stepFromRotation == _stepToRotation)) return false;
+        var position = SmoothPosition;
+        var rotation = SmoothRotation;
+        _heldLocalPosition = Transform.LocalPosition;
+        _heldLocalRotation = Transform.LocalRotation;
+        Transform.Position = position;
+        Transform.Rotation = rotation;
+        return true;
+    }
+
+    /// <summary>Puts back the transform's own pose, exactly as it was, after drawing.</summary>
+    internal void ReturnFromSmoothPose()
+    {
+        Transform.LocalPosition = _heldLocalPosition;
+        Transform.LocalRotation = _heldLocalRotation;
+    }
+
     public void AddForce(Vector2 force) => _pendingForce += force;
 
     /// <summary>
@@ -244,6 +286,8 @@ public sealed class Rigidbody : Component
         var body = _body!;
         _stepForce = Vector2.Zero;
         if (_syncedPosition != Transform.Position || _syncedRotation != Transform.Rotation) PushTransform();
+        _stepFromPosition = Transform.Position;
+        _stepFromRotation = Transform.Rotation;
         if (_bodyType == BodyType.Dynamic) _stepForce = _pendingForce + gravity * (_mass * _gravityScale);
         else if (_hasMoveTarget)
         {
@@ -272,6 +316,9 @@ public sealed class Rigidbody : Component
         Transform.Position = body.Position.ToNumerics();
         Transform.Rotation = body.Rotation * AetherConversions.RadiansToDegrees;
         RememberTransform();
+        _stepToPosition = Transform.Position;
+        _stepToRotation = Transform.Rotation;
+        _stepped = true;
     }
 
     private void PushTransform()

@@ -43,6 +43,19 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>
+    /// World units by which the picture is drawn away from where the camera stands: set by what the camera follows, so
+    /// that the view moves on with a body drawn between its physics steps (<see cref="Physics.Rigidbody.SmoothPosition"/>)
+    /// while the camera's own position, which the game's logic reads, stays where the simulation put it. Zero by default.
+    /// </summary>
+    public Vector2 DrawOffset { get; set; }
+
+    /// <summary>The centre of the view as drawn: the position plus <see cref="DrawOffset"/>. What follows the picture (a sky, a band of scenery) follows this.</summary>
+    public Vector2 DrawnPosition => Transform.Position + DrawOffset;
+
+    /// <summary>The world rectangle drawn (the mirror does not change it).</summary>
+    public Rect DrawnViewBounds => Rect.FromCenter(DrawnPosition, ViewSize);
+
     /// <summary>Width and height of the view in world units.</summary>
     public Vector2 ViewSize => new(2f * _orthographicSize * Aspect, 2f * _orthographicSize);
 
@@ -52,12 +65,12 @@ public sealed class Camera : Component
     /// <summary>Screen pixels per world unit.</summary>
     public float PixelsPerUnit => Runtime.Graphics.ScreenSize.Y / (2f * _orthographicSize);
 
-    /// <summary>A world point (y up) as a screen point (pixels, y down from the window's top-left), mirror included.</summary>
+    /// <summary>A world point (y up) as a screen point (pixels, y down from the window's top-left) as drawn, mirror included.</summary>
     public Vector2 WorldToScreen(Vector2 world)
     {
         var screen = Runtime.Graphics.ScreenSize;
         var half = ViewSize * 0.5f;
-        var offset = world - Transform.Position;
+        var offset = world - DrawnPosition;
         var x = offset.X / half.X;
         var y = offset.Y / half.Y;
         if (MirrorX) x = -x;
@@ -74,7 +87,7 @@ public sealed class Camera : Component
         if (MirrorX) x = -x;
         if (MirrorY) y = -y;
         var half = ViewSize * 0.5f;
-        return Transform.Position + new Vector2(x * half.X, y * half.Y);
+        return DrawnPosition + new Vector2(x * half.X, y * half.Y);
     }
 
     protected internal override void OnEnable() => Runtime.Graphics.Register(this);

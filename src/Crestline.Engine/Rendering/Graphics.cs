@@ -148,7 +148,7 @@ public sealed class Graphics
         {
             return new FrameView(false, default, Color.Black, false, false, _bloomIntensity, _bloomThreshold, _screenSize, InterfaceScale);
         }
-        return new FrameView(true, camera.ViewBounds, camera.BackgroundColor, camera.MirrorX, camera.MirrorY,
+        return new FrameView(true, camera.DrawnViewBounds, camera.BackgroundColor, camera.MirrorX, camera.MirrorY,
             _bloomIntensity, _bloomThreshold, _screenSize, InterfaceScale);
     }
 }

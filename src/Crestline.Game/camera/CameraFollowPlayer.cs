@@ -1,6 +1,7 @@
 using System.Numerics;
 using Challenges;
 using Crestline.Engine;
+using Crestline.Engine.Physics;
 using Crestline.Engine.Rendering;
 using Crestline.Engine.Tweening;
 using Events;
@@ -51,6 +52,10 @@ public sealed class CameraFollowPlayer : Component
 
     private Camera _camera = null!;
 
+    // The ball's body, whose pose between physics steps the view follows, so that the view moves on at every frame as
+    // the drawn ball does; null for a followed object without one.
+    private Rigidbody? _playerBody;
+
     // World units: half the view's width at the default size. It keeps that value while the view widens; it is
     // computed again only when the screen's size changes (a resized desktop window).
     private float _cameraHalfWidth;
@@ -61,6 +66,9 @@ public sealed class CameraFollowPlayer : Component
     // World x the view's left edge never goes below: the edge at creation, then the furthest edge the follow has
     // reached, so a ball rolling back to the left leaves the camera where it is.
     private float _leftBorderOffsetMin;
+
+    // The same for the view as drawn, which follows the ball as it is seen between physics steps.
+    private float _drawnLeftMin;
 
     // The follow position before the zoom; its y is the camera's height at creation.
     private Vector2 _position;
@@ -73,12 +81,14 @@ public sealed class CameraFollowPlayer : Component
     {
         CheckSceneValues();
         _camera = GameObject.RequireComponent<Camera>();
+        _playerBody = _player.GameObject.GetComponent<Rigidbody>();
         _cameraDefaultSize = _camera.OrthographicSize;
         TakeHalfWidth(Runtime.Graphics.ScreenSize);
         _followAgain = FollowAgain;
 
         _leftBorderOffset = ChallengesManager.IsInChallenge() ? _gameLeftBorderOffset : _startLeftBorderOffset;
         _leftBorderOffsetMin = _player.Position.X - _leftBorderOffset;
+        _drawnLeftMin = _leftBorderOffsetMin;
         Transform.Position = Transform.Position with { X = GetCameraLeftPosition() };
         _position = Transform.Position;
 
@@ -130,23 +140,37 @@ public sealed class CameraFollowPlayer : Component
     protected override void LateUpdate()
     {
         RefreshHalfWidth();
-        var left = FollowedLeftEdge();
+        var ball = _player.Position;
+        var left = FollowedLeftEdge(ball);
         _leftBorderOffsetMin = left;
         _position.X = left + _cameraHalfWidth;
-        Transform.Position = _position;
+        Transform.Position = FollowPosition(_position, ball.Y);
 
-        var ballY = _player.Position.Y;
+        var ballY = ball.Y;
         if (ballY > _minYForDezoom)
         {
             // Recomputed from the default every frame, so the view follows the ball's height without lag.
-            var d = _dezoomFactor * (ballY - _minYForDezoom);
-            _camera.OrthographicSize = _cameraDefaultSize + d;
-            Transform.Position = _position + new Vector2(d, d * _dezoomPositionCompensationFactor);
+            _camera.OrthographicSize = _cameraDefaultSize + _dezoomFactor * (ballY - _minYForDezoom);
         }
         else
         {
             _camera.OrthographicSize = _cameraDefaultSize;
         }
+        // The picture follows the ball as it is drawn, between its physics steps; the camera itself, which the course
+        // and the rest of the game read, follows the simulated ball as before.
+        var seen = PlayerPosition;
+        _drawnLeftMin = MathF.Max(_drawnLeftMin, seen.X - _leftBorderOffset);
+        _camera.DrawOffset = FollowPosition(new Vector2(_drawnLeftMin + _cameraHalfWidth, _position.Y), seen.Y) - Transform.Position;
+    }
+
+    protected override void OnDisable() => _camera.DrawOffset = Vector2.Zero;
+
+    /// <summary>The camera's position for the follow position <paramref name="position"/> with the ball at height <paramref name="ballY"/>: raised and moved on by the zoom.</summary>
+    private Vector2 FollowPosition(Vector2 position, float ballY)
+    {
+        if (!(ballY > _minYForDezoom)) return position;
+        var d = _dezoomFactor * (ballY - _minYForDezoom);
+        return position + new Vector2(d, d * _dezoomPositionCompensationFactor);
     }
 
     private void OnGameStarted(Event e)
@@ -177,7 +201,12 @@ public sealed class CameraFollowPlayer : Component
 
     private void FollowAgain() => Enabled = true;
 
-    private float FollowedLeftEdge() => MathF.Max(_leftBorderOffsetMin, _player.Position.X - _leftBorderOffset);
+    private float FollowedLeftEdge() => FollowedLeftEdge(_player.Position);
+
+    private float FollowedLeftEdge(Vector2 ball) => MathF.Max(_leftBorderOffsetMin, ball.X - _leftBorderOffset);
+
+    /// <summary>Where the ball is seen: between its last two physics steps (see <see cref="Rigidbody.SmoothPosition"/>).</summary>
+    private Vector2 PlayerPosition => _playerBody?.SmoothPosition ?? _player.Position;
 
     private void RefreshHalfWidth()
     {

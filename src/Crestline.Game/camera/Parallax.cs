@@ -39,6 +39,11 @@ public sealed class Parallax : Component
     private float _itemPivotX;
     private Vector2 _followPreviousPosition;
 
+    // A followed camera is followed where its picture is drawn.
+    private Camera? _followCamera;
+
+    private Vector2 FollowedPosition => _followCamera?.DrawnPosition ?? _follow.Position;
+
     /// <summary>Copies made so far, the item itself included; none is ever destroyed.</summary>
     public int CopyCount { get; private set; } = 1;
 
@@ -57,7 +62,8 @@ public sealed class Parallax : Component
         TakeScreenRatio();
         _items.Add(_item);
         Measure();
-        _followPreviousPosition = _follow.Position;
+        _followCamera = _follow.GameObject.GetComponent<Camera>();
+        _followPreviousPosition = FollowedPosition;
         Preload();
     }
 
@@ -81,12 +87,12 @@ public sealed class Parallax : Component
     protected override void LateUpdate()
     {
         TakeScreenRatio();
-        var cameraX = _camera.Transform.Position.X;
+        var cameraX = _camera.DrawnPosition.X;
         var size = _camera.OrthographicSize;
         _cameraLeft = cameraX - size * _screenRatio;
         _cameraRight = _cameraLeft + 2f * size * _screenRatio;
 
-        var followed = _follow.Position;
+        var followed = FollowedPosition;
         var d = _followPreviousPosition.X - followed.X;
         _followPreviousPosition = followed;
         if (d != 0f && _speed != 0f)

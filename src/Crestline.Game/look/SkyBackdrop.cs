@@ -38,7 +38,7 @@ public sealed class SkyBackdrop : Component
     /// </summary>
     private void Fit()
     {
-        Transform.Position = _camera.Transform.Position;
+        Transform.Position = _camera.DrawnPosition;
         var view = _camera.ViewSize * Overscan;
         const float aspect = (float)BackdropBuilder.SkyWidth / BackdropBuilder.SkyHeight;
         _sprite.Size = view.X > view.Y * aspect ? new Vector2(view.X, view.X / aspect) : new Vector2(view.Y * aspect, view.Y);

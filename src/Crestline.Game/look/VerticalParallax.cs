@@ -28,6 +28,6 @@ public sealed class VerticalParallax : Component
     protected override void LateUpdate()
     {
         var position = Transform.Position;
-        Transform.Position = new Vector2(position.X, _restY + (_camera.Transform.Position.Y - _restCameraY) * _follow);
+        Transform.Position = new Vector2(position.X, _restY + (_camera.DrawnPosition.Y - _restCameraY) * _follow);
     }
 }

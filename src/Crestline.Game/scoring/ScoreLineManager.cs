@@ -72,7 +72,7 @@ public sealed class ScoreLineManager : Component
     {
         var camera = Runtime.Graphics.MainCamera;
         if (camera == null) return;
-        Transform.Position = Transform.Position with { X = camera.Transform.Position.X };
+        Transform.Position = Transform.Position with { X = camera.DrawnPosition.X };
         _sprite.Size = new Vector2(camera.ViewSize.X * _widthPerViewWidth, _sprite.Size.Y);
     }
 

@@ -17,6 +17,6 @@ public sealed class FollowCameraX : Component
     {
         var camera = Runtime.Graphics.MainCamera;
         if (camera == null) return;
-        Transform.Position = Transform.Position with { X = camera.Transform.Position.X };
+        Transform.Position = Transform.Position with { X = camera.DrawnPosition.X };
     }
 }

@@ -38,6 +38,37 @@ public sealed class CameraWithTheBallTests : FreshProcessTest
         Assert.Equal(CameraRig.GameOffset, rig.BallDistanceFromLeftEdge, 1e-3f);
     }
 
+    [Fact]
+    public void The_drawn_view_keeps_the_drawn_ball_at_its_running_distance_and_moves_on_at_every_frame()
+    {
+        var platform = new HeadlessPlatform();
+        using var runtime = new Runtime(new RuntimeOptions { Platform = platform });
+        GameLayers.Configure(runtime.Physics.Layers);
+        runtime.Scenes.Register(SceneName, Build);
+        runtime.Scenes.Load(SceneName);
+        var host = new HeadlessHost(runtime);
+        using var rig = new CameraRig(runtime, host, platform);
+        var body = rig.Ball.GameObject.RequireComponent<Rigidbody>();
+        platform.Hold();
+        rig.Frames(90);
+
+        var lastDrawnLeft = rig.Camera.DrawnViewBounds.XMin;
+        var simulatedStill = 0;
+        var lastLeft = rig.ViewLeft;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            rig.Frames(1);
+            var drawnLeft = rig.Camera.DrawnViewBounds.XMin;
+            Assert.Equal(CameraRig.GameOffset, body.SmoothPosition.X - drawnLeft, 1e-3f);
+            Assert.True(drawnLeft > lastDrawnLeft, $"frame {frame}: the drawn view stood still at {drawnLeft}");
+            if (rig.ViewLeft == lastLeft) simulatedStill++;
+            lastDrawnLeft = drawnLeft;
+            lastLeft = rig.ViewLeft;
+        }
+        // The camera itself, which follows the simulated ball, stands still in the frames without a physics step.
+        Assert.InRange(simulatedStill, 9, 10);
+    }
+
     private static void Build(Scene scene)
     {
         var ground = scene.CreateObject("Ground");

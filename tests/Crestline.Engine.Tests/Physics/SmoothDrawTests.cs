@@ -1,0 +1,93 @@
+using System.Numerics;
+using Crestline.Engine.Physics;
+using Crestline.Engine.Rendering;
+
+namespace Crestline.Engine.Tests.Physics;
+
+/// <summary>Bodies are drawn between their last two physics steps, so frames of 1/60 s over steps of 0.02 s move on evenly.</summary>
+public sealed class SmoothDrawTests : IDisposable
+{
+    private const float Speed = 12f;
+
+    private readonly Runtime _runtime;
+    private readonly HeadlessHost _host;
+    private readonly Rigidbody _ball;
+
+    public SmoothDrawTests()
+    {
+        _runtime = new Runtime(new RuntimeOptions { Platform = new HeadlessPlatform { BuildsDrawList = true } });
+        _runtime.Scenes.Register("Smooth", _ => { });
+        _runtime.Scenes.Load("Smooth");
+        _runtime.Physics.Gravity = Vector2.Zero;
+        var ball = _runtime.CreateObject("Ball");
+        _ball = ball.AddComponent<Rigidbody>();
+        ball.AddComponent<CircleCollider>().Radius = 0.5f;
+        ball.AddComponent<ShapeRenderer>().Radius = 0.5f;
+        _ball.Velocity = new Vector2(Speed, 0f);
+        _host = new HeadlessHost(_runtime, HeadlessHost.DefaultFrameTime);
+        _host.RunFrames(3);
+    }
+
+    public void Dispose() => _runtime.Dispose();
+
+    private Vector2 DrawnBall()
+    {
+        var list = _runtime.Graphics.DrawList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Kind == DrawKind.Circle) return list[i].Position;
+        }
+        throw new InvalidOperationException("the ball was not drawn");
+    }
+
+    [Fact]
+    public void A_ball_at_constant_speed_is_drawn_the_same_step_further_every_frame_though_one_frame_in_six_has_no_physics_step()
+    {
+        var drawn = new List<float>();
+        var simulated = new List<float>();
+        for (var frame = 0; frame < 36; frame++)
+        {
+            _host.RunFrames(1);
+            drawn.Add(DrawnBall().X);
+            simulated.Add(_ball.Transform.Position.X);
+        }
+
+        var perFrame = Speed * HeadlessHost.DefaultFrameTime;
+        for (var i = 1; i < drawn.Count; i++)
+        {
+            Assert.Equal(perFrame, drawn[i] - drawn[i - 1], perFrame * 0.02f);
+        }
+        // The simulation itself stands still in every sixth frame: what the drawing smooths over.
+        var stillFrames = 0;
+        for (var i = 1; i < simulated.Count; i++)
+        {
+            if (simulated[i] == simulated[i - 1]) stillFrames++;
+        }
+        Assert.InRange(stillFrames, 5, 6);
+    }
+
+    [Fact]
+    public void Drawing_leaves_the_body_where_the_simulation_has_it()
+    {
+        _host.RunFrames(1);
+
+        var physics = _ball.Position;
+        Assert.Equal(physics, _ball.Transform.Position);
+        Assert.True(DrawnBall().X < physics.X, "the drawing lags the simulation by up to one step");
+        Assert.True(physics.X - DrawnBall().X <= Speed * GameTime.DefaultFixedDeltaTime + 1e-4f);
+    }
+
+    [Fact]
+    public void A_body_moved_by_game_code_since_its_step_is_drawn_where_it_was_put()
+    {
+        _host.RunFrames(1);
+        _ball.Velocity = Vector2.Zero;
+        var placed = new Vector2(-20f, 3f);
+        _ball.Transform.Position = placed;
+        Assert.Equal(placed, _ball.SmoothPosition);
+        _host.RunFrames(1);
+
+        Assert.Equal(placed, DrawnBall());
+        Assert.Equal(placed, _ball.SmoothPosition);
+    }
+}
