@@ -135,11 +135,12 @@ public abstract class Collider : Component
     }
 
     /// <summary>
-    /// True when the shape, as the physics engine holds it, comes within <paramref name="distance"/> world units
-    /// of <paramref name="point"/>; a circle or polygon also when the point lies inside it. A polygon's corners
-    /// are taken square, a little wider than their true rounded reach. False while out of the world.
+    /// True when the part <paramref name="child"/> of the shape, as the physics engine holds it (a chain's segment;
+    /// other shapes have one part), comes within <paramref name="distance"/> world units of <paramref name="point"/>;
+    /// a circle or polygon also when the point lies inside it. A polygon's corners are taken square, a little wider
+    /// than their true rounded reach. False while out of the world.
     /// </summary>
-    internal bool IsWithin(Vector2 point, float distance)
+    internal bool IsWithin(Vector2 point, float distance, int child)
     {
         if (_fixture == null || _body == null) return false;
         var local = _body.GetLocalPoint(point.ToAether()).ToNumerics();
@@ -154,12 +155,7 @@ public abstract class Collider : Component
                 }
                 return true;
             case ChainShape chain:
-                var vertices = chain.Vertices;
-                for (var i = 1; i < vertices.Count; i++)
-                {
-                    if (IsNearSegment(local, vertices[i - 1].ToNumerics(), vertices[i].ToNumerics(), distance)) return true;
-                }
-                return false;
+                return IsNearSegment(local, chain.Vertices[child].ToNumerics(), chain.Vertices[child + 1].ToNumerics(), distance);
             case EdgeShape edge:
                 return IsNearSegment(local, edge.Vertex1.ToNumerics(), edge.Vertex2.ToNumerics(), distance);
             default:

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
@@ -38,8 +39,12 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> _detached = new();
     private readonly List<RaycastHit> _hits = new();
     private readonly RayCastReportFixtureDelegate _onRayHit;
-    private readonly QueryReportFixtureDelegate _onOverlapCandidate;
-    private readonly List<Collider> _overlapCandidates = new();
+    private readonly BroadPhaseQueryCallback _onOverlapCandidate;
+    // Colliders whose boxes met the query's, in the order they were first reported, with whether a part of the shape
+    // reported so far comes within the query's reach.
+    private readonly List<(Collider Collider, bool Within)> _overlapCandidates = new();
+    private Vector2 _queryCenter;
+    private float _queryRadius;
     private int _queryLayerMask;
     private bool _queryIncludesTriggers;
     private float _rayLength;
@@ -188,13 +193,15 @@ public sealed class PhysicsWorld : IDisposable
         _overlapCandidates.Clear();
         _queryLayerMask = layerMask;
         _queryIncludesTriggers = includeTriggers;
+        _queryCenter = center;
+        _queryRadius = radius;
         var box = new AetherAabb(new AetherVector2(center.X - radius, center.Y - radius), new AetherVector2(center.X + radius, center.Y + radius));
-        _world.QueryAABB(_onOverlapCandidate, ref box);
+        _world.ContactManager.BroadPhase.Query(_onOverlapCandidate, ref box);
         var count = 0;
         for (var i = 0; i < _overlapCandidates.Count && count < results.Length; i++)
         {
-            var collider = _overlapCandidates[i];
-            if (!collider.IsWithin(center, radius)) continue;
+            var (collider, within) = _overlapCandidates[i];
+            if (!within) continue;
             var j = count++;
             while (j > 0 && results[j - 1].Id > collider.Id)
             {
@@ -443,11 +450,22 @@ public sealed class PhysicsWorld : IDisposable
         return count;
     }
 
-    /// <summary>A fixture whose box meets the query's; a chain reports once per segment it holds there.</summary>
-    private bool OnOverlapCandidate(Fixture fixture)
+    /// <summary>
+    /// A part of a shape whose box meets the query's: a chain reports each of its segments there, and only those can
+    /// come within reach (a segment within reach lies in the query's box, so in its own), so only those are measured.
+    /// </summary>
+    private bool OnOverlapCandidate(int proxyId)
     {
-        var collider = (Collider)fixture.Tag;
-        if (PassesFilter(fixture, collider) && !_overlapCandidates.Contains(collider)) _overlapCandidates.Add(collider);
+        var proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
+        var collider = (Collider)proxy.Fixture.Tag;
+        if (!PassesFilter(proxy.Fixture, collider)) return true;
+        var at = _overlapCandidates.Count;
+        for (var i = 0; i < _overlapCandidates.Count; i++)
+        {
+            if (_overlapCandidates[i].Collider == collider) at = i;
+        }
+        if (at == _overlapCandidates.Count) _overlapCandidates.Add((collider, false));
+        if (!_overlapCandidates[at].Within && collider.IsWithin(_queryCenter, _queryRadius, proxy.ChildIndex)) _overlapCandidates[at] = (collider, true);
         return true;
     }
 
