@@ -233,7 +233,8 @@ public static class GameSession
         return options.Report ? report : null;
     }
 
-    private static GameOptions GameOptionsOf(AppOptions options, string dataDirectory) => new()
+    /// <summary>What the command line asks of the game itself, as against the host (window, limits, report).</summary>
+    internal static GameOptions GameOptionsOf(AppOptions options, string dataDirectory) => new()
     {
         DataDirectory = dataDirectory,
         Autoplay = options.Autoplay,

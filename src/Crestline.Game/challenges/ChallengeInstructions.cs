@@ -5,7 +5,8 @@ namespace Challenges;
 /// <summary>
 /// The instruction texts of the designs: one phrase per rule kind, in English, with "{0}" where the design's
 /// constant goes (rings to pass, perfect landings, points to exceed, the scoring line's height), and one record
-/// per design: the phrase its row names, with the constant its rule reads from the row.
+/// per design: the phrase its row of <see cref="ChallengeDesigns"/> names, with the number its rule states
+/// (<see cref="Challenge.InstructionParameter"/>).
 /// </summary>
 public static class ChallengeInstructions
 {

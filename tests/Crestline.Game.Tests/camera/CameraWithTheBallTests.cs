@@ -42,11 +42,12 @@ public sealed class CameraWithTheBallTests : FreshProcessTest
     public void The_drawn_view_keeps_the_drawn_ball_at_its_running_distance_and_moves_on_at_every_frame()
     {
         var platform = new HeadlessPlatform();
-        using var runtime = new Runtime(new RuntimeOptions { Platform = platform });
+        using var game = new TestGame(new TestGameOptions { Platform = platform });
+        var runtime = game.Runtime;
         GameLayers.Configure(runtime.Physics.Layers);
         runtime.Scenes.Register(SceneName, Build);
         runtime.Scenes.Load(SceneName);
-        var host = new HeadlessHost(runtime);
+        var host = game.Host;
         using var rig = new CameraRig(runtime, host, platform);
         var body = rig.Ball.GameObject.RequireComponent<Rigidbody>();
         platform.Hold();
