@@ -10,6 +10,19 @@ namespace Crestline.Game.Scenes;
 /// </summary>
 public static class GameSceneValues
 {
+    /// <summary>What the window shows while the game starts, from its very first frame until the world is drawn.</summary>
+    public static class Splash
+    {
+        /// <summary>Interface units each way of the backdrop: more than any window's interface, whatever its shape.</summary>
+        public const float BackdropSize = 20_000f;
+
+        /// <summary>The default setting's sky at the top of the view, so that the world comes in on the same blue; white reads on it.</summary>
+        public static readonly Color BackdropColor = Color.FromRgba(86, 166, 230);
+
+        /// <summary>Interface units: the height of the name's line, about a sixth of the reference interface's height.</summary>
+        public const float TitleSize = 120f;
+    }
+
     /// <summary>The ball: a unit disc whose feel comes from the fixed thrust and attraction forces.</summary>
     public static class Ball
     {

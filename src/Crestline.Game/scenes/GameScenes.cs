@@ -101,6 +101,7 @@ public static class GameScenes
     {
         options ??= new GameOptions();
         ProcessState.Reset();
+        PictureCache.Use(options.DataDirectory);
         BotsSwitch.Enabled = !options.NoBots;
         if (options.DailyDay is { } day) DailyCourse.Play(day);
         GameLayers.Configure(runtime.Physics.Layers);
@@ -137,6 +138,29 @@ public static class GameScenes
         DebugObjects.BuildPersistent(scene);
         SaveWatcher.Build(scene);
         scene.CreateObject("Bootstrap").AddComponent(new Flow.Bootstrap { _startingSceneName = Game, _startingChallengeId = options.ChallengeId });
+        BuildSplash(scene);
+    }
+
+    /// <summary>
+    /// The game's name on the sky's blue, over the whole window: the first frames are drawn while
+    /// the publisher's services start, before there is a world to show, and would otherwise be black.
+    /// </summary>
+    private static void BuildSplash(Scene scene)
+    {
+        var splash = scene.CreateObject("Splash");
+        var backdrop = splash.AddComponent<ShapeRenderer>();
+        backdrop.Layer = DrawLayer.Screen;
+        backdrop.Shape = ShapeType.Box;
+        backdrop.Size = new Vector2(GameSceneValues.Splash.BackdropSize);
+        backdrop.Color = GameSceneValues.Splash.BackdropColor;
+        var title = splash.AddComponent<ScreenTextRenderer>();
+        title.Text = "Crestline";
+        title.Style = FontStyle.Bold;
+        title.FontSize = GameSceneValues.Splash.TitleSize;
+        title.ScreenAnchor = Anchor.Center;
+        title.Alignment = Anchor.Center;
+        title.Color = Color.White;
+        title.SortingOrder = 1;
     }
 
     private static GameObject Persistent(Scene scene, string name)
