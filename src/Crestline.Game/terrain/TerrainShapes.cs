@@ -58,7 +58,9 @@ public static class TerrainShapes
         TerrainId.BigWoops => Shape(80, P(0, 0), P(7, -2.6f), P(18, -8.4f), P(50, -9.5f), P(60, -9.5f), P(68, -8), P(72.5f, -4.2f), P(74.3f, -1.1f), P(74.9f, 0), P(80, 0)),
         TerrainId.BigStepUp => Shape(84, P(0, 0), P(5, -1.8f), P(14, -7.8f), P(28, -9), P(38, -5), P(42.6f, -0.4f), P(44.7f, 3.3f), P(45.2f, 4), P(52, 4), P(64, 2.5f), P(76, 0.4f), P(84, 0)),
         // Straight faces joined by short bends: a harder, less forgiving line.
-        TerrainId.CrankedLines => Shape(72, P(0, 0), P(2, -0.4f), P(14, -8.2f), P(18, -8.9f), P(36, -9), P(40, -8.2f), P(62, -1.2f), P(66, -0.2f), P(67, 0), P(72, 0)),
+        // Its kicker ends in a 30° lip like the small jumps', so a fast ball leaves it in a flight it can steer, not
+        // rolled flat at the next piece's rising face.
+        TerrainId.CrankedLines => Shape(72, P(0, 0), P(2, -0.4f), P(14, -8.2f), P(18, -8.9f), P(36, -9), P(40, -8.2f), P(59, -2.4f), P(62, -0.5f), P(62.8f, 0), P(72, 0)),
         // A wave that leans over its valley: a short, steep kicker after a long fall.
         TerrainId.BreakingWave => Shape(72, P(0, 0), P(7, -2.6f), P(18, -8.5f), P(46, -9.5f), P(54, -8), P(61, -4.2f), P(64.5f, -1), P(65.6f, 0), P(72, 0)),
         TerrainId.SmallHole => Hole(66, gapStart: 34, gapWidth: 5),
