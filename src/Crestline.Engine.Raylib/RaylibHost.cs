@@ -126,7 +126,11 @@ public static class RaylibHost
     /// </summary>
     public static void Run(Runtime runtime, Func<bool> shouldStop, float? fixedFrameTime = null)
     {
-        RL.SetTargetFPS(runtime.Time.TargetFrameRate);
+        // Frames keep pace with the monitor through vsync, at 60, 120 or 144 a second, each drawing its bodies between
+        // their physics steps; the cap holds the pace on a display that does not wait (a virtual one), where the
+        // monitor's rate is unknown the game's own.
+        var monitorRate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        RL.SetTargetFPS(fixedFrameTime == null && monitorRate > 0 ? monitorRate : runtime.Time.TargetFrameRate);
         var meter = new WindowFrameMeter();
         while (!RL.WindowShouldClose() && !runtime.QuitRequested && !shouldStop())
         {
