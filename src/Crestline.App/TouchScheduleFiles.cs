@@ -13,17 +13,7 @@ public static class TouchScheduleFiles
     /// </summary>
     public static TouchScheduleReplay? Load(string path, int? challengeId, out string problem)
     {
-        TouchSchedule schedule;
-        try
-        {
-            schedule = TouchSchedule.ReadFile(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
-        {
-            problem = $"--replay: \"{path}\" cannot be played: {e.Message}";
-            return null;
-        }
-        problem = "";
+        if (Read(path, "--replay", "played", out problem) is not { } schedule) return null;
         if (challengeId is not { } asked) return new TouchScheduleReplay(schedule) { ChallengeId = schedule.ChallengeId };
         if (schedule.ChallengeId is not { } recorded)
         {
@@ -46,17 +36,7 @@ public static class TouchScheduleFiles
     /// </summary>
     public static TouchSchedule? LoadGhost(string path, int? challengeId, int? dailyDay, out string problem)
     {
-        TouchSchedule ghost;
-        try
-        {
-            ghost = TouchSchedule.ReadFile(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
-        {
-            problem = $"--ghost: \"{path}\" cannot be raced: {e.Message}";
-            return null;
-        }
-        problem = "";
+        if (Read(path, "--ghost", "raced", out problem) is not { } ghost) return null;
         if (ghost.ChallengeId == null && ghost.DailyDay == null)
         {
             problem = $"--ghost: \"{path}\" is a run of the endless game, whose course changes from game to game; a ghost races on a challenge or a daily course";
@@ -70,6 +50,20 @@ public static class TouchScheduleFiles
             problem = $"--ghost: \"{path}\" is a run on {ghost.Course}, not on {TouchSchedule.CourseName(challengeId, dailyDay)}, the course to be played";
         }
         return problem.Length == 0 ? ghost : null;
+    }
+
+    private static TouchSchedule? Read(string path, string flag, string use, out string problem)
+    {
+        try
+        {
+            problem = "";
+            return TouchSchedule.ReadFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            problem = $"{flag}: \"{path}\" cannot be {use}: {e.Message}";
+            return null;
+        }
     }
 
     /// <summary>The design of a challenge <c>Id</c>: the mirrored types of a design play its course.</summary>

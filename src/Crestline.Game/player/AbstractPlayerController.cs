@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Numerics;
+using Crestline.Engine;
 using Crestline.Engine.Physics;
 using Events;
 using Gameplay.Settings;
@@ -63,6 +65,18 @@ public abstract class AbstractPlayerController : EventDispatcherComponent, ITrig
         IsAlive = false;
         Body.Velocity = Vector2.Zero;
         Body.AngularVelocity = 0;
+    }
+
+    /// <summary>Brings the ball back where it died, at rest, alive again after <paramref name="duration"/> seconds.</summary>
+    protected IEnumerator Revive(float duration)
+    {
+        Body.Velocity = Vector2.Zero;
+        Body.AngularVelocity = 0;
+        // Timed on the physics clock: the ball comes alive before the same physics step whichever of two frames
+        // without a step between them the revive came in, so a replayed revive plays exactly as the recorded one.
+        var aliveAt = Time.FixedTicks + GameTime.ToTicks(duration);
+        yield return Wait.Until(() => Time.FixedTicks >= aliveAt);
+        IsAlive = true;
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Crestline.Engine;
 using Crestline.Engine.Rendering;
@@ -132,16 +131,6 @@ public sealed class GhostPlayerController : AbstractPlayerController
         _ended = true;
         _held = false;
         _endedAt = Time.Time;
-    }
-
-    /// <summary>As the player's ball is revived: stopped where it died, alive again on the physics clock.</summary>
-    private IEnumerator Revive(float duration)
-    {
-        Body.Velocity = Vector2.Zero;
-        Body.AngularVelocity = 0;
-        var aliveAt = Time.FixedTicks + GameTime.ToTicks(duration);
-        yield return Wait.Until(() => Time.FixedTicks >= aliveAt);
-        IsAlive = true;
     }
 
     private void FadeOut()

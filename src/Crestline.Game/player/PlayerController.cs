@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Challenges;
 using Crestline.Engine;
@@ -97,17 +96,6 @@ public sealed class PlayerController : AbstractPlayerController
     }
 
     private void OnRevive(Event e) => StartRoutine(Revive(((ReviveEvent)e).ReviveAnimationDuration));
-
-    private IEnumerator Revive(float duration)
-    {
-        Body.Velocity = Vector2.Zero;
-        Body.AngularVelocity = 0;
-        // Timed on the physics clock: the ball comes alive before the same physics step whichever of two frames
-        // without a step between them the revive came in, so a replayed revive plays exactly as the recorded one.
-        var aliveAt = Time.FixedTicks + GameTime.ToTicks(duration);
-        yield return Wait.Until(() => Time.FixedTicks >= aliveAt);
-        IsAlive = true;
-    }
 
     private void OnFinishLineReached(Event e) => _finishLineReached = true;
 

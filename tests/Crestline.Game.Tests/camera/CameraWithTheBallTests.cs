@@ -15,13 +15,8 @@ public sealed class CameraWithTheBallTests : FreshProcessTest
     public void The_camera_follows_the_rolling_ball_to_its_running_distance_and_never_moves_left()
     {
         var platform = new HeadlessPlatform();
-        using var game = new TestGame(new TestGameOptions { Platform = platform });
-        var runtime = game.Runtime;
-        GameLayers.Configure(runtime.Physics.Layers);
-        runtime.Scenes.Register(SceneName, Build);
-        runtime.Scenes.Load(SceneName);
-        var host = game.Host;
-        using var rig = new CameraRig(runtime, host, platform);
+        using var game = CameraAndBall(platform);
+        using var rig = new CameraRig(game.Runtime, game.Host, platform);
         rig.Frames(5);
         Assert.Equal(CameraRig.StartOffset, rig.BallDistanceFromLeftEdge, 1e-3f);
 
@@ -42,13 +37,8 @@ public sealed class CameraWithTheBallTests : FreshProcessTest
     public void The_drawn_view_keeps_the_drawn_ball_at_its_running_distance_and_moves_on_at_every_frame()
     {
         var platform = new HeadlessPlatform();
-        using var game = new TestGame(new TestGameOptions { Platform = platform });
-        var runtime = game.Runtime;
-        GameLayers.Configure(runtime.Physics.Layers);
-        runtime.Scenes.Register(SceneName, Build);
-        runtime.Scenes.Load(SceneName);
-        var host = game.Host;
-        using var rig = new CameraRig(runtime, host, platform);
+        using var game = CameraAndBall(platform);
+        using var rig = new CameraRig(game.Runtime, game.Host, platform);
         var body = rig.Ball.GameObject.RequireComponent<Rigidbody>();
         platform.Hold();
         rig.Frames(90);
@@ -69,6 +59,9 @@ public sealed class CameraWithTheBallTests : FreshProcessTest
         // The camera itself, which follows the simulated ball, stands still in the frames without a physics step.
         Assert.InRange(simulatedStill, 9, 10);
     }
+
+    private static TestGame CameraAndBall(HeadlessPlatform platform) =>
+        new(new TestGameOptions { Platform = platform, GameLayers = true, Scenes = [(SceneName, Build)], Load = SceneName });
 
     private static void Build(Scene scene)
     {
