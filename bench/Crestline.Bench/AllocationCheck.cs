@@ -31,7 +31,9 @@ internal static class AllocationCheck
         var query = PerNearGroundQuery();
         Console.WriteLine($"the ball's near-ground test over a real piece: {query:0.###} B per test ({Measured} tests)");
         Console.WriteLine($"the ball held over the real pieces, rolling and flying (not required to be 0: the physics engine's contacts): {BallOverPieces():0.###} B per frame ({BallFrames} frames)");
-        return dispatch == 0 && forwarded == 0 && frame == 0 && busyFrame == 0 && query == 0 ? 0 : 1;
+        var bots = MostBotsInFlight();
+        Console.WriteLine($"{Crestline.Game.Scenes.GameSceneValues.Bots.MaxBots} bots in flight, predicting their landings, with their trails: {bots:0.###} B per frame ({MeasuredFrames} frames)");
+        return dispatch == 0 && forwarded == 0 && frame == 0 && busyFrame == 0 && query == 0 && bots == 0 ? 0 : 1;
     }
 
     private static double PerDispatch()
@@ -115,6 +117,41 @@ internal static class AllocationCheck
         var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / BallFrames;
         GameEvents.Reset();
         return perFrame;
+    }
+
+    /// <summary>
+    /// The most bots the game keeps alive, high above a flat ground and still, so that every decision runs the whole
+    /// landing prediction down to the ground and nothing touches: what the bots' own code costs a frame.
+    /// </summary>
+    private static double MostBotsInFlight()
+    {
+        GameEvents.Reset();
+        var platform = new HeadlessPlatform { ScreenSize = new System.Numerics.Vector2(1280, 720) };
+        using var runtime = new Runtime(new RuntimeOptions { Platform = platform, Seed = 5 });
+        Crestline.Game.Scenes.GameLayers.Configure(runtime.Physics.Layers);
+        Gameplay.BotsManager manager = null!;
+        runtime.Scenes.Register("Bots", scene =>
+        {
+            var ground = scene.CreateObject("Ground");
+            ground.Layer = runtime.Physics.Layers.IndexOf(Crestline.Game.Scenes.GameLayers.Ground);
+            ground.AddComponent<Crestline.Engine.Physics.ChainCollider>().SetPoints([new(-500, 0), new(3000, 0)]);
+            var cameraObject = scene.CreateObject("Camera");
+            cameraObject.AddComponent<Crestline.Engine.Rendering.Camera>().OrthographicSize = Crestline.Game.Scenes.GameSceneValues.Camera.OrthographicSize;
+            cameraObject.Transform.Position = new System.Numerics.Vector2(400f, 5f);
+            manager = Crestline.Game.Scenes.BotBuilder.Build(scene, cameraObject.AddComponent<Gameplay.Cameras.CameraBounds>(), enabled: true);
+        });
+        runtime.Scenes.Load("Bots");
+        runtime.RunFrame(BenchScenes.FrameTime);
+        runtime.RunFrame(BenchScenes.FrameTime);
+        for (var i = 0; i < manager.Bots.Count; i++)
+        {
+            manager.Bots[i].Position = new System.Numerics.Vector2(manager.Bots[i].Position.X, 30_000f);
+            manager.Bots[i].Velocity = System.Numerics.Vector2.Zero;
+        }
+        var perFrame = PerFrame(runtime);
+        var spawned = manager.SpawnedCount;
+        GameEvents.Reset();
+        return manager.Bots.Count == Crestline.Game.Scenes.GameSceneValues.Bots.MaxBots && spawned == manager.Bots.Count ? perFrame : double.NaN;
     }
 
     private static double PerFrame(Runtime runtime)

@@ -128,10 +128,14 @@ public static class RaylibHost
     /// </summary>
     public static void Run(Runtime runtime, Func<bool> shouldStop, float? fixedFrameTime = null)
     {
-        RL.SetTargetFPS(runtime.Time.TargetFrameRate);
+        var monitorRate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        var cap = 0;
         var meter = new WindowFrameMeter();
         while (!RL.WindowShouldClose() && !runtime.QuitRequested && !shouldStop())
         {
+            // A run may start or stop stepping fixed frames at any frame (a recorded challenge started from the menu).
+            var frameCap = FrameCap(fixedFrameTime != null || runtime.Time.FixedFrameTime != null, monitorRate, runtime.Time.TargetFrameRate);
+            if (frameCap != cap) RL.SetTargetFPS(cap = frameCap);
             runtime.RunFrame(fixedFrameTime ?? RL.GetFrameTime());
             runtime.Audio.Update();
             RememberWindowed();
@@ -140,6 +144,16 @@ public static class RaylibHost
         }
         if (meter.Summary() is { } summary) runtime.Log.Write(summary);
     }
+
+    /// <summary>
+    /// The frames a second the window asks for. Frames keep pace with the monitor through vsync, at 60, 120 or 144 a
+    /// second, each drawing its bodies between their physics steps; the cap holds the pace on a display that does
+    /// not wait (a virtual one), where the monitor's rate is unknown the game's own. A frame of fixed game time must
+    /// last as long in real time, or a 144 Hz monitor would play a recorded run more than twice as fast: such runs
+    /// are held to the game's own rate.
+    /// </summary>
+    internal static int FrameCap(bool fixedFrames, int monitorRate, int gameRate) =>
+        !fixedFrames && monitorRate > 0 ? monitorRate : gameRate;
 
     /// <summary>Frees the GPU resources of every platform drawn in this window, then closes it.</summary>
     public static void Close()

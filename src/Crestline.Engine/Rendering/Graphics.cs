@@ -120,16 +120,24 @@ public sealed class Graphics
 
     internal void Unregister(Camera camera) => _cameras.Remove(camera);
 
-    /// <summary>Asks every renderer to add its commands to this frame's draw list (phase 6 of the frame).</summary>
+    /// <summary>Share of the view's width and height added on each side before what lies outside it is left out of a frame.</summary>
+    public const float CullMargin = 0.1f;
+
+    /// <summary>Asks every renderer in view to add its commands to this frame's draw list (phase 6 of the frame).</summary>
     internal void BuildFrame()
     {
         var list = DrawList;
         list.Clear();
         list.View = CaptureView();
+        var view = list.View;
+        // What lies wholly outside the view is left out; the margin keeps what only its line widths or the bloom's
+        // glow carry into the view.
+        var seen = view.HasCamera ? Rect.FromCenter(view.ViewBounds.Center, view.ViewBounds.Size * (1f + 2f * CullMargin)) : default;
         for (var i = 0; i < _renderers.Count; i++)
         {
             var renderer = _renderers[i];
             if (!renderer.Visible || !renderer.IsActiveAndEnabled) continue;
+            if (view.HasCamera && renderer.Layer == DrawLayer.World && !renderer.Bounds.Overlaps(seen)) continue;
             list.Layer = renderer.Layer;
             list.SortingOrder = renderer.SortingOrder;
             var first = list.Count;

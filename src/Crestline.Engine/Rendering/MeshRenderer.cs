@@ -16,6 +16,12 @@ public sealed class MeshRenderer : Renderer
     private int _indexCount;
     private Rect _localBounds;
     private bool _shared;
+    // The vertices as last drawn, in the world and tinted, and what they were made for: a mesh that has not moved,
+    // changed or been tinted since (the ground) is copied from here rather than transformed again.
+    private DrawVertex[] _drawn = Array.Empty<DrawVertex>();
+    private Matrix3x2 _drawnMatrix;
+    private Color _drawnTint;
+    private bool _drawnValid;
 
     /// <summary>Sampled at each vertex's UV; with <see cref="TextureWrap.Repeat"/> the image tiles.</summary>
     public ProceduralTexture? Texture { get; set; }
@@ -55,6 +61,7 @@ public sealed class MeshRenderer : Renderer
         _vertexCount = positions.Length;
         _indexCount = indices.Length;
         _localBounds = BoundsOf(_positions.AsSpan(0, _vertexCount));
+        _drawnValid = false;
     }
 
     /// <summary>Draws a mesh built once and shared with other renderers, without copying it.</summary>
@@ -68,6 +75,7 @@ public sealed class MeshRenderer : Renderer
         _vertexCount = mesh.Positions.Length;
         _indexCount = mesh.Indices.Length;
         _localBounds = mesh.LocalBounds;
+        _drawnValid = false;
     }
 
     internal static void Check(ReadOnlySpan<Vector2> positions, ReadOnlySpan<int> indices, ReadOnlySpan<Color> colors, ReadOnlySpan<Vector2> uvs)
@@ -100,6 +108,7 @@ public sealed class MeshRenderer : Renderer
 
     public void ClearMesh()
     {
+        _drawnValid = false;
         _vertexCount = 0;
         _indexCount = 0;
         _localBounds = default;
@@ -124,10 +133,18 @@ public sealed class MeshRenderer : Renderer
         var matrix = LocalToWorld();
         var tint = Color;
         var vertices = list.AddTriangles(_vertexCount, _indexCount, out var indices, Texture);
-        for (var i = 0; i < _vertexCount; i++)
+        if (!_drawnValid || matrix != _drawnMatrix || tint != _drawnTint)
         {
-            vertices[i] = new DrawVertex(Vector2.Transform(_positions[i], matrix), ColorMath.Multiply(_colors[i], tint), _uvs[i]);
+            EnsureCapacity(ref _drawn, _vertexCount);
+            for (var i = 0; i < _vertexCount; i++)
+            {
+                _drawn[i] = new DrawVertex(Vector2.Transform(_positions[i], matrix), ColorMath.Multiply(_colors[i], tint), _uvs[i]);
+            }
+            _drawnMatrix = matrix;
+            _drawnTint = tint;
+            _drawnValid = true;
         }
+        new ReadOnlySpan<DrawVertex>(_drawn, 0, _vertexCount).CopyTo(vertices);
         new ReadOnlySpan<int>(_indices, 0, _indexCount).CopyTo(indices);
     }
 

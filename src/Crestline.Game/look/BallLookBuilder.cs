@@ -72,7 +72,7 @@ public static class BallLookBuilder
             });
         }
         var parts = new BallParts(scene, variant.Transform, body, roll, radius);
-        AddTrail(scene, variant.Transform, look, radius);
+        AddTrail(scene, variant.Transform, look, radius, bus is AbstractPlayerController ball and not PlayerController ? ball : null);
         var picture = parts.Sprite("Body", BallLooks.BodyTexture(look), 1f, BallParts.BodyOrder);
         if (!look.Upright)
         {
@@ -84,7 +84,8 @@ public static class BallLookBuilder
         return variant;
     }
 
-    private static void AddTrail(Scene scene, Transform variant, BallLook look, float radius)
+    /// <param name="ownInput">The ball whose own input brightens the trail; null for the player's, whose touch does.</param>
+    private static void AddTrail(Scene scene, Transform variant, BallLook look, float radius, AbstractPlayerController? ownInput)
     {
         var trailObject = scene.CreateObject("Trail", variant);
         var trail = trailObject.AddComponent<TrailRenderer>();
@@ -95,6 +96,6 @@ public static class BallLookBuilder
         trail.StartColor = look.Trail.WithAlpha(TrailInactiveAlpha);
         trail.EndColor = look.Trail.WithAlpha(0f);
         trailObject.AddComponent(new TrailSortingOrder { _sortingOrder = BallParts.TrailOrder });
-        trailObject.AddComponent(new PlayerTrail { _trailActiveAlpha = TrailActiveAlpha, _trailInactiveAlpha = TrailInactiveAlpha });
+        trailObject.AddComponent(new PlayerTrail { _trailActiveAlpha = TrailActiveAlpha, _trailInactiveAlpha = TrailInactiveAlpha, _ball = ownInput });
     }
 }

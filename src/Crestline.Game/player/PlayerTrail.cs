@@ -6,8 +6,8 @@ namespace Gameplay.Player;
 
 /// <summary>
 /// Brightens the ball's trail while the player presses and dims it when nobody touches the screen; a finger held
-/// on the interface changes nothing. A bot's trail follows the bot's own input instead. Only the alpha of the
-/// trail's start colour moves, over 0.25 s.
+/// on the interface changes nothing. A bot's trail, or the ghost's, follows that ball's own input instead. Only the
+/// alpha of the trail's start colour moves, over 0.25 s.
 /// </summary>
 public sealed class PlayerTrail : Component
 {
@@ -17,8 +17,10 @@ public sealed class PlayerTrail : Component
     internal float _trailActiveAlpha = 1f;
     internal float _trailInactiveAlpha = 0.3f;
 
+    /// <summary>The ball whose own input the trail follows (a bot, the ghost); null for the player's ball, which follows the touch.</summary>
+    internal AbstractPlayerController? _ball;
+
     private TrailRenderer _trail = null!;
-    private PoolableBot? _bot;
     private Color _trailColor;
     private Func<float> _readAlpha = null!;
     private Action<float> _writeAlpha = null!;
@@ -29,7 +31,6 @@ public sealed class PlayerTrail : Component
     {
         _trail = GameObject.RequireComponent<TrailRenderer>();
         _trailColor = _trail.StartColor;
-        _bot = GameObject.GetComponentInParent<PoolableBot>();
         // Made once: the fade restarts often and must not allocate.
         _readAlpha = ReadAlpha;
         _writeAlpha = WriteAlpha;
@@ -39,7 +40,7 @@ public sealed class PlayerTrail : Component
     {
         var input = Runtime.Input;
         float target;
-        if (_bot != null) target = _bot.Controller.GetInput() ? _trailActiveAlpha : _trailInactiveAlpha;
+        if (_ball != null) target = _ball.GetInput() ? _trailActiveAlpha : _trailInactiveAlpha;
         else if (input.FingerCount == 0) target = _trailInactiveAlpha;
         else if (!input.IsOverInterface(input.Fingers[0])) target = _trailActiveAlpha;
         else return;

@@ -22,7 +22,12 @@ public static class GhostBuilder
         ghost._player = player;
         ghost._look = look;
         ghost._fadeOutSeconds = Values.FadeOutSeconds;
-        BallLookBuilder.ShiftDrawingOrders(BallLookBuilder.Build(scene, ghost, GameSceneValues.Ball.Radius, root.Transform), Values.OrderShift);
+        var ballLook = BallLookBuilder.Build(scene, ghost, GameSceneValues.Ball.Radius, root.Transform);
+        BallLookBuilder.ShiftDrawingOrders(ballLook, Values.OrderShift);
+        // A ghost leaves no marks: the bursts of its landings would be drawn whole, from a pool outside its fade.
+        var skins = new List<PlayerSkinRenderer>();
+        ballLook.GetComponentsInChildren(skins, includeInactive: true);
+        for (var i = 0; i < skins.Count; i++) skins[i]._damageParticles = null;
         return ghost;
     }
 }

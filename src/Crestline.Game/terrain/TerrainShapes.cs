@@ -58,28 +58,37 @@ public static class TerrainShapes
         TerrainId.BigWoops => Shape(80, P(0, 0), P(7, -2.6f), P(18, -8.4f), P(50, -9.5f), P(60, -9.5f), P(68, -8), P(72.5f, -4.2f), P(74.3f, -1.1f), P(74.9f, 0), P(80, 0)),
         TerrainId.BigStepUp => Shape(84, P(0, 0), P(5, -1.8f), P(14, -7.8f), P(28, -9), P(38, -5), P(42.6f, -0.4f), P(44.7f, 3.3f), P(45.2f, 4), P(52, 4), P(64, 2.5f), P(76, 0.4f), P(84, 0)),
         // Straight faces joined by short bends: a harder, less forgiving line.
-        TerrainId.CrankedLines => Shape(72, P(0, 0), P(2, -0.4f), P(14, -8.2f), P(18, -8.9f), P(36, -9), P(40, -8.2f), P(62, -1.2f), P(66, -0.2f), P(67, 0), P(72, 0)),
+        // Its kicker ends in a 30° lip like the small jumps', so a fast ball leaves it in a flight it can steer, not
+        // rolled flat at the next piece's rising face.
+        TerrainId.CrankedLines => Shape(72, P(0, 0), P(2, -0.4f), P(14, -8.2f), P(18, -8.9f), P(36, -9), P(40, -8.2f), P(59, -2.4f), P(62, -0.5f), P(62.8f, 0), P(72, 0)),
         // A wave that leans over its valley: a short, steep kicker after a long fall.
         TerrainId.BreakingWave => Shape(72, P(0, 0), P(7, -2.6f), P(18, -8.5f), P(46, -9.5f), P(54, -8), P(61, -4.2f), P(64.5f, -1), P(65.6f, 0), P(72, 0)),
         TerrainId.SmallHole => Hole(66, gapStart: 34, gapWidth: 5),
         TerrainId.MediumHole => Hole(72, gapStart: 34, gapWidth: 8),
         TerrainId.LargeHole => Hole(80, gapStart: 36, gapWidth: 12),
         TerrainId.ExtraLargeHole => Hole(90, gapStart: 38, gapWidth: 17),
-        TerrainId.RingLow or TerrainId.RingMedium or TerrainId.RingHigh or TerrainId.RingExtraHigh =>
-            Shape(56, P(0, 0), P(18, -7), P(30, -8.5f), P(42, -6), P(49, -2.6f), P(52, -0.6f), P(53, 0), P(56, 0)),
+        // The low ring hangs over the falling face, in the flight off the kicker before the piece.
+        TerrainId.RingLow => Shape(56, P(0, 0), P(18, -7), P(30, -8.5f), P(42, -6), P(49, -2.6f), P(52, -0.6f), P(53, 0), P(56, 0)),
+        // The higher rings come with their own kicker, steeper for the higher ring, so they can be reached whatever
+        // the piece before (a hole's flat exit included).
+        TerrainId.RingMedium => RingLauncher(P(14, -5.5f), P(19, -2.6f), P(22, -0.5f)),
+        TerrainId.RingHigh => RingLauncher(P(14, -6), P(19.5f, -3.2f), P(22.2f, -0.8f)),
+        TerrainId.RingExtraHigh => RingLauncher(P(14, -6.5f), P(20, -3.6f), P(22.2f, -0.9f)),
         _ => throw new ArgumentOutOfRangeException(nameof(id), id, "No shape for this terrain id"),
     };
 
     /// <summary>
-    /// Where the ring hangs, over the piece's falling face: a ball that flew off the crest before the piece
-    /// passes it near the top of its flight, the higher rings asking for faster launches.
+    /// Where the ring hangs. The low one over the falling face: a ball that flew off the crest before the piece
+    /// passes it near the top of its flight. The others over the flight off the piece's own kicker, 14 to 20
+    /// units past its lip: a ball must leave the 30° lip at about 30 units/s to reach the medium ring, the 44°
+    /// lip at 33 the high one, the 49° lip at 38 the extra-high one; a faster ball flies over and dives into it.
     /// </summary>
     public static Vector2 RingPosition(TerrainId id) => id switch
     {
         TerrainId.RingLow => new Vector2(20, 6),
-        TerrainId.RingMedium => new Vector2(24, 11),
-        TerrainId.RingHigh => new Vector2(28, 17),
-        TerrainId.RingExtraHigh => new Vector2(32, 25),
+        TerrainId.RingMedium => new Vector2(RingLauncherLipX + 14, 7),
+        TerrainId.RingHigh => new Vector2(RingLauncherLipX + 18, 13),
+        TerrainId.RingExtraHigh => new Vector2(RingLauncherLipX + 20, 18),
         _ => throw new ArgumentOutOfRangeException(nameof(id), id, "Not a ring piece"),
     };
 
@@ -100,6 +109,16 @@ public static class TerrainShapes
             .AddRun(P(0, 0), P(6, -2.3f), P(gapStart * 0.42f, -6.8f), P(gapStart - 8, -8.5f), P(gapStart - 3, -5.6f), P(gapStart, lipY))
             .AddRun(P(gapEnd, farY), P(gapEnd + 10, -9), P(width - 14, -6.5f), P(width - 4, -1.2f), P(width, 0));
     }
+
+    /// <summary>World x of the lip of the ring pieces' own kicker.</summary>
+    private const float RingLauncherLipX = 23f;
+
+    /// <summary>
+    /// A short dip and a kicker whose last three points set its angle, then a long falling face under the ring's
+    /// flight (a ball that passed the ring lands along it) and the climb out.
+    /// </summary>
+    private static TerrainShape RingLauncher(Vector2 valley, Vector2 rise, Vector2 lip) =>
+        Shape(94, P(0, 0), P(5, -1.8f), valley, rise, lip, P(RingLauncherLipX, 0), P(29, -1.4f), P(46, -7), P(62, -9.5f), P(74, -9), P(82, -5.5f), P(87, -1.6f), P(89, -0.3f), P(90, 0), P(94, 0));
 
     private static TerrainShape Shape(float width, params Vector2[] points) => new TerrainShape(width).AddRun(points);
 

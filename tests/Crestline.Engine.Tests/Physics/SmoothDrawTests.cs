@@ -66,6 +66,30 @@ public sealed class SmoothDrawTests : IDisposable
         Assert.InRange(stillFrames, 5, 6);
     }
 
+    public static TheoryData<string, float[]> Displays => new()
+    {
+        { "60 Hz", [1f / 60f] },
+        { "120 Hz", [1f / 120f] },
+        { "144 Hz", [1f / 144f] },
+        { "60 Hz, vsync a little early and late", [0.0160f, 0.0173f, 0.0165f, 0.0169f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Displays))]
+    public void At_any_refresh_rate_the_drawn_ball_moves_on_by_its_speed_times_each_frame_s_time(string display, float[] frameTimes)
+    {
+        var last = DrawnBall().X;
+        for (var frame = 0; frame < 144; frame++)
+        {
+            var frameTime = frameTimes[frame % frameTimes.Length];
+            _runtime.RunFrame(frameTime);
+            var drawn = DrawnBall().X;
+            Assert.True(MathF.Abs((drawn - last) / frameTime - Speed) <= Speed * 0.02f,
+                $"{display}, frame {frame}: drawn {drawn - last} further in {frameTime} s");
+            last = drawn;
+        }
+    }
+
     [Fact]
     public void Drawing_leaves_the_body_where_the_simulation_has_it()
     {

@@ -20,10 +20,11 @@ public sealed class AllocationTests
     public void A_scene_with_shapes_a_trail_particles_and_text_allocates_nothing_per_frame_after_warm_up()
     {
         using var runtime = DrawnRuntime.Create();
-        var camera = runtime.CreateObject("Camera").AddComponent<Camera>();
-        camera.OrthographicSize = 12f;
         var ball = runtime.CreateObject("Ball");
         ball.AddComponent<Mover>();
+        // Carried by the ball, so that the ball and what it leaves behind stay in view.
+        var camera = runtime.CreateObject("Camera", ball.Transform).AddComponent<Camera>();
+        camera.OrthographicSize = 12f;
         var body = ball.AddComponent<ShapeRenderer>();
         body.OutlineWidth = 0.1f;
         var trail = ball.AddComponent<TrailRenderer>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Flow;
 using Gameplay.Player;
+using Crestline.Tests.Shared;
 
 namespace Crestline.Game.Tests.Flow;
 
@@ -83,5 +84,32 @@ public sealed class GhostRaceTests : IDisposable
             if (ghosts.IsChecking) ghosts.FinishChecks();
         }
         Assert.True(File.Exists(Path.Combine(_folder, "challenge-3.replay")), "the run was not kept as its ghost");
+    }
+
+    [Fact]
+    public void A_ghost_racing_beside_the_player_allocates_nothing_per_frame()
+    {
+        var proof = TouchSchedule.ReadFile(Path.Combine(Proofs, "challenge-3.replay"));
+        using var game = new GameFixture(seed: 5, challengeId: 3, ghosts: true, ghostFolder: _folder, racedGhost: proof);
+        game.RunUntilGameStarts();
+        var ghost = game.Runtime.Find<GhostPlayerController>()!;
+        game.Platform.Hold();
+        for (var i = 0; i < 600 && !ghost.IsStarted; i++) game.Host.RunFrames(1);
+        Assert.True(ghost.IsStarted);
+        // The player's ball stands still and the ghost rises slowly high above the course (a climb, so its flight has
+        // no top yet): the physics engine has no contact to build, and what is measured is the ghost's schedule,
+        // controller, flight, look and trail, beside the player's run.
+        var player = game.Player!;
+        player.Body.BodyType = Crestline.Engine.Physics.BodyType.Kinematic;
+        player.Body.Velocity = Vector2.Zero;
+        ghost.Body.BodyType = Crestline.Engine.Physics.BodyType.Kinematic;
+        ghost.Body.Position = player.Body.Position + new Vector2(5f, 500f);
+        ghost.Body.Velocity = new Vector2(0f, 0.5f);
+        game.Host.RunFrames(120);
+
+        var allocated = Allocations.Fewest(() => game.Host.RunFrames(60));
+
+        Assert.Equal(0, allocated);
+        Assert.False(ghost.IsEnded);
     }
 }

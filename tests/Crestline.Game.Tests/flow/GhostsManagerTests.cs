@@ -167,4 +167,22 @@ public sealed class GhostsManagerTests : IDisposable
         Assert.Null(game.Runtime.Find<GhostPlayerController>());
         Assert.Equal(0, store.GetInt(GhostsManager.EnabledKey, 1));
     }
+
+    [Fact]
+    public void The_ghost_s_trail_brightens_with_the_ghost_s_touch_not_the_player_s()
+    {
+        var ghostRun = TouchSchedule.Parse($"crestline-touch-schedule 2\nbuild {TouchSchedule.CurrentBuild}\ncourse challenge 3\nseed 1\nscreen 1280x720\n" +
+                                           "result failed 0\npress 0\nrelease 5\nend 600\n");
+        using var game = new GameFixture(challengeId: 3, ghosts: true, racedGhost: ghostRun);
+        game.RunUntilGameStarts();
+        game.Runtime.Input.SimulatedHold = true;
+        game.Host.RunSeconds(1.5f);
+
+        var trails = new List<Crestline.Engine.Rendering.TrailRenderer>();
+        game.Runtime.FindAll(trails);
+        var ghostTrail = Assert.Single(trails, t => t.GameObject.GetComponentInParent<Crestline.Engine.Rendering.OpacityGroup>() != null);
+        var playerTrail = Assert.Single(trails, t => t != ghostTrail);
+        Assert.Equal(global::Look.BallLookBuilder.TrailActiveAlpha, playerTrail.StartColor.A, 3);
+        Assert.Equal(global::Look.BallLookBuilder.TrailInactiveAlpha, ghostTrail.StartColor.A, 3);
+    }
 }

@@ -49,6 +49,9 @@ public sealed class TouchScheduleReplayTests
         }
     }
 
+    /// <summary>Two minutes of endless play: dozens of jumps and landings to compare, step for step.</summary>
+    private const int EndlessRecordingFrames = 60 * 120;
+
     [Fact]
     public void An_endless_run_replays_on_the_course_of_its_seed_whatever_the_replaying_game_was_seeded_with()
     {
@@ -57,9 +60,11 @@ public sealed class TouchScheduleReplayTests
         using (var game = new GameFixture(seed: 11, autoplay: true, recording: recording))
         {
             recorded = Trace(game);
-            Assert.True(game.Host.RunUntil(() => recording.Schedule != null, 60 * 900), "the recorded run never ended");
+            game.Host.RunFrames(EndlessRecordingFrames);
         }
-        var schedule = recording.Schedule!;
+        // The autoplayer outlives the recording: stopping the game writes the schedule.
+        Assert.NotNull(recording.Schedule);
+        var schedule = recording.Schedule;
         Assert.Null(schedule.ChallengeId);
         Assert.Equal(11, schedule.Seed);
 
@@ -75,9 +80,10 @@ public sealed class TouchScheduleReplayTests
         using (var game = new GameFixture(seed: 11, autoplay: true, recording: recording, dailyDay: 20261224))
         {
             recorded = Trace(game);
-            Assert.True(game.Host.RunUntil(() => recording.Schedule != null, 60 * 900), "the recorded run never ended");
+            game.Host.RunFrames(EndlessRecordingFrames);
         }
-        var schedule = TouchSchedule.Parse(recording.Schedule!.ToText());
+        Assert.NotNull(recording.Schedule);
+        var schedule = TouchSchedule.Parse(recording.Schedule.ToText());
         Assert.Equal(20261224, schedule.DailyDay);
         Assert.Equal("daily 20261224", schedule.Course);
 

@@ -49,6 +49,7 @@ public sealed class PerfectLandingTests : FreshProcessTest
     [InlineData(TerrainId.MediumJump, 65f)]
     [InlineData(TerrainId.SmallJump, 55f)]
     [InlineData(TerrainId.CamelBack, 55f)]
+    [InlineData(TerrainId.CrankedLines, 45f)]
     [InlineData(TerrainId.StepUp, 35f)]
     public void A_well_timed_release_and_dive_lands_along_the_next_falling_face_and_is_perfect(TerrainId launcher, float valleySpeed)
     {

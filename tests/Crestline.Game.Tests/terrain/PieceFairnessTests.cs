@@ -8,8 +8,8 @@ namespace Crestline.Game.Tests.Terrain;
 
 public sealed class PieceFairnessTests : FreshProcessTest
 {
-    /// <summary>Speeds in a piece's valley that send the ball off its kicker at 45 to 60 units/s, about the median of good play.</summary>
-    public static readonly TheoryData<float> ValleySpeeds = new() { 30f, 50f };
+    /// <summary>Speeds in a piece's valley that send the ball off its kicker at 45 to 85 units/s: good play, up to its fastest hundredth.</summary>
+    public static readonly TheoryData<float> ValleySpeeds = new() { 30f, 50f, 70f, 85f };
 
     /// <summary>Seconds into the first flight at which the searched inputs start their dive.</summary>
     private const float DiveStep = 0.05f, LastDive = 3f;
