@@ -6,9 +6,17 @@ namespace Crestline.Engine.Raylib;
 /// Checks, before the window is opened, that there is a display to open it on. The native library stops the
 /// process (a segmentation fault, nothing logged) when its X server cannot be reached, so the game asks the X
 /// library itself first, which only answers no.
+/// <para>
+/// The first connection that answers is kept until the process ends. An X server whose last client leaves starts
+/// over, and drops a client that connects in that moment: the window library's own connection, made just after
+/// this check closed, or just after the previous window of the same process closed, was dropped so, and the
+/// process stopped. While this one is open the server is never without a client on this process's account.
+/// </para>
 /// </summary>
 public static partial class DisplayProbe
 {
+    private static IntPtr _kept;
+
     /// <summary>Null when a window can be opened; otherwise why not, in words for the player.</summary>
     /// <param name="display">The X display to try, as in DISPLAY.</param>
     /// <param name="waylandDisplay">WAYLAND_DISPLAY, to say that the game needs X even in a Wayland session.</param>
@@ -25,7 +33,8 @@ public static partial class DisplayProbe
         {
             var connection = XOpenDisplay(display);
             if (connection == IntPtr.Zero) return $"the X display \"{display}\" (DISPLAY) cannot be opened: no X server answers there, or it refuses this user";
-            _ = XCloseDisplay(connection);
+            if (_kept == IntPtr.Zero) _kept = connection;
+            else _ = XCloseDisplay(connection);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

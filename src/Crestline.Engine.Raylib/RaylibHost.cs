@@ -41,6 +41,8 @@ public static class RaylibHost
         {
             throw new ArgumentOutOfRangeException(nameof(options), $"a window of {options.Width} × {options.Height} pixels cannot open");
         }
+        // raylib stops the process when it cannot reach the display, instead of failing the call.
+        if (DisplayProbe.WhyNoDisplay() is { } noDisplay) throw new InvalidOperationException($"the window could not be opened: {noDisplay}");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (!options.TakesFocus) flags |= ConfigFlags.UnfocusedWindow;

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Text;
+using Crestline.Engine.Raylib;
 
 namespace Crestline.Game.Tests.App;
 
@@ -76,6 +77,9 @@ internal sealed class SoundRecording
     // Runs the app with ALSA configured by nothing but <paramref name="alsaConfig"/>; returns what it printed.
     private static string Run(string folder, TimeSpan limit, string alsaConfig, string[] args)
     {
+        // Games started one after another would each leave the display without a client, and an X server in that
+        // state starts over and drops the next game's connection: this process stays connected (see DisplayProbe).
+        DisplayProbe.WhyNoDisplay();
         var config = Path.Combine(folder, "asound.conf");
         File.WriteAllText(config, alsaConfig);
         var start = new ProcessStartInfo(DotnetHost(), [Path.Combine(AppContext.BaseDirectory, "crestline.dll"), .. args])

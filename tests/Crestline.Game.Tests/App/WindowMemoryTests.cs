@@ -83,8 +83,7 @@ public sealed class WindowMemoryTests : IDisposable
     private static (int Width, int Height) Monitor()
     {
         // It takes the focus from no game window that another test may have open on the display.
-        RL.SetConfigFlags(Raylib_cs.ConfigFlags.UnfocusedWindow);
-        RL.InitWindow(320, 240, "Crestline monitor probe");
+        RaylibHost.Open(new WindowOptions { Width = 320, Height = 240, Title = "Crestline monitor probe", TakesFocus = false });
         try
         {
             var monitor = RL.GetCurrentMonitor();
@@ -92,7 +91,7 @@ public sealed class WindowMemoryTests : IDisposable
         }
         finally
         {
-            RL.CloseWindow();
+            RaylibHost.Close();
         }
     }
 }
