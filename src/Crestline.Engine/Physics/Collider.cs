@@ -4,6 +4,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using AetherAabb = nkast.Aether.Physics2D.Collision.AABB;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AetherShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Crestline.Engine.Physics;
 
@@ -45,6 +46,9 @@ public abstract class Collider : Component
     private int _appliedMatrixVersion;
     private Vector2 _syncedPosition;
     private float _syncedRotation;
+    private Bounds2D[] _partBounds = [];
+    private Fixture? _partsFixture;
+    private AetherTransform _partsPose;
 
     public const float DefaultFriction = 0.4f;
 
@@ -126,6 +130,36 @@ public abstract class Collider : Component
             return new Bounds2D(box.LowerBound.ToNumerics(), box.UpperBound.ToNumerics());
         }
     }
+
+    /// <summary>
+    /// Appends the world box of each part of the shape as the physics engine holds it (a chain's segments; other
+    /// shapes have one part), nothing while out of the world.
+    /// </summary>
+    internal void AddPartBounds(List<Bounds2D> results)
+    {
+        if (_fixture == null || _body == null) return;
+        _body.GetTransform(out var transform);
+        // The ground stands still: its boxes are measured again only when the shape or its body's pose changed.
+        if (_partsFixture != _fixture || !SamePose(transform, _partsPose))
+        {
+            var shape = _fixture.Shape;
+            if (_partBounds.Length != shape.ChildCount) _partBounds = new Bounds2D[shape.ChildCount];
+            for (var i = 0; i < _partBounds.Length; i++)
+            {
+                shape.ComputeAABB(out var box, ref transform, i);
+                _partBounds[i] = new Bounds2D(box.LowerBound.ToNumerics(), box.UpperBound.ToNumerics());
+            }
+            _partsFixture = _fixture;
+            _partsPose = transform;
+        }
+        results.AddRange(_partBounds);
+    }
+
+    private static bool SamePose(in AetherTransform a, in AetherTransform b) =>
+        a.p.X == b.p.X && a.p.Y == b.p.Y && a.q.R == b.q.R && a.q.i == b.q.i;
+
+    /// <summary>Whether the shape in the world is a trigger's (what a query that leaves triggers out skips).</summary>
+    internal bool IsSensorInWorld => _fixture is { IsSensor: true };
 
     /// <summary>True when the physics engine's current contacts say the two touch (or overlap, for triggers).</summary>
     public bool IsTouching(Collider other)

@@ -180,6 +180,24 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>
+    /// Appends the world box of every part (a chain's segments; other shapes are one part) of the colliders in the
+    /// world on the layers in <paramref name="layerMask"/>, triggers only when asked: everything a cast or an overlap
+    /// on those layers could meet now lies within them, so a query whose reach meets none of them meets nothing.
+    /// </summary>
+    public void GetPartBounds(int layerMask, List<Bounds2D> results, bool includeTriggers = false)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(results);
+        _queryLayerMask = layerMask;
+        _queryIncludesTriggers = includeTriggers;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (collider.InWorld && PassesFilter(collider.IsSensorInWorld, collider)) collider.AddPartBounds(results);
+        }
+    }
+
+    /// <summary>
     /// The colliders of the layers in <paramref name="layerMask"/> (triggers only when asked) whose shapes come
     /// within <paramref name="radius"/> world units of <paramref name="center"/>, as a circle trigger of that
     /// radius would overlap them, but at once and without a body. Fills <paramref name="results"/> in creation
@@ -469,9 +487,11 @@ public sealed class PhysicsWorld : IDisposable
         return true;
     }
 
-    private bool PassesFilter(Fixture fixture, Collider collider)
+    private bool PassesFilter(Fixture fixture, Collider collider) => PassesFilter(fixture.IsSensor, collider);
+
+    private bool PassesFilter(bool isSensor, Collider collider)
     {
-        if (fixture.IsSensor && !_queryIncludesTriggers) return false;
+        if (isSensor && !_queryIncludesTriggers) return false;
         // The object's layer as it is now, even if the step has not yet taken up a change.
         var layer = collider.GameObject.Layer;
         return (uint)layer < PhysicsLayers.Count && (_queryLayerMask & (1 << layer)) != 0;

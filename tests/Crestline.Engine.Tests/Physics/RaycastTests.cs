@@ -91,6 +91,42 @@ public class RaycastTests
         Assert.Equal(1, world.Physics.Raycast(new Vector2(10, 5), -Vector2.UnitY, 15, ~0, _hits));
     }
 
+    [Fact]
+    public void Part_boxes_hold_each_segment_of_a_chain_on_the_asked_layers_and_follow_a_moved_collider()
+    {
+        using var world = new PhysicsTestWorld();
+        var groundLayer = world.Physics.Layers.Define("Ground");
+        var mask = world.Physics.Layers.Mask("Ground");
+        var chain = world.FlatChain(y: 1, fromX: 0, segmentLength: 2, segments: 3);
+        chain.GameObject.Layer = groundLayer;
+        var hole = world.Ground(new Vector2(20, -5), width: 2, name: "Hole");
+        hole.IsTrigger = true;
+        hole.GameObject.Layer = groundLayer;
+        world.Ground(new Vector2(40, 0), name: "Other layer");
+        var parts = new List<Bounds2D>();
+
+        world.Physics.GetPartBounds(mask, parts);
+        Assert.Equal(3, parts.Count);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(parts[i].Min.X <= 2 * i && parts[i].Max.X >= 2 * i + 2, $"segment {i} lies within {parts[i]}");
+            Assert.True(parts[i].Min.Y <= 1 && parts[i].Max.Y >= 1 && parts[i].Max.Y < 1.1f, $"segment {i} lies within {parts[i]}");
+        }
+
+        parts.Clear();
+        world.Physics.GetPartBounds(mask, parts, includeTriggers: true);
+        Assert.Equal(4, parts.Count);
+        Assert.Contains(parts, part => part.Contains(new Vector2(20, -6)));
+
+        chain.Transform.Position += new Vector2(100, 0);
+        hole.Enabled = false;
+        world.Frames(1);
+        parts.Clear();
+        world.Physics.GetPartBounds(mask, parts, includeTriggers: true);
+        Assert.Equal(3, parts.Count);
+        Assert.All(parts, part => Assert.True(part.Min.X >= 99, $"the moved chain's part is at {part}"));
+    }
+
     [Theory]
     [InlineData(0f, 0f, 1f)]
     [InlineData(0f, -1f, -1f)]
