@@ -156,6 +156,14 @@ public sealed class PhysicsWorld : IDisposable
         DeliverEvents();
     }
 
+    /// <summary>Moves every body and the broad phase by −<paramref name="shift"/> (see <see cref="Runtime.ShiftOrigin"/>).</summary>
+    internal void ShiftOrigin(Vector2 shift)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_stepping) throw new InvalidOperationException("The world's origin cannot move while the physics world steps");
+        _world.ShiftOrigin(shift.ToAether());
+    }
+
     /// <summary>
     /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> for <paramref name="distance"/>
     /// world units against colliders of the layers in <paramref name="layerMask"/>; triggers only when asked.
