@@ -230,8 +230,8 @@ public sealed class Runtime : IDisposable
     /// screen), every physics body with its velocity and contacts, and, through <see cref="Component.OnOriginShifted"/>,
     /// the world positions components keep. A run that goes far stays where floats are fine-grained: past 65,536 units
     /// a float's step is wider than the physics engine's tolerances. Nothing seen changes; later steps round as they
-    /// would near the new origin. A shift by whole units leaves every position near the old one exact. Not while the
-    /// physics world steps; tweens hold their own world targets, so shift while none that moves an object is running.
+    /// would near the new origin. A shift by whole units leaves every position near the old one exact. Tweens hold
+    /// their own world targets: shift while none that moves an object in the world is running.
     /// </summary>
     public void ShiftOrigin(Vector2 shift)
     {

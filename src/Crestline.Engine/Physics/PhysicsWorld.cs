@@ -160,7 +160,6 @@ public sealed class PhysicsWorld : IDisposable
     internal void ShiftOrigin(Vector2 shift)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_stepping) throw new InvalidOperationException("The world's origin cannot move while the physics world steps");
         _world.ShiftOrigin(shift.ToAether());
     }
 
