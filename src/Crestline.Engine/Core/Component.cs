@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 
 namespace Crestline.Engine;
 
@@ -73,6 +74,12 @@ public abstract class Component
     protected internal virtual void PreDraw() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// After <see cref="Runtime.ShiftOrigin"/> moved the world by −<paramref name="shift"/>: every world position the
+    /// component keeps beyond its transform (which has moved already) drops by the same amount.
+    /// </summary>
+    protected internal virtual void OnOriginShifted(Vector2 shift) { }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crestline.Engine.Audio;
 using Crestline.Engine.Diagnostics;
 using Crestline.Engine.Input;
@@ -276,6 +277,33 @@ public sealed class Runtime : IDisposable
             var component = _lateUpdaters[i];
             if (component.Started && component.IsActiveAndEnabled) component.LateUpdate();
         }
+    }
+
+    /// <summary>
+    /// Moves the whole world by −<paramref name="shift"/> at once: the objects of every scene (not those drawn on the
+    /// screen), every physics body with its velocity and contacts, and, through <see cref="Component.OnOriginShifted"/>,
+    /// the world positions components keep. A run that goes far stays where floats are fine-grained: past 65,536 units
+    /// a float's step is wider than the physics engine's tolerances. Nothing seen changes; later steps round as they
+    /// would near the new origin. A shift by whole units leaves every position near the old one exact. Tweens hold
+    /// their own world targets: shift while none that moves an object in the world is running.
+    /// </summary>
+    public void ShiftOrigin(Vector2 shift)
+    {
+        if (!float.IsFinite(shift.X) || !float.IsFinite(shift.Y)) throw new ArgumentOutOfRangeException(nameof(shift), shift, "An origin shift must be finite");
+        Physics.ShiftOrigin(shift);
+        for (var i = 0; i < Scenes.SceneCount; i++) ShiftRoots(Scenes.GetSceneAt(i), shift);
+        ShiftRoots(Scenes.Persistent, shift);
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var component = _components[i];
+            if (component.Awoken && !component.Destroyed) component.OnOriginShifted(shift);
+        }
+    }
+
+    private static void ShiftRoots(Scene scene, Vector2 shift)
+    {
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++) roots[i].Transform.ShiftInWorld(shift);
     }
 
     /// <summary>Appends every live component of type T in the loaded scenes (and persistent objects), in creation order.</summary>

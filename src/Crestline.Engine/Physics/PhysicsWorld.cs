@@ -170,6 +170,13 @@ public sealed class PhysicsWorld : IDisposable
         DeliverEvents();
     }
 
+    /// <summary>Moves every body and the broad phase by −<paramref name="shift"/> (see <see cref="Runtime.ShiftOrigin"/>).</summary>
+    internal void ShiftOrigin(Vector2 shift)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _world.ShiftOrigin(shift.ToAether());
+    }
+
     /// <summary>
     /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> for <paramref name="distance"/>
     /// world units against colliders of the layers in <paramref name="layerMask"/>; triggers only when asked.

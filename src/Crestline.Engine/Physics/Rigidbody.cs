@@ -298,6 +298,15 @@ public sealed class Rigidbody : Component
         Runtime.Physics.RemoveRigidbody(this, body);
     }
 
+    // The physics world has moved the body itself.
+    protected internal override void OnOriginShifted(Vector2 shift)
+    {
+        _syncedPosition -= shift;
+        _stepFromPosition -= shift;
+        _stepToPosition -= shift;
+        _moveTarget -= shift;
+    }
+
     /// <summary>Recomputes mass and inertia after the colliders or the body's settings changed.</summary>
     internal void ApplyMass()
     {

@@ -132,6 +132,9 @@ public sealed class Parallax : Component
         while (LeftBorder(_items[0]) > _cameraLeft) AddItem(LeftBorder(_items[0]) - _itemHalfWidth - _itemPivotX, atFront: true);
     }
 
+    // The row moves with the world; only the camera's own movement drifts it.
+    protected override void OnOriginShifted(Vector2 shift) => _followPreviousPosition -= shift;
+
     private float RightBorder(GameObject item) => item.Transform.Position.X + _itemPivotX + _itemHalfWidth;
 
     private float LeftBorder(GameObject item) => item.Transform.Position.X + _itemPivotX - _itemHalfWidth;
