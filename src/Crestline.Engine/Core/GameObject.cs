@@ -8,6 +8,7 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private int _layer;
 
     internal GameObject(Runtime runtime, Scene scene, string name)
     {
@@ -21,7 +22,18 @@ public sealed class GameObject
     public string Tag { get; set; } = Tags.Untagged;
 
     /// <summary>Physics layer index; see <c>Physics.Layers</c> for the names.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            // Queries on either layer now see the object's shapes differently.
+            Runtime.Physics.NoteShapesChanged(_layer);
+            Runtime.Physics.NoteShapesChanged(value);
+            _layer = value;
+        }
+    }
 
     public Transform Transform { get; }
     public Runtime Runtime { get; }

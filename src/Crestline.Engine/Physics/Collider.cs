@@ -4,7 +4,6 @@ using nkast.Aether.Physics2D.Dynamics;
 using AetherAabb = nkast.Aether.Physics2D.Collision.AABB;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AetherShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
-using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Crestline.Engine.Physics;
 
@@ -46,9 +45,6 @@ public abstract class Collider : Component
     private int _appliedMatrixVersion;
     private Vector2 _syncedPosition;
     private float _syncedRotation;
-    private Bounds2D[] _partBounds = [];
-    private Fixture? _partsFixture;
-    private AetherTransform _partsPose;
 
     public const float DefaultFriction = 0.4f;
 
@@ -139,24 +135,13 @@ public abstract class Collider : Component
     {
         if (_fixture == null || _body == null) return;
         _body.GetTransform(out var transform);
-        // The ground stands still: its boxes are measured again only when the shape or its body's pose changed.
-        if (_partsFixture != _fixture || !SamePose(transform, _partsPose))
+        var shape = _fixture.Shape;
+        for (var i = 0; i < shape.ChildCount; i++)
         {
-            var shape = _fixture.Shape;
-            if (_partBounds.Length != shape.ChildCount) _partBounds = new Bounds2D[shape.ChildCount];
-            for (var i = 0; i < _partBounds.Length; i++)
-            {
-                shape.ComputeAABB(out var box, ref transform, i);
-                _partBounds[i] = new Bounds2D(box.LowerBound.ToNumerics(), box.UpperBound.ToNumerics());
-            }
-            _partsFixture = _fixture;
-            _partsPose = transform;
+            shape.ComputeAABB(out var box, ref transform, i);
+            results.Add(new Bounds2D(box.LowerBound.ToNumerics(), box.UpperBound.ToNumerics()));
         }
-        results.AddRange(_partBounds);
     }
-
-    private static bool SamePose(in AetherTransform a, in AetherTransform b) =>
-        a.p.X == b.p.X && a.p.Y == b.p.Y && a.q.R == b.q.R && a.q.i == b.q.i;
 
     /// <summary>Whether the shape in the world is a trigger's (what a query that leaves triggers out skips).</summary>
     internal bool IsSensorInWorld => _fixture is { IsSensor: true };
@@ -248,6 +233,7 @@ public abstract class Collider : Component
     {
         if (_fixture == null || _body == null) return;
         _body.Remove(_fixture);
+        Runtime.Physics.NoteShapesChanged(GameObject.Layer);
         if (_body == _ownBody) _ownBody.Enabled = false;
         var rigidbody = _attachedRigidbody;
         _body = null;
@@ -283,6 +269,7 @@ public abstract class Collider : Component
         _fixture.Friction = _friction;
         _fixture.Restitution = _restitution;
         body.Add(_fixture);
+        Runtime.Physics.NoteShapesChanged(GameObject.Layer);
         _body = body;
         _attachedRigidbody = rigidbody;
         ApplyFilter();
@@ -330,6 +317,7 @@ public abstract class Collider : Component
         _syncedPosition = Transform.Position;
         _syncedRotation = Transform.Rotation;
         _ownBody!.SetTransform(_syncedPosition.ToAether(), _syncedRotation * AetherConversions.DegreesToRadians);
+        Runtime.Physics.NoteShapesChanged(GameObject.Layer);
     }
 
     private void ApplyFilter()

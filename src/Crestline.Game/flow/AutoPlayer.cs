@@ -43,6 +43,8 @@ public sealed class AutoPlayer : Component
     private readonly RaycastHit[] _hits = new RaycastHit[4];
     private readonly List<Bounds2D> _groundParts = new();
     private readonly GroundReach _groundReach = new();
+    private bool _groundStill;
+    private int _groundVersion;
     private readonly Flight _flight;
     private float _ballRadius;
     private PlayerController? _player;
@@ -118,8 +120,12 @@ public sealed class AutoPlayer : Component
     /// <summary>Takes up where the ground the ball could meet lies now (the boxes of its shapes' parts).</summary>
     private void MeasureGround()
     {
+        var physics = Runtime.Physics;
+        // The ground stands still between the pieces laid and taken away: most plans find it as the last one did.
+        if (_groundStill && physics.StillShapesVersion(_groundMask) == _groundVersion) return;
         _groundParts.Clear();
-        Runtime.Physics.GetPartBounds(_groundMask, _groundParts, includeTriggers: true);
+        _groundStill = physics.GetPartBounds(_groundMask, _groundParts, includeTriggers: true);
+        _groundVersion = physics.StillShapesVersion(_groundMask);
         _groundReach.Measure(_groundParts);
     }
 

@@ -37,8 +37,10 @@ internal sealed class GroundReach
         _columns = Column(right) + 1;
         if (_tops.Length < _columns)
         {
-            _bottoms = new float[_columns];
-            _tops = new float[_columns];
+            // With room to spare: the course's span changes a little from piece to piece.
+            var size = Math.Max(_columns, _tops.Length * 2);
+            _bottoms = new float[size];
+            _tops = new float[size];
         }
         Array.Fill(_bottoms, float.PositiveInfinity, 0, _columns);
         Array.Fill(_tops, float.NegativeInfinity, 0, _columns);
