@@ -20,6 +20,7 @@ internal sealed class GroundReach
     private float[] _tops = [];
     private int _columns;
     private float _left;
+    private float _top;
 
     /// <summary>Takes up the world boxes of the ground's parts, as they are now.</summary>
     public void Measure(List<Bounds2D> parts)
@@ -28,10 +29,12 @@ internal sealed class GroundReach
         if (parts.Count == 0) return;
         var left = float.PositiveInfinity;
         var right = float.NegativeInfinity;
+        _top = float.NegativeInfinity;
         for (var i = 0; i < parts.Count; i++)
         {
             left = MathF.Min(left, parts[i].Min.X);
             right = MathF.Max(right, parts[i].Max.X);
+            _top = MathF.Max(_top, parts[i].Max.Y);
         }
         _left = left;
         _columns = Column(right) + 1;
@@ -58,7 +61,8 @@ internal sealed class GroundReach
     /// <summary>False when the box from <paramref name="min"/> to <paramref name="max"/>, grown by <see cref="Margin"/>, meets no part of the ground.</summary>
     public bool MayMeet(Vector2 min, Vector2 max)
     {
-        if (_columns == 0) return false;
+        // Most of a flight passes above all of the ground, which needs no look at the columns.
+        if (_columns == 0 || min.Y - Margin > _top) return false;
         min -= new Vector2(Margin);
         max += new Vector2(Margin);
         // Column is monotonic in x, so a part that shares an x with the box shares that x's column with it.
