@@ -115,7 +115,7 @@ internal sealed class AetherBaseline
         ball.SleepingAllowed = false;
         ball.IgnoreGravity = true;
         ball.FixedRotation = true;
-        ball.LinearDamping = Ball.LinearDrag;
+        ball.LinearDamping = Ball.GroundDrag;
         ball.Add(new Fixture(new CircleShape(Ball.Radius, 1f)) { Friction = Ball.Friction });
         ball.Mass = Ball.Mass;
         return ball;

@@ -53,12 +53,17 @@ public static class GameSceneValues
         public const float GravityScale = 2f;
 
         /// <summary>
-        /// Per second, on the ground and in the air. A held ball would tend to 54 / 0.36 = 150 units/s on the flat;
+        /// Per second, while the ball rolls. A held ball would tend to 54 / 0.36 = 150 units/s on the flat;
         /// climbs, landings and the time spent flying keep good play near 45–70, so speed is earned on the
-        /// falling faces and lost by hard landings. Less drag let speeds run away (every other jump huge); more
-        /// left no headroom above the high-jump line.
+        /// falling faces and lost by hard landings. Less drag let speeds run away; more left no headroom above the
+        /// high-jump line.
         /// </summary>
-        public const float LinearDrag = 0.36f;
+        public const float GroundDrag = 0.36f;
+
+        /// <summary>
+        /// Per second, from a jump's start to its landing. FLIGHTREASON
+        /// </summary>
+        public const float FlightDrag = 0.22f;
 
         /// <summary>
         /// The body slides without friction and without turning; its look rolls by the distance it covers. The
@@ -108,7 +113,7 @@ public static class GameSceneValues
         /// line (4). At 16:9 the view is 53 units wide and the running ball, 13 units from its left edge, sees 40
         /// units ahead: a hole comes into view 0.8 s before a ball at 50 units/s reaches it.
         /// </summary>
-        public const float OrthographicSize = 15f;
+        public const float OrthographicSize = 17f;
 
         /// <summary>World y of the view's centre at rest.</summary>
         public const float Y = -1f;
@@ -117,7 +122,7 @@ public static class GameSceneValues
         public const float StartLeftBorderOffset = 9f;
 
         /// <summary>During a run the ball drifts back to a third of the view, to see what comes.</summary>
-        public const float GameLeftBorderOffset = 13f;
+        public const float GameLeftBorderOffset = 11f;
 
         /// <summary>World y above which the view widens, so that a high flight stays in sight; the top of the view at rest is 14.</summary>
         public const float MinYForDezoom = 8f;
