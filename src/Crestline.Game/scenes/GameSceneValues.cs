@@ -110,8 +110,9 @@ public static class GameSceneValues
     {
         /// <summary>
         /// Half the view's height at rest, world units: from below the valleys (−10) to well above the first scoring
-        /// line (4). At 16:9 the view is 53 units wide and the running ball, 13 units from its left edge, sees 40
-        /// units ahead: a hole comes into view 0.8 s before a ball at 50 units/s reaches it.
+        /// line (4). At 16:9 the view is 60 units wide and the running ball, 11 units from its left edge, sees 49
+        /// units ahead: a hole comes into view 0.8 s before a ball at the 60 units/s of good play reaches it (at 15
+        /// high the view saw 40 ahead, 0.65 s at that speed).
         /// </summary>
         public const float OrthographicSize = 17f;
 
@@ -121,10 +122,10 @@ public static class GameSceneValues
         /// <summary>World units from the view's left edge to the waiting ball: it sits well inside the view.</summary>
         public const float StartLeftBorderOffset = 9f;
 
-        /// <summary>During a run the ball drifts back to a third of the view, to see what comes.</summary>
+        /// <summary>During a run the ball drifts back towards the view's left edge, to see what comes.</summary>
         public const float GameLeftBorderOffset = 11f;
 
-        /// <summary>World y above which the view widens, so that a high flight stays in sight; the top of the view at rest is 14.</summary>
+        /// <summary>World y above which the view widens, so that a high flight stays in sight; the top of the view at rest is 16.</summary>
         public const float MinYForDezoom = 8f;
 
         /// <summary>Growth of the half height per unit of height above the threshold.</summary>
@@ -269,9 +270,9 @@ public static class GameSceneValues
     {
         /// <summary>
         /// World position of its centre: ahead of the waiting ball, inside the opening view, above the hills, and high
-        /// enough to stay clear of the first-time hint beside the ball (its top is about 5 units up).
+        /// enough to stay clear of the first-time hint beside the ball (its top is about 6 units up).
         /// </summary>
-        public static readonly Vector2 Position = new(15f, 7f);
+        public static readonly Vector2 Position = new(15f, 8f);
 
         public static readonly Vector2 Size = new(7.5f, 2.8f);
     }

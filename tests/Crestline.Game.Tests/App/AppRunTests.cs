@@ -313,7 +313,7 @@ public sealed class AppRunTests : IDisposable
         filler.Start();
 
         // A seed on which the autoplayer loses a game well within the run, so the end of a game meets the full disk.
-        var status = Program.Run(["--headless", "--seconds", "600", "--autoplay", "--seed", "24", "--report", "--data-dir", dataDirectory], _output, _error);
+        var status = Program.Run(["--headless", "--seconds", "600", "--autoplay", "--seed", "26", "--report", "--data-dir", dataDirectory], _output, _error);
         runEnded.Set();
         filler.Join();
 
