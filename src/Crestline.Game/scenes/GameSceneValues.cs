@@ -134,6 +134,18 @@ public static class GameSceneValues
         /// <summary>The view rises by all of its growth, so its bottom edge stays on the ground.</summary>
         public const float DezoomPositionCompensationFactor = 1f;
 
+        /// <summary>
+        /// World x past which the running ball moves the whole world back. From 32,768 units a float's step is 1/256
+        /// unit and the physics engine's time-of-impact search costs about three times as much; from 65,536 the step
+        /// is wider than the engine's tolerances and a minute costs fourteen times as much, and a ball can stick on
+        /// a seam. Far beyond every challenge course (the longest is 3,012 units long), some 12 minutes into an
+        /// endless game.
+        /// </summary>
+        public const float ShiftOriginAtX = 30_000f;
+
+        /// <summary>How far the world moves back, a whole number of units: the ball goes on from about 10,000.</summary>
+        public const float ShiftOriginBy = 20_000f;
+
     }
 
     /// <summary>The chain of terrain pieces.</summary>

@@ -175,6 +175,13 @@ public sealed class CoinsManager : Component
         }
     }
 
+    protected override void OnOriginShifted(Vector2 shift)
+    {
+        _nextStupidCoinsSpawnAt -= shift.X;
+        _failedProbeAt -= shift.X;
+        for (var i = 0; i < _placements.Count; i++) _placements[i] = _placements[i] with { X = _placements[i].X - shift.X };
+    }
+
     // A coin in the life it was listed for is where it is now; one collected since stays where it was placed.
     private float FirstCoinX() => _coins[0].Life == _placements[0].Life ? _coins[0].Transform.Position.X : _placements[0].X;
 
