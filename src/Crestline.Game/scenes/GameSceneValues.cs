@@ -65,8 +65,8 @@ public static class GameSceneValues
         /// kicker kept a fifth of its forward speed and came down at about 78°, steeper than any falling face, so
         /// no big flight could land perfect, and the fastest take-offs peaked near 75. At 0.22 such a flight comes
         /// down at 35–40°, along the next falling face; over 30 minutes of autoplay on each of five seeds the
-        /// highest jumps reach 105–116 (the Star's 120 takes a better run than that), about one jump in five passes
-        /// the huge-jump line (64). At 0.20 one in four did and the highest reached 142; at 0.24 the highest was 111.
+        /// highest jump of each reaches 113–119 (the Star's 120 takes a better run than that) and a quarter of the
+        /// jumps pass the huge-jump line (64). At 0.20 the highest reached 142; at 0.24 it stayed at 111.
         /// </summary>
         public const float FlightDrag = 0.22f;
 
