@@ -291,6 +291,7 @@ public sealed class Runtime : IDisposable
     {
         if (!float.IsFinite(shift.X) || !float.IsFinite(shift.Y)) throw new ArgumentOutOfRangeException(nameof(shift), shift, "An origin shift must be finite");
         Physics.ShiftOrigin(shift);
+        Graphics.ShiftOrigin(shift);
         for (var i = 0; i < Scenes.SceneCount; i++) ShiftRoots(Scenes.GetSceneAt(i), shift);
         ShiftRoots(Scenes.Persistent, shift);
         for (var i = 0; i < _components.Count; i++)

@@ -304,6 +304,8 @@ public sealed class Rigidbody : Component
         _syncedPosition -= shift;
         _stepFromPosition -= shift;
         _stepToPosition -= shift;
+        _drawnBeforePosition -= shift;
+        _drawnPosition -= shift;
         _moveTarget -= shift;
     }
 

@@ -164,6 +164,13 @@ public sealed class Graphics
         camera.OrthographicSize = float.Lerp(_sizeBefore, _size, fraction);
     }
 
+    /// <summary>The kept views move with the world (see <see cref="Runtime.ShiftOrigin"/>).</summary>
+    internal void ShiftOrigin(Vector2 shift)
+    {
+        _viewBefore -= shift;
+        _view -= shift;
+    }
+
     /// <summary>Gives the camera back its own view after drawing.</summary>
     internal void EndDrawnView()
     {

@@ -127,6 +127,32 @@ public sealed class SmoothDrawTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_between_two_frames_with_a_shift_of_the_origin_between_them_shows_the_world_moved_back_and_nothing_sliding()
+    {
+        var camera = _runtime.CreateObject("Camera").AddComponent<Camera>();
+        _runtime.CreateObject("View follower").AddComponent(new ViewFollower { Body = _ball, Camera = camera });
+        var shifter = _runtime.CreateObject("Shifter").AddComponent<OriginShifter>();
+        var pacer = new FramePacer(144);
+        var shifted = 0f;
+        float? last = null;
+        for (var picture = 0; picture < 144; picture++)
+        {
+            for (var i = pacer.Advance(picture == 0 ? 0 : 1.0 / 144); i > 0; i--)
+            {
+                // In the frame of the shift the world moves back after its work, as the game's floating origin does.
+                if (_runtime.Time.FrameCount == 30) shifter.Shift = 100f;
+                _runtime.Simulate(FramePacer.FrameSeconds);
+            }
+            if (_runtime.Time.FrameCount > 30) shifted = 100f;
+            _runtime.Draw(pacer.DrawFraction);
+            var drawn = DrawnBall().X + shifted;
+            if (last is { } before) Assert.Equal(Speed / 144f, drawn - before, 0.02f * Speed / 144f);
+            Assert.Equal(DrawnBall().X, _runtime.Graphics.DrawList.View.ViewBounds.Center.X, 1e-3f);
+            last = drawn;
+        }
+    }
+
+    [Fact]
     public void A_label_asked_for_in_a_frame_is_drawn_in_every_picture_of_that_frame_and_goes_with_it()
     {
         _runtime.CreateObject("Label").AddComponent<LabelEveryFrame>();
@@ -202,5 +228,17 @@ public sealed class SmoothDrawTests : IDisposable
     private sealed class LabelEveryFrame : Component
     {
         protected internal override void Update() => Runtime.Interface.DrawLabel("frame", Vector2.Zero, 20f, Color.White);
+    }
+
+    private sealed class OriginShifter : Component
+    {
+        public float Shift;
+
+        protected internal override void LateUpdate()
+        {
+            if (Shift == 0f) return;
+            Runtime.ShiftOrigin(new Vector2(Shift, 0f));
+            Shift = 0f;
+        }
     }
 }
