@@ -8,6 +8,8 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // Kept up to date as objects are switched and moved, since every per-frame call asks it of every component.
+    private bool _activeInHierarchy = true;
     private int _layer;
 
     internal GameObject(Runtime runtime, Scene scene, string name)
@@ -45,17 +47,7 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active too.</summary>
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-            {
-                if (!t.GameObject._activeSelf) return false;
-            }
-            return true;
-        }
-    }
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -65,10 +57,23 @@ public sealed class GameObject
         if (_activeSelf == active) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        RefreshActiveInHierarchy();
         var isActive = ActiveInHierarchy;
         if (wasActive == isActive || IsDestroyed) return;
         if (isActive) Runtime.OnHierarchyActivated(this);
         else Runtime.OnHierarchyDeactivated(this);
+    }
+
+    /// <summary>Takes up a change of this object's own flag or of its parent, down the branch.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent;
+        var active = _activeSelf && (parent == null || parent.GameObject._activeInHierarchy);
+        // The children's flags follow from this one's, so they stand when it does.
+        if (active == _activeInHierarchy) return;
+        _activeInHierarchy = active;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
