@@ -43,6 +43,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private FontSet? _fonts;
     private TextureCache? _textures;
     private BloomPass? _bloom;
+    private PlainShader? _plain;
     private DrawListPainter? _painter;
     private RenderTexture2D _world;
     private int _worldWidth;
@@ -185,6 +186,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (_worldWidth > 0) RL.UnloadRenderTexture(_world);
         _worldWidth = 0;
         _bloom?.Dispose();
+        _plain?.Dispose();
         _textures?.Dispose();
         _fonts?.Dispose();
         _buttonPresses?.Dispose();
@@ -199,7 +201,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         _fonts = FontSet.Load(runtime.Log, FontPath, BoldFontPath);
         _textures = new TextureCache();
         _bloom = new BloomPass(runtime.Log);
-        _painter = new DrawListPainter(_fonts, _textures);
+        _plain = new PlainShader(runtime.Log);
+        _painter = new DrawListPainter(_fonts, _textures, _plain);
         runtime.Graphics.TextMeasurer = _fonts;
     }
 
