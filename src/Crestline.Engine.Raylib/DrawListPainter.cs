@@ -22,6 +22,8 @@ internal sealed class DrawListPainter
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
     private readonly PlainShader _plain;
+    private bool _plainActive;
+    private bool _blending = true;
 
     public DrawListPainter(FontSet fonts, TextureCache textures, PlainShader plain)
     {
@@ -48,6 +50,7 @@ internal sealed class DrawListPainter
             }
             Paint(list, command, 1f, yUp: true, frame);
         }
+        Use(plain: false, blend: true);
         EndClip();
         Rlgl.EnableBackfaceCulling();
     }
@@ -76,6 +79,7 @@ internal sealed class DrawListPainter
             }
             Paint(list, command, scale, yUp: false, frame);
         }
+        Use(plain: false, blend: true);
         EndClip();
         Rlgl.EnableBackfaceCulling();
     }
@@ -108,18 +112,22 @@ internal sealed class DrawListPainter
         switch (command.Kind)
         {
             case DrawKind.Circle:
+                Use(plain: true, blend: color.A < 255);
                 RL.DrawCircleV(position, command.Radius * scale, color);
                 break;
             case DrawKind.Ring:
+                Use(plain: true, blend: color.A < 255);
                 RL.DrawRing(position, command.InnerRadius * scale, command.Radius * scale, 0f, 360f, RingSegments, color);
                 break;
             case DrawKind.Rectangle:
             {
+                Use(plain: true, blend: color.A < 255);
                 var size = command.Size * scale;
                 RL.DrawRectanglePro(new Rectangle(position.X, position.Y, size.X, size.Y), size * 0.5f, command.Rotation, color);
                 break;
             }
             case DrawKind.Line:
+                Use(plain: true, blend: color.A < 255);
                 RL.DrawLineEx(position, command.End * scale, command.Width * scale, color);
                 break;
             case DrawKind.Triangles:
@@ -129,8 +137,33 @@ internal sealed class DrawListPainter
                 PaintQuad(command, position, command.Size * scale, yUp, color, frame);
                 break;
             case DrawKind.Text:
+                Use(plain: false, blend: true);
                 if (!string.IsNullOrEmpty(command.Text)) _fonts.Draw(command, position, command.FontSize * scale, yUp);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Draws what follows with the plain shader or raylib's, blended or written over what is there. Shapes without a
+    /// texture need no texture fetch, and what is opaque need not read what it covers: on a software rasteriser both
+    /// cost more than the rest of a pixel. A change sends the batch so far, so neighbours of a kind share one batch.
+    /// </summary>
+    private void Use(bool plain, bool blend)
+    {
+        plain &= _plain.Available;
+        if (plain == _plainActive && blend == _blending) return;
+        Rlgl.DrawRenderBatchActive();
+        if (plain != _plainActive)
+        {
+            if (plain) _plain.Begin();
+            else PlainShader.End();
+            _plainActive = plain;
+        }
+        if (blend != _blending)
+        {
+            if (blend) Rlgl.EnableColorBlend();
+            else Rlgl.DisableColorBlend();
+            _blending = blend;
         }
     }
 
@@ -139,8 +172,12 @@ internal sealed class DrawListPainter
         var vertices = list.GetVertices(command);
         var indices = list.GetIndices(command);
         if (indices.Length == 0) return;
-        // Untextured triangles sample raylib's 1 × 1 white texture, so the vertex colours come through unchanged.
         var textured = command.Texture != null;
+        var opaque = !textured || _textures.CoverageOf(command.Texture!, frame).Opaque;
+        for (var i = 0; i < vertices.Length && opaque; i++) opaque = vertices[i].Color.A >= 1f;
+        Use(plain: !textured, blend: !opaque);
+        // Untextured triangles drawn with raylib's shader sample its 1 × 1 white texture, so the vertex colours come
+        // through unchanged.
         var textureId = textured ? _textures.Get(command.Texture!, frame).Id : Rlgl.GetTextureIdDefault();
         if (textured)
         {
@@ -183,12 +220,7 @@ internal sealed class DrawListPainter
         var first = runs != null && _plain.Available ? PaintPlainRuns(runs, placement, texture, tint) : 0;
         if (runs != null && first == runs.Length) return;
         // An opaque picture at full tint hides what is under it, so it is written without reading what is there.
-        var blend = !coverage.Opaque || tint.A < 255;
-        if (!blend)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-        }
+        Use(plain: false, blend: !coverage.Opaque || tint.A < 255);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.SetTexture(texture.Id);
@@ -202,11 +234,6 @@ internal sealed class DrawListPainter
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        if (!blend)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
     }
 
     /// <summary>
@@ -218,11 +245,8 @@ internal sealed class DrawListPainter
         var count = 0;
         while (count < runs.Length && runs[count].Plain) count++;
         if (count == 0) return 0;
-        // Plain runs are opaque: at a full tint they hide what is under them and are written without blending.
-        var blend = tint.A < 255;
-        Rlgl.DrawRenderBatchActive();
-        if (!blend) Rlgl.DisableColorBlend();
-        _plain.Begin();
+        // Plain runs are opaque: at a full tint they hide what is under them.
+        Use(plain: true, blend: tint.A < 255);
         Rlgl.Begin((int)DrawMode.Quads);
         for (var i = 0; i < count; i++)
         {
@@ -238,8 +262,6 @@ internal sealed class DrawListPainter
             PlainCorner(placement, u1, v0, top);
         }
         Rlgl.End();
-        PlainShader.End();
-        if (!blend) Rlgl.EnableColorBlend();
         return count;
     }
 
