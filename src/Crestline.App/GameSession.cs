@@ -155,9 +155,6 @@ public static class GameSession
         var gameOptions = GameOptionsOf(options, dataDirectory) with { Recording = recording, Replay = replay, RacedGhost = ghost };
         // A replay ends at the end of its schedule, or earlier at the first limit given.
         Func<bool> replayDone = replay == null ? static () => false : () => replay.Finished;
-        // Recorded and replayed runs step the game by a fixed sixtieth of a second a frame, as the headless game does,
-        // so that a run recorded in the window replays the same headless and the other way round.
-        float? fixedFrameTime = replay != null || recording != null ? HeadlessHost.DefaultFrameTime : null;
         log.Write($"Crestline starting at {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}Z, data folder \"{dataDirectory}\"");
         log.Write(replay != null ? $"Seed {seed}, from the replay" : options.Seed.HasValue ? $"Seed {seed}" : $"Seed {seed}, from the clock (--seed {seed} replays this run)");
 
@@ -189,6 +186,11 @@ public static class GameSession
         else
         {
             var (size, position, fullScreen) = WindowMemory.Choose(options, store);
+            // A run that photographs itself at a game time waits for no player: were its window to lose the focus
+            // (another window opening on the same display), held game time would never reach the picture.
+            var platform = new RaylibPlatform { ReportsFocus = options.ScreenshotPath == null };
+            // The fonts are rasterised while the window opens.
+            platform.PrepareFonts();
             RaylibHost.Open(new WindowOptions
             {
                 Width = size.Width, Height = size.Height, Position = position, FullScreen = fullScreen,
@@ -202,11 +204,13 @@ public static class GameSession
                 var maxFrames = options.Frames ?? int.MaxValue;
                 var maxSeconds = options.Seconds ?? float.PositiveInfinity;
                 IRunStatistics statistics;
-                // A run that photographs itself at a game time waits for no player: were its window to lose the focus
-                // (another window opening on the same display), held game time would never reach the picture.
-                var platform = new RaylibPlatform { ReportsFocus = options.ScreenshotPath == null };
                 var screenshot = new ScreenshotRequest(options, platform, log);
-                using (var runtime = StartRuntime(platform, audio, store, log, seed, gameOptions, out statistics))
+                // The publisher's stand-in initialises at its first frame in the window: the half second it waits headless
+                // stands for a real publisher's network round trip, which the stand-in does not make, and a player would
+                // only wait for it. The start-up scene still waits for its report. Headless runs keep the wait, so that
+                // their figures compare with earlier runs.
+                var windowOptions = gameOptions with { PublisherInitDelay = 0f };
+                using (var runtime = StartRuntime(platform, audio, store, log, seed, windowOptions, out statistics))
                 {
                     var started = statistics;
                     measure.Begin();
@@ -214,7 +218,7 @@ public static class GameSession
                     {
                         measure.Tick(runtime, started.GamesStarted > 0);
                         return done() || screenshot.IsDone(runtime) || runtime.Time.FrameCount >= maxFrames || runtime.Time.RealTime >= maxSeconds;
-                    }, fixedFrameTime);
+                    });
                     measure.End(runtime);
                 }
                 WindowMemory.Remember(store, RaylibHost.Placement);

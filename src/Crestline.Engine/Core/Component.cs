@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 
 namespace Crestline.Engine;
 
@@ -64,8 +65,21 @@ public abstract class Component
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
+
+    /// <summary>
+    /// Before each picture, with the bodies and the main camera where it shows them: on a monitor faster than the game's
+    /// 60 frames a second, between the last two simulated frames. What follows the drawn view moves with it here;
+    /// nothing the simulation reads may change.
+    /// </summary>
+    protected internal virtual void PreDraw() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// After <see cref="Runtime.ShiftOrigin"/> moved the world by −<paramref name="shift"/>: every world position the
+    /// component keeps beyond its transform (which has moved already) drops by the same amount.
+    /// </summary>
+    protected internal virtual void OnOriginShifted(Vector2 shift) { }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

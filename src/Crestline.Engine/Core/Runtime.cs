@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crestline.Engine.Audio;
 using Crestline.Engine.Diagnostics;
 using Crestline.Engine.Input;
@@ -35,7 +36,8 @@ public sealed class RuntimeOptions
 /// frame resume; tweens advance.</item>
 /// <item>Every <see cref="Component.LateUpdate"/>.</item>
 /// <item>Render, when the platform draws frames: renderers fill the draw list, bodies at their
-/// <see cref="Physics.Rigidbody.SmoothPosition"/>, and the platform draws it.</item>
+/// <see cref="Physics.Rigidbody.SmoothPosition"/>, and the platform draws it. A window that shows more pictures than
+/// the game runs frames draws a frame more than once, between it and the one before (<see cref="Draw"/>).</item>
 /// <item>End of frame: routines waiting for it resume, destroyed objects go, a requested scene load happens.</item>
 /// </list>
 /// </para>
@@ -48,6 +50,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> _fixedUpdaters = new();
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _preDrawers = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _destroyedComponents = new();
@@ -117,7 +120,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Asks the host to end the frame loop after this frame, as closing the window would.</summary>
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>True between the start and the end of <see cref="RunFrame"/>.</summary>
+    /// <summary>True from the start of a frame (<see cref="Simulate"/>) to its end (<see cref="EndFrame"/>).</summary>
     public bool InFrame { get; private set; }
 
     /// <summary>Number of live components, for tests and reports.</summary>
@@ -127,9 +130,22 @@ public sealed class Runtime : IDisposable
     public GameObject CreateObject(string name, Transform? parent = null) =>
         (parent?.GameObject.Scene ?? Scenes.ActiveScene ?? Scenes.Persistent).CreateObject(name, parent);
 
-    /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds (see the class summary for the order).</summary>
+    /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds and draws it (see the class summary for the order).</summary>
     public void RunFrame(float realDeltaTime)
     {
+        Simulate(realDeltaTime);
+        Draw(1f);
+        EndFrame();
+    }
+
+    /// <summary>
+    /// Starts a frame of <paramref name="realDeltaTime"/> seconds and runs it up to its drawing (phases 1 to 6),
+    /// ending the frame before it first. The frame stays open for <see cref="Draw"/>, once, many times or not at all,
+    /// until <see cref="EndFrame"/> or the next call ends it.
+    /// </summary>
+    public void Simulate(float realDeltaTime)
+    {
+        EndFrame();
         InFrame = true;
         try
         {
@@ -145,22 +161,51 @@ public sealed class Runtime : IDisposable
             RunLateUpdates();
             if (Platform.DrawsFrames)
             {
-                // Bodies are drawn where they are seen between steps, and go back before anything else reads them.
-                Physics.BeginSmoothDraw();
-                try
-                {
-                    Graphics.BuildFrame();
-                }
-                finally
-                {
-                    Physics.EndSmoothDraw();
-                }
-                Platform.Render(this);
+                Physics.TakeDrawnPoses();
+                Graphics.TakeDrawnView();
             }
-            else
-            {
-                Interface.DiscardLabels();
-            }
+        }
+        catch
+        {
+            InFrame = false;
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Draws the open frame (phase 7), when the platform draws frames: renderers fill the draw list and the platform
+    /// draws it. Bodies and the main camera's view stand <paramref name="fraction"/> of the way from where they were
+    /// drawn at the frame before to where they are drawn at this one (1: this frame's own picture); then the
+    /// components that follow the drawn view (<see cref="Component.PreDraw"/>) move with it. Bodies and the camera go
+    /// back before anything else reads them.
+    /// </summary>
+    public void Draw(float fraction)
+    {
+        if (!InFrame) throw new InvalidOperationException("there is no frame to draw: Simulate one first");
+        if (!Platform.DrawsFrames) return;
+        fraction = Math.Clamp(fraction, 0f, 1f);
+        Physics.BeginSmoothDraw(fraction);
+        Graphics.BeginDrawnView(fraction);
+        try
+        {
+            RunPreDraws();
+            Graphics.BuildFrame();
+        }
+        finally
+        {
+            Graphics.EndDrawnView();
+            Physics.EndSmoothDraw();
+        }
+        Platform.Render(this);
+    }
+
+    /// <summary>Ends the open frame (phase 8): routines waiting for it resume, destroyed objects go, a requested scene load happens.</summary>
+    public void EndFrame()
+    {
+        if (!InFrame) return;
+        try
+        {
+            Interface.DiscardLabels();
             Routines.ResumeEndOfFrameRoutines();
             FlushDestroyed();
             Scenes.RunPendingLoads();
@@ -214,6 +259,16 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    private void RunPreDraws()
+    {
+        var count = _preDrawers.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = _preDrawers[i];
+            if (component.Started && component.IsActiveAndEnabled) component.PreDraw();
+        }
+    }
+
     private void RunLateUpdates()
     {
         var count = _lateUpdaters.Count;
@@ -222,6 +277,34 @@ public sealed class Runtime : IDisposable
             var component = _lateUpdaters[i];
             if (component.Started && component.IsActiveAndEnabled) component.LateUpdate();
         }
+    }
+
+    /// <summary>
+    /// Moves the whole world by −<paramref name="shift"/> at once: the objects of every scene (not those drawn on the
+    /// screen), every physics body with its velocity and contacts, and, through <see cref="Component.OnOriginShifted"/>,
+    /// the world positions components keep. A run that goes far stays where floats are fine-grained: past 65,536 units
+    /// a float's step is wider than the physics engine's tolerances. Nothing seen changes; later steps round as they
+    /// would near the new origin. A shift by whole units leaves every position near the old one exact. Tweens hold
+    /// their own world targets: shift while none that moves an object in the world is running.
+    /// </summary>
+    public void ShiftOrigin(Vector2 shift)
+    {
+        if (!float.IsFinite(shift.X) || !float.IsFinite(shift.Y)) throw new ArgumentOutOfRangeException(nameof(shift), shift, "An origin shift must be finite");
+        Physics.ShiftOrigin(shift);
+        Graphics.ShiftOrigin(shift);
+        for (var i = 0; i < Scenes.SceneCount; i++) ShiftRoots(Scenes.GetSceneAt(i), shift);
+        ShiftRoots(Scenes.Persistent, shift);
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var component = _components[i];
+            if (component.Awoken && !component.Destroyed) component.OnOriginShifted(shift);
+        }
+    }
+
+    private static void ShiftRoots(Scene scene, Vector2 shift)
+    {
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++) roots[i].Transform.ShiftInWorld(shift);
     }
 
     /// <summary>Appends every live component of type T in the loaded scenes (and persistent objects), in creation order.</summary>
@@ -295,6 +378,7 @@ public sealed class Runtime : IDisposable
         _fixedUpdaters.RemoveAll(IsGone);
         _updaters.RemoveAll(IsGone);
         _lateUpdaters.RemoveAll(IsGone);
+        _preDrawers.RemoveAll(IsGone);
     }
 
     private void TearDownTree(GameObject gameObject)
@@ -336,6 +420,7 @@ public sealed class Runtime : IDisposable
         if ((ticks & Ticks.FixedUpdate) != 0) _fixedUpdaters.Add(component);
         if ((ticks & Ticks.Update) != 0) _updaters.Add(component);
         if ((ticks & Ticks.LateUpdate) != 0) _lateUpdaters.Add(component);
+        if ((ticks & Ticks.PreDraw) != 0) _preDrawers.Add(component);
     }
 
     /// <summary>

@@ -99,6 +99,44 @@ public sealed class Transform
 
     internal void DetachChild(Transform child) => _children.Remove(child);
 
+    /// <summary>
+    /// Moves this branch by −<paramref name="shift"/> in the world (see <see cref="Runtime.ShiftOrigin"/>). A holder
+    /// at rest at the origin stays there and moves its children instead, so that what it holds keeps local positions
+    /// as small as its world positions however often the world moves. What is drawn on the screen is not in the world.
+    /// </summary>
+    internal void ShiftInWorld(Vector2 shift)
+    {
+        if (DrawsOnScreen()) return;
+        if (IsBareHolder())
+        {
+            for (var i = 0; i < _children.Count; i++) _children[i].ShiftInWorld(shift);
+            return;
+        }
+        LocalPosition -= shift;
+    }
+
+    private bool DrawsOnScreen()
+    {
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Rendering.Renderer { Layer: Rendering.DrawLayer.Screen }) return true;
+        }
+        return false;
+    }
+
+    // Untransformed, with children and nothing of its own placed in the world: its children's local frame is the world's.
+    private bool IsBareHolder()
+    {
+        if (_children.Count == 0 || LocalPosition != Vector2.Zero || LocalRotation != 0f || LocalScale != Vector2.One) return false;
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Rendering.Renderer or Physics.Collider or Physics.Rigidbody) return false;
+        }
+        return true;
+    }
+
     internal static Vector2 Rotate(Vector2 v, float degrees)
     {
         if (degrees == 0) return v;

@@ -191,6 +191,9 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => Detach();
 
+    // The physics world has moved the own body itself.
+    protected internal override void OnOriginShifted(Vector2 shift) => _syncedPosition -= shift;
+
     protected internal override void OnDestroy()
     {
         if (_ownBody != null) Runtime.Physics.DestroyBody(_ownBody);

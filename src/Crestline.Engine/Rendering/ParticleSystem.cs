@@ -184,6 +184,13 @@ public sealed class ParticleSystem : Renderer
         Emit(BurstCount);
     }
 
+    // Particles fly in the world, apart from their emitter.
+    protected internal override void OnOriginShifted(Vector2 shift)
+    {
+        for (var i = 0; i < _count; i++) _positions[i] -= shift;
+        _lastEmitterPosition -= shift;
+    }
+
     /// <summary>Stops emitting; the particles already out live their lives unless <paramref name="clear"/> removes them.</summary>
     public void Stop(bool clear = false)
     {

@@ -132,6 +132,13 @@ public sealed class TrailRenderer : Renderer
         _hasHead = true;
     }
 
+    // The points stay where they were laid in the world.
+    protected internal override void OnOriginShifted(Vector2 shift)
+    {
+        for (var i = 0; i < _positions.Length; i++) _positions[i] -= shift;
+        _head -= shift;
+    }
+
     protected override void OnRendererEnabled() => Clear();
 
     public override void Draw(DrawList list)

@@ -40,6 +40,11 @@ public sealed class CameraBounds : Component
         if (_camera != null) ComputeBounds();
     }
 
+    protected override void OnOriginShifted(Vector2 shift)
+    {
+        if (_camera != null) ComputeBounds();
+    }
+
     protected override void Start()
     {
         _camera = Runtime.Graphics.MainCamera ?? throw new InvalidOperationException("CameraBounds needs an enabled camera in the scene");

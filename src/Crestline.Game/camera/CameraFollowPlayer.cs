@@ -165,6 +165,13 @@ public sealed class CameraFollowPlayer : Component
 
     protected override void OnDisable() => _camera.DrawOffset = Vector2.Zero;
 
+    protected override void OnOriginShifted(Vector2 shift)
+    {
+        _leftBorderOffsetMin -= shift.X;
+        _drawnLeftMin -= shift.X;
+        _position -= shift;
+    }
+
     /// <summary>The camera's position for the follow position <paramref name="position"/> with the ball at height <paramref name="ballY"/>: raised and moved on by the zoom.</summary>
     private Vector2 FollowPosition(Vector2 position, float ballY)
     {

@@ -84,7 +84,12 @@ public sealed class Parallax : Component
         }
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Follow();
+
+    // A picture between two frames shows the camera between them too: the row moves with it.
+    protected override void PreDraw() => Follow();
+
+    private void Follow()
     {
         TakeScreenRatio();
         var cameraX = _camera.DrawnPosition.X;
@@ -126,6 +131,9 @@ public sealed class Parallax : Component
         while (RightBorder(_items[^1]) < _cameraRight) AddItem(RightBorder(_items[^1]) + _itemHalfWidth - _itemPivotX, atFront: false);
         while (LeftBorder(_items[0]) > _cameraLeft) AddItem(LeftBorder(_items[0]) - _itemHalfWidth - _itemPivotX, atFront: true);
     }
+
+    // The row moves with the world; only the camera's own movement drifts it.
+    protected override void OnOriginShifted(Vector2 shift) => _followPreviousPosition -= shift;
 
     private float RightBorder(GameObject item) => item.Transform.Position.X + _itemPivotX + _itemHalfWidth;
 

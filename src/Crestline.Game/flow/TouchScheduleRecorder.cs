@@ -3,6 +3,7 @@ using System.Numerics;
 using Challenges;
 using Crestline.Engine;
 using Events;
+using Gameplay.Cameras;
 using Gameplay.Player;
 using Gameplay.Score;
 using Skins;
@@ -70,6 +71,7 @@ public sealed class TouchScheduleRecorder : Component
     private readonly GameEventSubscriptions _events = new();
     private PlayerController? _player;
     private ScoreManager? _score;
+    private FloatingOrigin? _origin;
     private GhostsManager? _ghosts;
     private TouchSchedule? _schedule;
     private RunEnd? _end;
@@ -110,6 +112,7 @@ public sealed class TouchScheduleRecorder : Component
     {
         _player = Runtime.Find<PlayerController>();
         _score = Runtime.Find<ScoreManager>();
+        _origin = Runtime.Find<FloatingOrigin>();
     }
 
     /// <summary>After every update, so the frame in which the run started already shows it started.</summary>
@@ -161,7 +164,9 @@ public sealed class TouchScheduleRecorder : Component
     private void Ended(RunOutcome outcome)
     {
         if (_schedule == null || _player == null) return;
-        _end = new RunEnd(Step, outcome, _score?.GetScore() ?? 0, _player.Body.Position);
+        // Where the ball is on the course as laid, however often the world has moved back since.
+        var position = _player.Body.Position + new Vector2(_origin?.Shifted ?? 0f, 0f);
+        _end = new RunEnd(Step, outcome, _score?.GetScore() ?? 0, position);
         if (_forRecording) _recording!.End = _end;
     }
 

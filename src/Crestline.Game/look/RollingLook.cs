@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crestline.Engine;
 
 namespace Look;
@@ -16,6 +17,8 @@ public sealed class RollingLook : Component
     private float _lastX;
 
     protected override void Awake() => _lastX = Transform.Position.X;
+
+    protected override void OnOriginShifted(Vector2 shift) => _lastX -= shift.X;
 
     protected override void Update()
     {

@@ -71,6 +71,8 @@ public sealed class BotsManager : Component
         while (_bots.Count < _maxBots) SpawnBot();
     }
 
+    protected override void OnOriginShifted(Vector2 shift) => _startSpawnAfterX -= shift.X;
+
     /// <summary>Gives the bot whose body this is back to the pool at once.</summary>
     public void RemoveBot(Rigidbody botBody)
     {

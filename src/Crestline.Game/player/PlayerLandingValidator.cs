@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crestline.Engine;
 using Events;
 
@@ -39,6 +40,8 @@ public sealed class PlayerLandingValidator : Component
     {
         if (_currentLanding != null && Transform.Position.X >= _landingValidatedAt) Judge(isSmoothLanding: true);
     }
+
+    protected override void OnOriginShifted(Vector2 shift) => _landingValidatedAt -= shift.X;
 
     private void OnLanding(Event e)
     {

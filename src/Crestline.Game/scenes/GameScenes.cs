@@ -225,7 +225,7 @@ public static class GameScenes
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = CameraValues.OrthographicSize;
         var bounds = cameraObject.AddComponent<CameraBounds>();
-        cameraObject.AddComponent(new CameraFollowPlayer
+        var follow = cameraObject.AddComponent(new CameraFollowPlayer
         {
             _player = player,
             _startLeftBorderOffset = CameraValues.StartLeftBorderOffset,
@@ -235,6 +235,10 @@ public static class GameScenes
             _dezoomPositionCompensationFactor = CameraValues.DezoomPositionCompensationFactor,
         });
         cameraObject.AddComponent<CameraMirror>();
+        cameraObject.AddComponent(new FloatingOrigin
+        {
+            _player = player, _follow = follow, _shiftAtX = CameraValues.ShiftOriginAtX, _shiftBy = CameraValues.ShiftOriginBy,
+        });
         return bounds;
     }
 
