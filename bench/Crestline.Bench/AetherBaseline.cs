@@ -88,7 +88,10 @@ internal sealed class AetherBaseline
             {
                 var ball = _balls[i];
                 var force = _gravity;
-                if (_held) force += OnTheGround(ball) ? _thrust : _pull;
+                var onTheGround = OnTheGround(ball);
+                // The game's lower drag in flight, taken here as soon as the ball is off the ground.
+                ball.LinearDamping = onTheGround ? Ball.GroundDrag : Ball.FlightDrag;
+                if (_held) force += onTheGround ? _thrust : _pull;
                 ball.ApplyForce(force, ball.WorldCenter);
             }
             _world.Step(FixedStep / GameSceneValues.Physics.Substeps);
@@ -115,7 +118,7 @@ internal sealed class AetherBaseline
         ball.SleepingAllowed = false;
         ball.IgnoreGravity = true;
         ball.FixedRotation = true;
-        ball.LinearDamping = Ball.LinearDrag;
+        ball.LinearDamping = Ball.GroundDrag;
         ball.Add(new Fixture(new CircleShape(Ball.Radius, 1f)) { Friction = Ball.Friction });
         ball.Mass = Ball.Mass;
         return ball;

@@ -155,9 +155,6 @@ public static class GameSession
         var gameOptions = GameOptionsOf(options, dataDirectory) with { Recording = recording, Replay = replay, RacedGhost = ghost };
         // A replay ends at the end of its schedule, or earlier at the first limit given.
         Func<bool> replayDone = replay == null ? static () => false : () => replay.Finished;
-        // Recorded and replayed runs step the game by a fixed sixtieth of a second a frame, as the headless game does,
-        // so that a run recorded in the window replays the same headless and the other way round.
-        float? fixedFrameTime = replay != null || recording != null ? HeadlessHost.DefaultFrameTime : null;
         log.Write($"Crestline starting at {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}Z, data folder \"{dataDirectory}\"");
         log.Write(replay != null ? $"Seed {seed}, from the replay" : options.Seed.HasValue ? $"Seed {seed}" : $"Seed {seed}, from the clock (--seed {seed} replays this run)");
 
@@ -214,7 +211,7 @@ public static class GameSession
                     {
                         measure.Tick(runtime, started.GamesStarted > 0);
                         return done() || screenshot.IsDone(runtime) || runtime.Time.FrameCount >= maxFrames || runtime.Time.RealTime >= maxSeconds;
-                    }, fixedFrameTime);
+                    });
                     measure.End(runtime);
                 }
                 WindowMemory.Remember(store, RaylibHost.Placement);

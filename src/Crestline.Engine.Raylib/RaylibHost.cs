@@ -120,40 +120,39 @@ public static class RaylibHost
     }
 
     /// <summary>
-    /// Runs frames until the window is closed, the game asks to quit (<see cref="Runtime.RequestQuit"/>) or
-    /// <paramref name="shouldStop"/> says so; each frame lasts the real time it took, or
-    /// <paramref name="fixedFrameTime"/> seconds of game time when given (recorded and replayed runs). After each
-    /// frame the audio device is fed, so that the sounds the frame started and the volumes it set reach the card
-    /// without waiting a frame.
+    /// Runs the game until the window is closed, the game asks to quit (<see cref="Runtime.RequestQuit"/>) or
+    /// <paramref name="shouldStop"/>, asked before each simulated frame, says so. The game runs fixed frames of 1/60 s of
+    /// game time, 60 of them a second of real time, whatever the monitor's rate; the window draws at the monitor's rate
+    /// with vsync, each picture between the last two simulated frames (<see cref="FramePacer"/>). After each picture
+    /// the audio device is fed, so that the sounds the frames started and the volumes they set reach the card without
+    /// waiting a picture.
     /// </summary>
-    public static void Run(Runtime runtime, Func<bool> shouldStop, float? fixedFrameTime = null)
+    public static void Run(Runtime runtime, Func<bool> shouldStop)
     {
-        var monitorRate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
-        var cap = 0;
+        var pacer = new FramePacer(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
+        // Vsync paces the pictures; the cap holds the same pace on a display that does not wait (a virtual one).
+        RL.SetTargetFPS(pacer.DisplayRate);
         var meter = new WindowFrameMeter();
-        while (!RL.WindowShouldClose() && !runtime.QuitRequested && !shouldStop())
+        var stopped = false;
+        while (!stopped && !RL.WindowShouldClose() && !runtime.QuitRequested)
         {
-            // A run may start or stop stepping fixed frames at any frame (a recorded challenge started from the menu).
-            var frameCap = FrameCap(fixedFrameTime != null || runtime.Time.FixedFrameTime != null, monitorRate, runtime.Time.TargetFrameRate);
-            if (frameCap != cap) RL.SetTargetFPS(cap = frameCap);
-            runtime.RunFrame(fixedFrameTime ?? RL.GetFrameTime());
+            var frames = pacer.Advance(RL.GetFrameTime());
+            for (var i = 0; i < frames; i++)
+            {
+                if (stopped = shouldStop() || runtime.QuitRequested) break;
+                runtime.Simulate(FramePacer.FrameSeconds);
+            }
+            if (!runtime.InFrame) break;
+            runtime.Draw(pacer.DrawFraction);
             runtime.Audio.Update();
             RememberWindowed();
+            var first = meter.FirstFrameSeconds == null;
             meter.FrameShown();
-            if (runtime.Time.FrameCount == 1) runtime.Log.Write(string.Create(CultureInfo.InvariantCulture, $"First frame on screen {meter.FirstFrameSeconds:0.000} s after launch"));
+            if (first) runtime.Log.Write(string.Create(CultureInfo.InvariantCulture, $"First frame on screen {meter.FirstFrameSeconds:0.000} s after launch"));
         }
+        runtime.EndFrame();
         if (meter.Summary() is { } summary) runtime.Log.Write(summary);
     }
-
-    /// <summary>
-    /// The frames a second the window asks for. Frames keep pace with the monitor through vsync, at 60, 120 or 144 a
-    /// second, each drawing its bodies between their physics steps; the cap holds the pace on a display that does
-    /// not wait (a virtual one), where the monitor's rate is unknown the game's own. A frame of fixed game time must
-    /// last as long in real time, or a 144 Hz monitor would play a recorded run more than twice as fast: such runs
-    /// are held to the game's own rate.
-    /// </summary>
-    internal static int FrameCap(bool fixedFrames, int monitorRate, int gameRate) =>
-        !fixedFrames && monitorRate > 0 ? monitorRate : gameRate;
 
     /// <summary>Frees the GPU resources of every platform drawn in this window, then closes it.</summary>
     public static void Close()

@@ -18,7 +18,10 @@ namespace Crestline.Engine.Raylib;
 /// button only while the interface does not want the keyboard (<see cref="UI.InterfaceSystem.WantsKeyboard"/>; then
 /// the face button is Enter); the mouse hovers wherever it is; the keys of <see cref="Key"/> and the typed characters
 /// go to <see cref="Runtime.Keyboard"/>. A press and release within one frame still count (<see cref="QuickPressLatch"/>):
-/// keys through raylib's queue of pressed keys, the mouse button through the X server's raw events. On a game pad the
+/// keys through raylib's queue of pressed keys, the mouse button through the X server's raw events. raylib reads the
+/// window's events once a picture, at its end, and keeps what went down, the typed characters and the wheel only until
+/// the next: they are latched there and handed to the next simulated frame, which may come a picture or more later
+/// on a fast monitor, and only to that one when several run before one picture. On a game pad the
 /// d-pad and the left stick move the focus as Tab and Shift+Tab do, and the back and right face buttons are Escape.
 /// F11 and Alt+Enter toggle borderless full screen. Whether the window has the focus goes to
 /// <see cref="Runtime.IsFocused"/>; the game decides what losing it means.
@@ -40,6 +43,24 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>raylib's queue of pressed keys holds this many per frame.</summary>
     private const int MaxQueuedKeys = 16;
 
+    /// <summary>Typed characters kept for the next simulated frame at most (raylib's own queue holds 16 a picture).</summary>
+    private const int MaxTypedChars = 64;
+
+    // The keys whose going down or repeating is latched between pictures, and the pad's buttons whose going down is.
+    private static readonly KeyboardKey[] LatchedKeys =
+    [
+        KeyboardKey.Tab, KeyboardKey.Space, KeyboardKey.Escape, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down,
+        KeyboardKey.Backspace, KeyboardKey.F12, KeyboardKey.LeftShift, KeyboardKey.RightShift, KeyboardKey.M, KeyboardKey.P,
+        KeyboardKey.Enter, KeyboardKey.KpEnter,
+    ];
+
+    private static readonly GamepadButton[] LatchedButtons =
+    [
+        GamepadButton.RightFaceDown, GamepadButton.MiddleLeft, GamepadButton.RightFaceRight, GamepadButton.LeftTrigger1,
+        GamepadButton.RightTrigger1, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceUp,
+        GamepadButton.LeftFaceLeft,
+    ];
+
     private FontSet? _fonts;
     private TextureCache? _textures;
     private BloomPass? _bloom;
@@ -47,11 +68,20 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private RenderTexture2D _world;
     private int _worldWidth;
     private int _worldHeight;
-    // Keys raylib queued as pressed during the last poll of events, however short they were held.
+    // This frame's pressed keys, however short they were held; and those latched since the last frame read them,
+    // or carried to the next because pressed twice.
     private readonly int[] _queuedKeys = new int[MaxQueuedKeys];
     private int _queuedKeyCount;
-    private readonly int[] _carriedKeys = new int[MaxQueuedKeys];
-    private int _carriedKeyCount;
+    private readonly int[] _pendingKeys = new int[MaxQueuedKeys];
+    private int _pendingKeyCount;
+    // What went down between two simulated frames, latched at the end of each picture.
+    private readonly bool[] _keyWentDown = new bool[LatchedKeys.Length];
+    private readonly bool[] _keyRepeated = new bool[LatchedKeys.Length];
+    private readonly bool[] _buttonWentDown = new bool[LatchedButtons.Length];
+    private bool _mouseWentDown;
+    private float _wheel;
+    private readonly char[] _typed = new char[MaxTypedChars];
+    private int _typedCount;
     private readonly QuickPressLatch _mouseLatch = new();
     private readonly QuickPressLatch _spaceLatch = new();
     private X11ButtonPresses? _buttonPresses;
@@ -95,11 +125,11 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         var height = RL.GetScreenHeight();
         // A minimised window reports no size; keep the last one so the frame's arithmetic stays sound.
         if (width > 0 && height > 0) runtime.Graphics.ScreenSize = new Vector2(width, height);
-        ToggleFullscreenOnRequest();
         runtime.IsFocused = !ReportsFocus || RL.IsWindowFocused();
         TakeQueuedKeys();
         PollFingers(runtime);
         PollKeyboard(runtime);
+        ForgetLatchedInput();
     }
 
     public bool DrawsFrames => true;
@@ -136,6 +166,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         Rlgl.PopMatrix();
         if (_screenshotPath != null) SaveScreenshot(runtime);
         RL.EndDrawing();
+        LatchInput();
         _textures!.Sweep(frame);
         if (view.HasCamera && !_worldShown)
         {
@@ -226,25 +257,62 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         ScreenshotTaken?.Invoke(path, saved);
     }
 
-    private static void ToggleFullscreenOnRequest()
+    /// <summary>
+    /// Right after raylib has read the window's events (at the end of a picture): what it keeps only until it reads
+    /// them again is latched for the next simulated frame. F11 and Alt+Enter switch full screen at once.
+    /// </summary>
+    private void LatchInput()
     {
         var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) RL.ToggleBorderlessWindowed();
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+        {
+            if (_pendingKeyCount < MaxQueuedKeys) _pendingKeys[_pendingKeyCount++] = key;
+        }
+        for (var i = 0; i < LatchedKeys.Length; i++)
+        {
+            _keyWentDown[i] |= RL.IsKeyPressed(LatchedKeys[i]);
+            _keyRepeated[i] |= RL.IsKeyPressedRepeat(LatchedKeys[i]);
+        }
+        if (RL.IsGamepadAvailable(0))
+        {
+            for (var i = 0; i < LatchedButtons.Length; i++) _buttonWentDown[i] |= RL.IsGamepadButtonPressed(0, LatchedButtons[i]);
+        }
+        _mouseWentDown |= RL.IsMouseButtonPressed(MouseButton.Left);
+        _wheel += RL.GetMouseWheelMove();
+        for (var codepoint = RL.GetCharPressed(); codepoint != 0; codepoint = RL.GetCharPressed())
+        {
+            // Characters beyond the basic plane do not fit one char; the interface's fonts have none of them anyway.
+            if (codepoint <= char.MaxValue && _typedCount < MaxTypedChars) _typed[_typedCount++] = (char)codepoint;
+        }
     }
 
+    /// <summary>The latched edges have been handed to a frame: a second frame before the next picture gets none of them.</summary>
+    private void ForgetLatchedInput()
+    {
+        Array.Clear(_keyWentDown);
+        Array.Clear(_keyRepeated);
+        Array.Clear(_buttonWentDown);
+        _mouseWentDown = false;
+        _wheel = 0f;
+        _typedCount = 0;
+    }
+
+    private bool KeyWentDown(KeyboardKey device) => _keyWentDown[Array.IndexOf(LatchedKeys, device)];
+
+    private bool ButtonWentDown(GamepadButton button) => _buttonWentDown[Array.IndexOf(LatchedButtons, button)];
+
     /// <summary>
-    /// This frame's pressed keys: those carried over from the last frame first, then raylib's queue. A key pressed
-    /// twice between two polls counts once a frame, so its second press is carried to the next frame (two quick Tabs
-    /// move the focus twice).
+    /// This frame's pressed keys, from those latched since the last frame. A key pressed twice between two frames
+    /// counts once a frame, so its second press is carried to the next frame (two quick Tabs move the focus twice).
     /// </summary>
     private void TakeQueuedKeys()
     {
         _queuedKeyCount = 0;
-        var carried = _carriedKeyCount;
-        _carriedKeyCount = 0;
-        // Each carried key is either queued or carried again, to a slot at or before its own: the copy is safe in place.
-        for (var i = 0; i < carried; i++) TakePressedKey(_carriedKeys[i]);
-        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed()) TakePressedKey(key);
+        var pending = _pendingKeyCount;
+        _pendingKeyCount = 0;
+        // Each pending key is either queued or carried again, to a slot at or before its own: the copy is safe in place.
+        for (var i = 0; i < pending; i++) TakePressedKey(_pendingKeys[i]);
     }
 
     private void TakePressedKey(int key)
@@ -253,9 +321,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         {
             if (_queuedKeyCount < MaxQueuedKeys) _queuedKeys[_queuedKeyCount++] = key;
         }
-        else if (_carriedKeyCount < MaxQueuedKeys)
+        else if (_pendingKeyCount < MaxQueuedKeys)
         {
-            _carriedKeys[_carriedKeyCount++] = key;
+            _pendingKeys[_pendingKeyCount++] = key;
         }
     }
 
@@ -293,10 +361,10 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         var touches = RL.GetTouchPointCount();
         for (var i = 0; i < touches; i++) input.Report(RL.GetTouchPointId(i), RL.GetTouchPosition(i));
         // On a desktop the first touch point mirrors the mouse; report the button only when there is no real touch.
-        var mouseDown = _mouseLatch.Poll(RL.IsMouseButtonDown(MouseButton.Left), RL.IsMouseButtonPressed(MouseButton.Left), MousePresses());
+        var mouseDown = _mouseLatch.Poll(RL.IsMouseButtonDown(MouseButton.Left), _mouseWentDown, MousePresses());
         if (touches == 0 && mouseDown) input.Report(MouseFingerId, RL.GetMousePosition());
         var center = runtime.Graphics.ScreenSize * 0.5f;
-        var spaceDown = _spaceLatch.Poll(RL.IsKeyDown(KeyboardKey.Space), RL.IsKeyPressed(KeyboardKey.Space), QueuedPresses(KeyboardKey.Space));
+        var spaceDown = _spaceLatch.Poll(RL.IsKeyDown(KeyboardKey.Space), KeyWentDown(KeyboardKey.Space), QueuedPresses(KeyboardKey.Space));
         var gameHasKeys = !runtime.Interface.WantsKeyboard;
         if (spaceDown && gameHasKeys) input.Report(SpaceBarFingerId, center, neverOverInterface: true);
         if (gameHasKeys && RL.IsGamepadAvailable(0) && RL.IsGamepadButtonDown(0, GamepadButton.RightFaceDown))
@@ -304,7 +372,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             input.Report(GamepadFingerId, center, neverOverInterface: true);
         }
         input.HoverPosition = touches == 0 && RL.IsCursorOnScreen() ? RL.GetMousePosition() : null;
-        input.ScrollWheel = RL.GetMouseWheelMove();
+        input.ScrollWheel = _wheel;
         input.EndPoll();
     }
 
@@ -331,11 +399,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             ReportKey(keyboard, Key.Enter, KeyboardKey.Enter);
             ReportKey(keyboard, Key.Enter, KeyboardKey.KpEnter);
         }
-        for (var codepoint = RL.GetCharPressed(); codepoint != 0; codepoint = RL.GetCharPressed())
-        {
-            // Characters beyond the basic plane do not fit one char; the interface's fonts have none of them anyway.
-            if (codepoint <= char.MaxValue) keyboard.ReportTyped((char)codepoint);
-        }
+        for (var i = 0; i < _typedCount; i++) keyboard.ReportTyped(_typed[i]);
         if (RL.IsGamepadAvailable(0)) PollGamepadKeys(runtime, keyboard);
     }
 
@@ -345,17 +409,17 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// </summary>
     private void PollGamepadKeys(Runtime runtime, KeyboardInput keyboard)
     {
-        if (runtime.Interface.WantsKeyboard && RL.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) keyboard.Report(Key.Enter, pressedThisFrame: true);
-        if (RL.IsGamepadButtonPressed(0, GamepadButton.MiddleLeft) || RL.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight))
+        if (runtime.Interface.WantsKeyboard && ButtonWentDown(GamepadButton.RightFaceDown)) keyboard.Report(Key.Enter, pressedThisFrame: true);
+        if (ButtonWentDown(GamepadButton.MiddleLeft) || ButtonWentDown(GamepadButton.RightFaceRight))
         {
             keyboard.Report(Key.Escape, pressedThisFrame: true);
         }
         // The shoulder buttons step through a menu's carousel, as Left and Right do.
-        if (RL.IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1)) keyboard.Report(Key.Left, pressedThisFrame: true);
-        if (RL.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1)) keyboard.Report(Key.Right, pressedThisFrame: true);
+        if (ButtonWentDown(GamepadButton.LeftTrigger1)) keyboard.Report(Key.Left, pressedThisFrame: true);
+        if (ButtonWentDown(GamepadButton.RightTrigger1)) keyboard.Report(Key.Right, pressedThisFrame: true);
         var step = 0;
-        if (RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown) || RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) step = 1;
-        else if (RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp) || RL.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) step = -1;
+        if (ButtonWentDown(GamepadButton.LeftFaceDown) || ButtonWentDown(GamepadButton.LeftFaceRight)) step = 1;
+        else if (ButtonWentDown(GamepadButton.LeftFaceUp) || ButtonWentDown(GamepadButton.LeftFaceLeft)) step = -1;
         var stick = _stick.Poll(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         if (step == 0) step = stick;
         if (step == 0) return;
@@ -365,8 +429,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
     private void ReportKey(KeyboardInput keyboard, Key key, KeyboardKey device)
     {
-        var queued = QueuedPresses(device) > 0;
-        if (!RL.IsKeyDown(device) && !queued) return;
-        keyboard.Report(key, queued || RL.IsKeyPressed(device) || RL.IsKeyPressedRepeat(device));
+        var index = Array.IndexOf(LatchedKeys, device);
+        var pressed = QueuedPresses(device) > 0 || _keyWentDown[index] || _keyRepeated[index];
+        if (!RL.IsKeyDown(device) && !pressed) return;
+        keyboard.Report(key, pressed);
     }
 }

@@ -65,6 +65,13 @@ public abstract class Component
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
+
+    /// <summary>
+    /// Before each picture, with the bodies and the main camera where it shows them: on a monitor faster than the game's
+    /// 60 frames a second, between the last two simulated frames. What follows the drawn view moves with it here;
+    /// nothing the simulation reads may change.
+    /// </summary>
+    protected internal virtual void PreDraw() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 

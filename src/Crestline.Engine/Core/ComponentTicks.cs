@@ -11,10 +11,12 @@ internal enum Ticks
     FixedUpdate = 1,
     Update = 2,
     LateUpdate = 4,
+    PreDraw = 8,
 }
 
 /// <summary>
-/// Which of <see cref="Component.FixedUpdate"/>, <see cref="Component.Update"/> and <see cref="Component.LateUpdate"/>
+/// Which of <see cref="Component.FixedUpdate"/>, <see cref="Component.Update"/>, <see cref="Component.LateUpdate"/> and
+/// <see cref="Component.PreDraw"/>
 /// a component type overrides, found once per type: the frame loop calls only those, so that the many components
 /// with no per-frame work cost nothing per frame.
 /// </summary>
@@ -30,7 +32,8 @@ internal static class ComponentTicks
     private static Ticks Find(Type type) =>
         (Overrides(type, nameof(Component.FixedUpdate)) ? Ticks.FixedUpdate : Ticks.None)
         | (Overrides(type, nameof(Component.Update)) ? Ticks.Update : Ticks.None)
-        | (Overrides(type, nameof(Component.LateUpdate)) ? Ticks.LateUpdate : Ticks.None);
+        | (Overrides(type, nameof(Component.LateUpdate)) ? Ticks.LateUpdate : Ticks.None)
+        | (Overrides(type, nameof(Component.PreDraw)) ? Ticks.PreDraw : Ticks.None);
 
     private static bool Overrides(Type type, string name) =>
         type.GetMethod(name, Instance, Type.EmptyTypes)!.DeclaringType != typeof(Component);

@@ -36,7 +36,8 @@ public sealed class RuntimeOptions
 /// frame resume; tweens advance.</item>
 /// <item>Every <see cref="Component.LateUpdate"/>.</item>
 /// <item>Render, when the platform draws frames: renderers fill the draw list, bodies at their
-/// <see cref="Physics.Rigidbody.SmoothPosition"/>, and the platform draws it.</item>
+/// <see cref="Physics.Rigidbody.SmoothPosition"/>, and the platform draws it. A window that shows more pictures than
+/// the game runs frames draws a frame more than once, between it and the one before (<see cref="Draw"/>).</item>
 /// <item>End of frame: routines waiting for it resume, destroyed objects go, a requested scene load happens.</item>
 /// </list>
 /// </para>
@@ -49,6 +50,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> _fixedUpdaters = new();
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _preDrawers = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _destroyedComponents = new();
@@ -118,7 +120,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Asks the host to end the frame loop after this frame, as closing the window would.</summary>
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>True between the start and the end of <see cref="RunFrame"/>.</summary>
+    /// <summary>True from the start of a frame (<see cref="Simulate"/>) to its end (<see cref="EndFrame"/>).</summary>
     public bool InFrame { get; private set; }
 
     /// <summary>Number of live components, for tests and reports.</summary>
@@ -128,9 +130,22 @@ public sealed class Runtime : IDisposable
     public GameObject CreateObject(string name, Transform? parent = null) =>
         (parent?.GameObject.Scene ?? Scenes.ActiveScene ?? Scenes.Persistent).CreateObject(name, parent);
 
-    /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds (see the class summary for the order).</summary>
+    /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds and draws it (see the class summary for the order).</summary>
     public void RunFrame(float realDeltaTime)
     {
+        Simulate(realDeltaTime);
+        Draw(1f);
+        EndFrame();
+    }
+
+    /// <summary>
+    /// Starts a frame of <paramref name="realDeltaTime"/> seconds and runs it up to its drawing (phases 1 to 6),
+    /// ending the frame before it first. The frame stays open for <see cref="Draw"/>, once, many times or not at all,
+    /// until <see cref="EndFrame"/> or the next call ends it.
+    /// </summary>
+    public void Simulate(float realDeltaTime)
+    {
+        EndFrame();
         InFrame = true;
         try
         {
@@ -146,22 +161,51 @@ public sealed class Runtime : IDisposable
             RunLateUpdates();
             if (Platform.DrawsFrames)
             {
-                // Bodies are drawn where they are seen between steps, and go back before anything else reads them.
-                Physics.BeginSmoothDraw();
-                try
-                {
-                    Graphics.BuildFrame();
-                }
-                finally
-                {
-                    Physics.EndSmoothDraw();
-                }
-                Platform.Render(this);
+                Physics.TakeDrawnPoses();
+                Graphics.TakeDrawnView();
             }
-            else
-            {
-                Interface.DiscardLabels();
-            }
+        }
+        catch
+        {
+            InFrame = false;
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Draws the open frame (phase 7), when the platform draws frames: renderers fill the draw list and the platform
+    /// draws it. Bodies and the main camera's view stand <paramref name="fraction"/> of the way from where they were
+    /// drawn at the frame before to where they are drawn at this one (1: this frame's own picture); then the
+    /// components that follow the drawn view (<see cref="Component.PreDraw"/>) move with it. Bodies and the camera go
+    /// back before anything else reads them.
+    /// </summary>
+    public void Draw(float fraction)
+    {
+        if (!InFrame) throw new InvalidOperationException("there is no frame to draw: Simulate one first");
+        if (!Platform.DrawsFrames) return;
+        fraction = Math.Clamp(fraction, 0f, 1f);
+        Physics.BeginSmoothDraw(fraction);
+        Graphics.BeginDrawnView(fraction);
+        try
+        {
+            RunPreDraws();
+            Graphics.BuildFrame();
+        }
+        finally
+        {
+            Graphics.EndDrawnView();
+            Physics.EndSmoothDraw();
+        }
+        Platform.Render(this);
+    }
+
+    /// <summary>Ends the open frame (phase 8): routines waiting for it resume, destroyed objects go, a requested scene load happens.</summary>
+    public void EndFrame()
+    {
+        if (!InFrame) return;
+        try
+        {
+            Interface.DiscardLabels();
             Routines.ResumeEndOfFrameRoutines();
             FlushDestroyed();
             Scenes.RunPendingLoads();
@@ -215,6 +259,16 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    private void RunPreDraws()
+    {
+        var count = _preDrawers.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = _preDrawers[i];
+            if (component.Started && component.IsActiveAndEnabled) component.PreDraw();
+        }
+    }
+
     private void RunLateUpdates()
     {
         var count = _lateUpdaters.Count;
@@ -237,6 +291,7 @@ public sealed class Runtime : IDisposable
     {
         if (!float.IsFinite(shift.X) || !float.IsFinite(shift.Y)) throw new ArgumentOutOfRangeException(nameof(shift), shift, "An origin shift must be finite");
         Physics.ShiftOrigin(shift);
+        Graphics.ShiftOrigin(shift);
         for (var i = 0; i < Scenes.SceneCount; i++) ShiftRoots(Scenes.GetSceneAt(i), shift);
         ShiftRoots(Scenes.Persistent, shift);
         for (var i = 0; i < _components.Count; i++)
@@ -323,6 +378,7 @@ public sealed class Runtime : IDisposable
         _fixedUpdaters.RemoveAll(IsGone);
         _updaters.RemoveAll(IsGone);
         _lateUpdaters.RemoveAll(IsGone);
+        _preDrawers.RemoveAll(IsGone);
     }
 
     private void TearDownTree(GameObject gameObject)
@@ -364,6 +420,7 @@ public sealed class Runtime : IDisposable
         if ((ticks & Ticks.FixedUpdate) != 0) _fixedUpdaters.Add(component);
         if ((ticks & Ticks.Update) != 0) _updaters.Add(component);
         if ((ticks & Ticks.LateUpdate) != 0) _lateUpdaters.Add(component);
+        if ((ticks & Ticks.PreDraw) != 0) _preDrawers.Add(component);
     }
 
     /// <summary>

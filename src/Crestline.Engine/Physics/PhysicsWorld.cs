@@ -105,13 +105,27 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Bodies in the world (rigid bodies and the static bodies of colliders without one).</summary>
     public int BodyCount => _world.BodyList.Count;
 
-    /// <summary>Moves every body that has stepped to its <see cref="Rigidbody.SmoothPosition"/> while the frame is drawn.</summary>
-    internal void BeginSmoothDraw()
+    /// <summary>Keeps every simulated body's <see cref="Rigidbody.SmoothPosition"/> at the end of a frame that may be drawn.</summary>
+    internal void TakeDrawnPoses()
     {
         for (var i = 0; i < _rigidbodies.Count; i++)
         {
             var body = _rigidbodies[i];
-            if (body.Simulated && body.MoveToSmoothPose()) _drawnSmooth.Add(body);
+            if (body.Simulated) body.TakeDrawnPose();
+            else body.ForgetDrawnPose();
+        }
+    }
+
+    /// <summary>
+    /// Moves every simulated body, while the frame is drawn, <paramref name="fraction"/> of the way from its smooth pose
+    /// at the frame before to its smooth pose at this one.
+    /// </summary>
+    internal void BeginSmoothDraw(float fraction)
+    {
+        for (var i = 0; i < _rigidbodies.Count; i++)
+        {
+            var body = _rigidbodies[i];
+            if (body.Simulated && body.MoveToSmoothPose(fraction)) _drawnSmooth.Add(body);
         }
     }
 

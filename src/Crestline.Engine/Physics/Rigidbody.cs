@@ -57,6 +57,12 @@ public sealed class Rigidbody : Component
     private Vector2 _stepToPosition;
     private float _stepToRotation;
     private bool _stepped;
+    // Where the body was drawn at the end of the frame before and of the latest frame, for the pictures between them.
+    private Vector2 _drawnBeforePosition;
+    private float _drawnBeforeRotation;
+    private Vector2 _drawnPosition;
+    private float _drawnRotation;
+    private bool _hasDrawnPose;
     private Vector2 _heldLocalPosition;
     private float _heldLocalRotation;
 
@@ -196,12 +202,36 @@ public sealed class Rigidbody : Component
 
     private bool IsAtStepPose => _stepped && Transform.Position == _stepToPosition && Transform.Rotation == _stepToRotation;
 
-    /// <summary>Puts the transform at the smooth pose for drawing; false, and nothing moved, when that is where it stands.</summary>
-    internal bool MoveToSmoothPose()
+    /// <summary>
+    /// Keeps the smooth pose at the end of a simulated frame, and the one kept at the frame before, for the pictures drawn
+    /// between them. A body that game code has moved since its step, or that was not simulated at the frame before,
+    /// has no pose before: it is not drawn sliding across what it jumped.
+    /// </summary>
+    internal void TakeDrawnPose()
     {
-        if (!IsAtStepPose || (_stepFromPosition == _stepToPosition && _stepFromRotation == _stepToRotation)) return false;
         var position = SmoothPosition;
         var rotation = SmoothRotation;
+        var continues = _hasDrawnPose && IsAtStepPose;
+        _drawnBeforePosition = continues ? _drawnPosition : position;
+        _drawnBeforeRotation = continues ? _drawnRotation : rotation;
+        _drawnPosition = position;
+        _drawnRotation = rotation;
+        _hasDrawnPose = true;
+    }
+
+    /// <summary>Forgets the kept poses: the next frame's pose has none before it.</summary>
+    internal void ForgetDrawnPose() => _hasDrawnPose = false;
+
+    /// <summary>
+    /// Puts the transform, for drawing, <paramref name="fraction"/> of the way from the pose kept at the frame before
+    /// to the latest one; false, and nothing moved, when that is where it stands or no pose was kept.
+    /// </summary>
+    internal bool MoveToSmoothPose(float fraction)
+    {
+        if (!_hasDrawnPose) return false;
+        var position = Vector2.Lerp(_drawnBeforePosition, _drawnPosition, fraction);
+        var rotation = float.Lerp(_drawnBeforeRotation, _drawnRotation, fraction);
+        if (position == Transform.Position && rotation == Transform.Rotation) return false;
         _heldLocalPosition = Transform.LocalPosition;
         _heldLocalRotation = Transform.LocalRotation;
         Transform.Position = position;
@@ -274,6 +304,8 @@ public sealed class Rigidbody : Component
         _syncedPosition -= shift;
         _stepFromPosition -= shift;
         _stepToPosition -= shift;
+        _drawnBeforePosition -= shift;
+        _drawnPosition -= shift;
         _moveTarget -= shift;
     }
 

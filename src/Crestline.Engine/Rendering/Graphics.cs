@@ -22,6 +22,16 @@ public sealed class Graphics
     private float _bloomThreshold = 0.8f;
     private Vector2 _screenShakeOffset;
     private ITextMeasurer _textMeasurer = new ApproximateTextMeasurer();
+    // The main camera's drawn view at the end of the frame before and of the latest frame, for the pictures between
+    // them, and what the camera itself had while one of those is drawn.
+    private Camera? _viewCamera;
+    private Vector2 _viewBefore;
+    private float _sizeBefore;
+    private Vector2 _view;
+    private float _size;
+    private Vector2 _heldDrawOffset;
+    private float _heldSize;
+    private bool _viewMoved;
 
     internal Graphics(Runtime runtime) => ArgumentNullException.ThrowIfNull(runtime);
 
@@ -119,6 +129,57 @@ public sealed class Graphics
     internal void Register(Camera camera) => _cameras.Add(camera);
 
     internal void Unregister(Camera camera) => _cameras.Remove(camera);
+
+    /// <summary>
+    /// Keeps the main camera's drawn position and size at the end of a frame that may be drawn, and those of the frame
+    /// before; a camera that was not the main one then has none before, and is not drawn sweeping in from elsewhere.
+    /// </summary>
+    internal void TakeDrawnView()
+    {
+        var camera = MainCamera;
+        if (camera == null)
+        {
+            _viewCamera = null;
+            return;
+        }
+        var position = camera.DrawnPosition;
+        var size = camera.OrthographicSize;
+        var continues = ReferenceEquals(camera, _viewCamera);
+        _viewBefore = continues ? _view : position;
+        _sizeBefore = continues ? _size : size;
+        _view = position;
+        _size = size;
+        _viewCamera = camera;
+    }
+
+    /// <summary>Puts the main camera's drawn view <paramref name="fraction"/> of the way from the frame before to the latest, while a picture is drawn.</summary>
+    internal void BeginDrawnView(float fraction)
+    {
+        var camera = MainCamera;
+        _viewMoved = fraction < 1f && camera != null && ReferenceEquals(camera, _viewCamera);
+        if (!_viewMoved) return;
+        _heldDrawOffset = camera!.DrawOffset;
+        _heldSize = camera.OrthographicSize;
+        camera.DrawOffset = Vector2.Lerp(_viewBefore, _view, fraction) - camera.Transform.Position;
+        camera.OrthographicSize = float.Lerp(_sizeBefore, _size, fraction);
+    }
+
+    /// <summary>The kept views move with the world (see <see cref="Runtime.ShiftOrigin"/>).</summary>
+    internal void ShiftOrigin(Vector2 shift)
+    {
+        _viewBefore -= shift;
+        _view -= shift;
+    }
+
+    /// <summary>Gives the camera back its own view after drawing.</summary>
+    internal void EndDrawnView()
+    {
+        if (!_viewMoved) return;
+        _viewMoved = false;
+        var camera = _viewCamera!;
+        camera.DrawOffset = _heldDrawOffset;
+        camera.OrthographicSize = _heldSize;
+    }
 
     /// <summary>Share of the view's width and height added on each side before what lies outside it is left out of a frame.</summary>
     public const float CullMargin = 0.1f;

@@ -4,8 +4,8 @@ using Crestline.Engine.Rendering;
 namespace Crestline.Engine.UI;
 
 /// <summary>
-/// Lines of text asked for during a frame and drawn once over everything at its end, from a fixed array: the strings
-/// are held until drawn, then let go.
+/// Lines of text asked for during a frame and drawn over everything in each of its pictures, from a fixed array: the
+/// strings are held until the frame ends, then let go.
 /// </summary>
 internal sealed class ImmediateLabels
 {
@@ -35,12 +35,10 @@ internal sealed class ImmediateLabels
         {
             ref readonly var label = ref _labels[i];
             list.AddText(label.Text, label.ScreenPosition / scale, label.FontSize / scale, label.Color, label.Alignment, label.Style);
-            _labels[i] = default;
         }
-        _labelCount = 0;
     }
 
-    /// <summary>Drops the labels of a frame that is not drawn.</summary>
+    /// <summary>Drops the labels at the end of their frame.</summary>
     public void Discard()
     {
         Array.Clear(_labels, 0, _labelCount);
@@ -49,7 +47,7 @@ internal sealed class ImmediateLabels
 
     private readonly record struct ImmediateLabel(string Text, Vector2 ScreenPosition, float FontSize, Color Color, Anchor Alignment, FontStyle Style);
 
-    /// <summary>Draws the immediate labels over everything, once, then forgets them.</summary>
+    /// <summary>Draws the immediate labels over everything.</summary>
     private sealed class LabelRenderer : Renderer
     {
         public LabelRenderer()

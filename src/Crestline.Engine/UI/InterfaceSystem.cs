@@ -140,7 +140,7 @@ public sealed class InterfaceSystem : IInterfaceHitTest
 
     internal void DrawLabels(DrawList list) => _labels.Draw(list);
 
-    /// <summary>Drops the immediate labels of a frame that is not drawn.</summary>
+    /// <summary>Drops the immediate labels at the end of their frame.</summary>
     internal void DiscardLabels() => _labels.Discard();
 
     private void RunLayouts()

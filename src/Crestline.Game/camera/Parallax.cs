@@ -84,7 +84,12 @@ public sealed class Parallax : Component
         }
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Follow();
+
+    // A picture between two frames shows the camera between them too: the row moves with it.
+    protected override void PreDraw() => Follow();
+
+    private void Follow()
     {
         TakeScreenRatio();
         var cameraX = _camera.DrawnPosition.X;

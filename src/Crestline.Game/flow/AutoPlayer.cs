@@ -52,6 +52,7 @@ public sealed class AutoPlayer : Component
     private float _ballRadius;
     private PlayerController? _player;
     private PlayerJumpMonitor? _jumpMonitor;
+    private FlightDrag? _flightDrag;
     private PlayerLandingValidator? _validator;
     private Scoring? _scoring;
     private GameManager? _gameManager;
@@ -81,6 +82,7 @@ public sealed class AutoPlayer : Component
     {
         _player = Runtime.Find<PlayerController>();
         _jumpMonitor = _player?.GameObject.GetComponent<PlayerJumpMonitor>();
+        _flightDrag = _player?.GameObject.GetComponent<FlightDrag>();
         _validator = _player?.GameObject.GetComponent<PlayerLandingValidator>();
         _scoring = Runtime.Find<Scoring>();
         _ballRadius = _player?.GroundMonitor._groundCollider is CircleCollider circle ? circle.Radius : 0;
@@ -193,7 +195,7 @@ public sealed class AutoPlayer : Component
             _fall = physics.Gravity * body.GravityScale;
             var attract = GameSettings.GetFloat(GameSettings.Id.PlayerAttractPower) * owner.Time.TargetFrameRate * StepSeconds / body.Mass;
             _pullFall = _fall + new Vector2(0, -attract);
-            _keep = 1f / (1f + _substep * body.LinearDrag);
+            _keep = 1f / (1f + _substep * (owner._flightDrag?.InFlight ?? body.LinearDrag));
             _radius = owner._ballRadius;
             _castBelow = owner.GroundTop() + GroundTopMargin;
             return this;

@@ -32,6 +32,8 @@ public sealed class SkyBackdrop : Component
 
     protected override void LateUpdate() => Fit();
 
+    protected override void PreDraw() => Fit();
+
     /// <summary>
     /// The picture covers the view at its own proportions, cut off at the sides of a narrow view or the top and bottom
     /// of a wide one, so that its sun and moon stay round whatever the window's shape.

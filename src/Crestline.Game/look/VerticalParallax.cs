@@ -25,7 +25,11 @@ public sealed class VerticalParallax : Component
         _restY = Transform.Position.Y;
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Follow();
+
+    protected override void PreDraw() => Follow();
+
+    private void Follow()
     {
         var position = Transform.Position;
         Transform.Position = new Vector2(position.X, _restY + (_camera.DrawnPosition.Y - _restCameraY) * _follow);

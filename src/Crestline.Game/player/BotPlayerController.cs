@@ -27,6 +27,7 @@ public sealed class BotPlayerController : AbstractPlayerController
 
     private readonly RaycastHit[] _hits = new RaycastHit[1];
     private BotsManager? _botsManager;
+    private FlightDrag _flightDrag = null!;
     private int _groundLayerMask;
     private bool _isJumping;
     private bool _jumpInput;
@@ -44,6 +45,7 @@ public sealed class BotPlayerController : AbstractPlayerController
     {
         base.Awake();
         _groundLayerMask = Runtime.Physics.Layers.Mask(GameLayers.Ground);
+        _flightDrag = GameObject.RequireComponent<FlightDrag>();
         _onJumpClimax = OnJumpClimax;
     }
 
@@ -93,7 +95,7 @@ public sealed class BotPlayerController : AbstractPlayerController
     }
 
     /// <summary>
-    /// Steps the body's flight ahead as the physics engine would (gravity times the body's scale, the body's drag,
+    /// Steps the body's flight ahead as the physics engine would (gravity times the body's scale, the flight's drag,
     /// the fixed step) and tests each step's segment against the ground; the first hit goes into
     /// <paramref name="hits"/>. The first step is not tested, so a hit within it is not found.
     /// </summary>
@@ -101,7 +103,7 @@ public sealed class BotPlayerController : AbstractPlayerController
     {
         var dt = Time.FixedDeltaTime;
         var gravity = Runtime.Physics.Gravity * body.GravityScale;
-        var damping = 1f - dt * body.LinearDrag;
+        var damping = 1f - dt * _flightDrag.InFlight;
         var step = body.Velocity * dt;
         var position = body.Position;
         var hasPrevious = false;

@@ -42,7 +42,7 @@ public static class BallBuilder
         var body = ball.AddComponent<Rigidbody>();
         body.Mass = Values.Mass;
         body.GravityScale = Values.GravityScale;
-        body.LinearDrag = Values.LinearDrag;
+        body.LinearDrag = Values.GroundDrag;
         body.FixedRotation = true;
 
         var solid = ball.AddComponent<CircleCollider>();
@@ -56,6 +56,8 @@ public static class BallBuilder
             _nearGroundLayerMask = layers.Mask(GameLayers.Ground),
         });
         ball.AddComponent<PlayerJumpMonitor>();
+        // After the jump monitor, so that the first step of a flight already flies with the flight's drag.
+        ball.AddComponent(new FlightDrag { _groundDrag = Values.GroundDrag, _flightDrag = Values.FlightDrag });
         // The controller's landing test is registered on the ball's bus before any later listener (the player's
         // landing validator), so damage and death are decided before the landing is judged.
         return ball.AddComponent<TController>();

@@ -44,21 +44,31 @@ public static class GameSceneValues
         public const float Mass = 1f;
 
         /// <summary>
-        /// Times world gravity (9.81), so 19.6 units/s². With the drag below, a ball leaving a 25–35° kicker at the
-        /// 45–50 units/s of good play rises 10 to 25 units (over the scoring line); the 55–60° kickers of the big
-        /// pieces throw it past the high-jump line (32) from about 60 units/s, past the huge-jump line (64) from
-        /// about 85, and to 120 from about 115. Heavier made every flight the same low hop; lighter made huge
-        /// jumps common and flights too long for a dive to reach the next falling face.
+        /// Times world gravity (9.81), so 19.6 units/s². With the drags below, a ball leaving a 25–35° kicker at the
+        /// 45–50 units/s of a steady run rises 10 to 25 units (over the scoring line); the 55–60° kickers of the big
+        /// pieces throw the faster take-offs past the high-jump line (32), the best of them past the huge-jump line
+        /// (64) and on to 120. Heavier made every flight the same low hop; lighter made huge jumps common and
+        /// flights too long for a dive to reach the next falling face.
         /// </summary>
         public const float GravityScale = 2f;
 
         /// <summary>
-        /// Per second, on the ground and in the air. A held ball would tend to 54 / 0.36 = 150 units/s on the flat;
+        /// Per second, while the ball rolls. A held ball would tend to 54 / 0.36 = 150 units/s on the flat;
         /// climbs, landings and the time spent flying keep good play near 45–70, so speed is earned on the
-        /// falling faces and lost by hard landings. Less drag let speeds run away (every other jump huge); more
-        /// left no headroom above the high-jump line.
+        /// falling faces and lost by hard landings. Less drag let speeds run away; more left no headroom above the
+        /// high-jump line.
         /// </summary>
-        public const float LinearDrag = 0.36f;
+        public const float GroundDrag = 0.36f;
+
+        /// <summary>
+        /// Per second, from a jump's start to its landing. At the ground's 0.36 a four-second flight off a big
+        /// kicker kept a fifth of its forward speed and came down at about 78°, steeper than any falling face, so
+        /// no big flight could land perfect, and the fastest take-offs peaked near 75. At 0.22 such a flight comes
+        /// down at 35–40°, along the next falling face; over 30 minutes of autoplay on each of five seeds the
+        /// highest jump of each reaches 113–119 (the Star's 120 takes a better run than that) and a quarter of the
+        /// jumps pass the huge-jump line (64). At 0.20 the highest reached 142; at 0.24 it stayed at 111.
+        /// </summary>
+        public const float FlightDrag = 0.22f;
 
         /// <summary>
         /// The body slides without friction and without turning; its look rolls by the distance it covers. The
@@ -105,10 +115,11 @@ public static class GameSceneValues
     {
         /// <summary>
         /// Half the view's height at rest, world units: from below the valleys (−10) to well above the first scoring
-        /// line (4). At 16:9 the view is 53 units wide and the running ball, 13 units from its left edge, sees 40
-        /// units ahead: a hole comes into view 0.8 s before a ball at 50 units/s reaches it.
+        /// line (4). At 16:9 the view is 60 units wide and the running ball, 11 units from its left edge, sees 49
+        /// units ahead: a hole comes into view 0.8 s before a ball at the 60 units/s of good play reaches it (at 15
+        /// high the view saw 40 ahead, 0.65 s at that speed).
         /// </summary>
-        public const float OrthographicSize = 15f;
+        public const float OrthographicSize = 17f;
 
         /// <summary>World y of the view's centre at rest.</summary>
         public const float Y = -1f;
@@ -116,10 +127,10 @@ public static class GameSceneValues
         /// <summary>World units from the view's left edge to the waiting ball: it sits well inside the view.</summary>
         public const float StartLeftBorderOffset = 9f;
 
-        /// <summary>During a run the ball drifts back to a third of the view, to see what comes.</summary>
-        public const float GameLeftBorderOffset = 13f;
+        /// <summary>During a run the ball drifts back towards the view's left edge, to see what comes.</summary>
+        public const float GameLeftBorderOffset = 11f;
 
-        /// <summary>World y above which the view widens, so that a high flight stays in sight; the top of the view at rest is 14.</summary>
+        /// <summary>World y above which the view widens, so that a high flight stays in sight; the top of the view at rest is 16.</summary>
         public const float MinYForDezoom = 8f;
 
         /// <summary>Growth of the half height per unit of height above the threshold.</summary>
@@ -276,9 +287,9 @@ public static class GameSceneValues
     {
         /// <summary>
         /// World position of its centre: ahead of the waiting ball, inside the opening view, above the hills, and high
-        /// enough to stay clear of the first-time hint beside the ball (its top is about 5 units up).
+        /// enough to stay clear of the first-time hint beside the ball (its top is about 6 units up).
         /// </summary>
-        public static readonly Vector2 Position = new(15f, 7f);
+        public static readonly Vector2 Position = new(15f, 8f);
 
         public static readonly Vector2 Size = new(7.5f, 2.8f);
     }

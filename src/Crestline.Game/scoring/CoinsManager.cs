@@ -74,13 +74,13 @@ public sealed class CoinsManager : Component
 
     /// <summary>
     /// The flight from one physics step after take-off to the first point below that first point, integrated
-    /// with gravity and drag as the physics engine does.
+    /// with gravity and the flight's drag as the physics engine does.
     /// </summary>
     public List<Vector2> PredictJump(Rigidbody body)
     {
         var dt = Time.FixedDeltaTime;
         var a = Runtime.Physics.Gravity * body.GravityScale * dt * dt;
-        var k = 1 - dt * body.LinearDrag;
+        var k = 1 - dt * body.GameObject.RequireComponent<FlightDrag>().InFlight;
         var p = body.Position;
         _flight.Clear();
         var d = (body.Velocity * dt + a) * k;

@@ -68,7 +68,11 @@ public sealed class ScoreLineManager : Component
         StopWaitingForTouch();
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => FollowView();
+
+    protected override void PreDraw() => FollowView();
+
+    private void FollowView()
     {
         var camera = Runtime.Graphics.MainCamera;
         if (camera == null) return;

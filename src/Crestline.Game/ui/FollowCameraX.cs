@@ -13,6 +13,8 @@ public sealed class FollowCameraX : Component
 
     protected override void LateUpdate() => Follow();
 
+    protected override void PreDraw() => Follow();
+
     private void Follow()
     {
         var camera = Runtime.Graphics.MainCamera;

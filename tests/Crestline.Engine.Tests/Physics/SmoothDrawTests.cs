@@ -12,10 +12,11 @@ public sealed class SmoothDrawTests : IDisposable
     private readonly Runtime _runtime;
     private readonly HeadlessHost _host;
     private readonly Rigidbody _ball;
+    private readonly HeadlessPlatform _platform = new() { BuildsDrawList = true };
 
     public SmoothDrawTests()
     {
-        _runtime = new Runtime(new RuntimeOptions { Platform = new HeadlessPlatform { BuildsDrawList = true } });
+        _runtime = new Runtime(new RuntimeOptions { Platform = _platform });
         _runtime.Scenes.Register("Smooth", _ => { });
         _runtime.Scenes.Load("Smooth");
         _runtime.Physics.Gravity = Vector2.Zero;
@@ -90,6 +91,92 @@ public sealed class SmoothDrawTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(120)]
+    [InlineData(144)]
+    public void Paced_to_the_monitor_the_drawn_ball_and_the_drawn_view_move_on_evenly_at_every_picture(int monitorRate)
+    {
+        var camera = _runtime.CreateObject("Camera").AddComponent<Camera>();
+        _runtime.CreateObject("View follower").AddComponent(new ViewFollower { Body = _ball, Camera = camera });
+        var sky = _runtime.CreateObject("Sky").AddComponent(new DrawnViewFollower { Camera = camera });
+        var pacer = new FramePacer(monitorRate);
+        for (var i = pacer.Advance(0); i > 0; i--) _runtime.Simulate(FramePacer.FrameSeconds);
+        _runtime.Draw(pacer.DrawFraction);
+        var last = DrawnBall().X;
+        var simulated = 0;
+        var interval = 1f / monitorRate;
+        for (var picture = 0; picture < monitorRate * 2; picture++)
+        {
+            var frames = pacer.Advance(interval);
+            for (var i = 0; i < frames; i++) _runtime.Simulate(FramePacer.FrameSeconds);
+            simulated += frames;
+            _runtime.Draw(pacer.DrawFraction);
+            var drawnView = _runtime.Graphics.DrawList.View.ViewBounds.Center;
+            var drawn = DrawnBall().X;
+            Assert.True(MathF.Abs((drawn - last) / interval - Speed) <= Speed * 0.02f,
+                $"{monitorRate} Hz, picture {picture}: drawn {drawn - last} further in {interval} s");
+            // The view is drawn where it follows the ball as drawn, and what follows the view is drawn with it.
+            Assert.Equal(drawn, drawnView.X, 1e-3f);
+            Assert.Equal(drawnView.X, sky.Transform.Position.X, 1e-4f);
+            last = drawn;
+        }
+
+        Assert.Equal(120, simulated);
+        Assert.Equal(_ball.Position, _ball.Transform.Position);
+    }
+
+    [Fact]
+    public void A_picture_between_two_frames_with_a_shift_of_the_origin_between_them_shows_the_world_moved_back_and_nothing_sliding()
+    {
+        var camera = _runtime.CreateObject("Camera").AddComponent<Camera>();
+        _runtime.CreateObject("View follower").AddComponent(new ViewFollower { Body = _ball, Camera = camera });
+        var shifter = _runtime.CreateObject("Shifter").AddComponent<OriginShifter>();
+        var pacer = new FramePacer(144);
+        var shifted = 0f;
+        float? last = null;
+        for (var picture = 0; picture < 144; picture++)
+        {
+            for (var i = pacer.Advance(picture == 0 ? 0 : 1.0 / 144); i > 0; i--)
+            {
+                // In the frame of the shift the world moves back after its work, as the game's floating origin does.
+                if (_runtime.Time.FrameCount == 30) shifter.Shift = 100f;
+                _runtime.Simulate(FramePacer.FrameSeconds);
+            }
+            if (_runtime.Time.FrameCount > 30) shifted = 100f;
+            _runtime.Draw(pacer.DrawFraction);
+            var drawn = DrawnBall().X + shifted;
+            if (last is { } before) Assert.Equal(Speed / 144f, drawn - before, 0.02f * Speed / 144f);
+            Assert.Equal(DrawnBall().X, _runtime.Graphics.DrawList.View.ViewBounds.Center.X, 1e-3f);
+            last = drawn;
+        }
+    }
+
+    [Fact]
+    public void A_label_asked_for_in_a_frame_is_drawn_in_every_picture_of_that_frame_and_goes_with_it()
+    {
+        _runtime.CreateObject("Label").AddComponent<LabelEveryFrame>();
+        _runtime.Simulate(FramePacer.FrameSeconds);
+        _runtime.Draw(0.5f);
+        Assert.Equal(1, Texts());
+        _runtime.Draw(1f);
+        Assert.Equal(1, Texts());
+        _runtime.Simulate(FramePacer.FrameSeconds);
+        _runtime.Draw(1f);
+        Assert.Equal(1, Texts());
+    }
+
+    private int Texts()
+    {
+        var list = _runtime.Graphics.DrawList;
+        var texts = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Kind == DrawKind.Text) texts++;
+        }
+        return texts;
+    }
+
     [Fact]
     public void Drawing_leaves_the_body_where_the_simulation_has_it()
     {
@@ -113,5 +200,45 @@ public sealed class SmoothDrawTests : IDisposable
 
         Assert.Equal(placed, DrawnBall());
         Assert.Equal(placed, _ball.SmoothPosition);
+    }
+
+    /// <summary>Keeps the camera on the body as drawn, as the game's camera follows its ball.</summary>
+    private sealed class ViewFollower : Component
+    {
+        public Rigidbody Body = null!;
+        public Camera Camera = null!;
+
+        protected internal override void LateUpdate()
+        {
+            Camera.Transform.Position = Body.Position;
+            Camera.DrawOffset = Body.SmoothPosition - Body.Position;
+        }
+    }
+
+    /// <summary>Stays on the drawn view, as a sky does.</summary>
+    private sealed class DrawnViewFollower : Component
+    {
+        public Camera Camera = null!;
+
+        protected internal override void LateUpdate() => Transform.Position = Camera.DrawnPosition;
+
+        protected internal override void PreDraw() => Transform.Position = Camera.DrawnPosition;
+    }
+
+    private sealed class LabelEveryFrame : Component
+    {
+        protected internal override void Update() => Runtime.Interface.DrawLabel("frame", Vector2.Zero, 20f, Color.White);
+    }
+
+    private sealed class OriginShifter : Component
+    {
+        public float Shift;
+
+        protected internal override void LateUpdate()
+        {
+            if (Shift == 0f) return;
+            Runtime.ShiftOrigin(new Vector2(Shift, 0f));
+            Shift = 0f;
+        }
     }
 }

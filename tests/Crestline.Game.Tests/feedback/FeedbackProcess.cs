@@ -83,9 +83,10 @@ internal sealed class FeedbackProcess : IDisposable
     {
         Player = BallBuilder.BuildPlayer(scene, BallStart);
         // The controller takes its body when the scene's components are created, after this builder.
-        var body = Player.GameObject.RequireComponent<Rigidbody>();
-        body.GravityScale = 0f;
-        body.LinearDrag = 0f;
+        Player.GameObject.RequireComponent<Rigidbody>().GravityScale = 0f;
+        var drag = Player.GameObject.RequireComponent<FlightDrag>();
+        drag._groundDrag = 0f;
+        drag._flightDrag = 0f;
         Sounds = FeedbackObjects.Build(scene, Player);
     }
 

@@ -12,7 +12,7 @@ public sealed class DeterminismTests : FreshProcessTest
     /// The ball's path over the test course under a fixed script of touches, hashed. It changes only when the
     /// physics, the ball's values or the course change on purpose; then update the constant.
     /// </summary>
-    private const ulong ExpectedPathHash = 3955987491709512580UL;
+    private const ulong ExpectedPathHash = 3788685462527886962UL;
 
     /// <summary>Frames of the autoplayed game hashed: a minute of game time, a few games and the reloads between them.</summary>
     private const int AutoplayFrames = 3600;

@@ -4,9 +4,9 @@ using Flow;
 namespace Crestline.Game.Tests.Player;
 
 /// <summary>
-/// The proofs that the tricks can be done with the game's own touch: each touch schedule in tests/replays, found by
-/// tools/Crestline.CourseSearch, replayed headless on its course, unlocks the trick's skin in the store. A change
-/// to the game that breaks one comes with a new one.
+/// The proofs that the tricks and the skins' records can be done with the game's own touch: each touch schedule in
+/// tests/replays, found by tools/Crestline.CourseSearch, replayed headless on its course, unlocks its skin in the
+/// store. A change to the game that breaks one comes with a new one.
 /// </summary>
 public sealed class FeatReplayTests : FreshProcessTest
 {
@@ -15,7 +15,9 @@ public sealed class FeatReplayTests : FreshProcessTest
     [Theory]
     [InlineData("feat-football.replay", "Skins_Unlocked_Player_Football")]
     [InlineData("feat-vinyl.replay", "Skins_Unlocked_Player_Vinyl")]
-    public void The_proof_of_a_trick_unlocks_its_skin(string file, string unlockedKey)
+    [InlineData("skin-star.replay", "Skins_Unlocked_Player_Star")]
+    [InlineData("skin-unicorn.replay", "Skins_Unlocked_Player_Unicorn")]
+    public void The_proof_of_a_trick_or_a_record_unlocks_its_skin(string file, string unlockedKey)
     {
         var schedule = TouchSchedule.Parse(File.ReadAllText(Path.Combine(Folder, file)));
         var replay = new TouchScheduleReplay(schedule) { ChallengeId = schedule.ChallengeId };

@@ -28,7 +28,7 @@ public sealed class PerfectLandingTests : FreshProcessTest
         var jumps = 0;
         var flying = 0f;
         var releaseAt = course.Edges[2] - releaseBefore;
-        for (var frame = 0; frame < 60 * 8 && course.Validated.Count == 0 && course.Deaths == 0; frame++)
+        for (var frame = 0; frame < 60 * 12 && course.Validated.Count == 0 && course.Deaths == 0; frame++)
         {
             course.Host.RunFrames(1);
             if (jumps == 0 && course.Position.X >= releaseAt) course.Release();
@@ -44,19 +44,23 @@ public sealed class PerfectLandingTests : FreshProcessTest
         return course.Deaths == 0 && course.Validated.Count > 0 ? course.Validated[0] : null;
     }
 
+    /// <summary>The big launchers' cases are their high flights: peaks of about 32 (BigStepUp), 53 (UJump) and 75 (BigWoops).</summary>
     [Theory]
     [InlineData(TerrainId.MediumJump, 45f)]
     [InlineData(TerrainId.MediumJump, 65f)]
     [InlineData(TerrainId.SmallJump, 55f)]
     [InlineData(TerrainId.CamelBack, 55f)]
-    [InlineData(TerrainId.CrankedLines, 45f)]
-    [InlineData(TerrainId.StepUp, 35f)]
+    [InlineData(TerrainId.CrankedLines, 65f)]
+    [InlineData(TerrainId.StepUp, 65f)]
+    [InlineData(TerrainId.UJump, 55f)]
+    [InlineData(TerrainId.BigWoops, 75f)]
+    [InlineData(TerrainId.BigStepUp, 45f)]
     public void A_well_timed_release_and_dive_lands_along_the_next_falling_face_and_is_perfect(TerrainId launcher, float valleySpeed)
     {
         var landings = new List<(float DiveAfter, Landing Landing)>();
         foreach (var releaseBefore in new[] { 0f, 4f, 8f })
         {
-            for (var diveAfter = 0f; diveAfter <= 3f; diveAfter += 1 / 30f)
+            for (var diveAfter = 0f; diveAfter <= 5f; diveAfter += 1 / 30f)
             {
                 if (Flight(launcher, valleySpeed, releaseBefore, diveAfter) is { } landing) landings.Add((diveAfter, landing));
             }
