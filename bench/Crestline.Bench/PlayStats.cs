@@ -72,7 +72,7 @@ internal static class PlayStats
         using var runtime = new Runtime(new RuntimeOptions { Seed = seed });
         GameScenes.Register(runtime, new GameOptions { Autoplay = true, PublisherInitDelay = 0 });
         var record = new SeedRecord { Seed = seed };
-        var watcher = new Watcher(record);
+        var watcher = new Watcher(record, runtime);
         watcher.Subscribe();
         runtime.Scenes.Load(GameScenes.FirstScene);
         var frames = (int)MathF.Ceiling(seconds / FrameTime - 1e-4f);
@@ -125,6 +125,8 @@ internal static class PlayStats
                 line.Append(CultureInfo.InvariantCulture, $"; {jumps.Count} jumps, peak y p50/p90/p99/max {Pct(jumps, 50):0.0}/{Pct(jumps, 90):0.0}/{Pct(jumps, 99):0.0}/{jumps[^1]:0.0}");
                 line.Append(CultureInfo.InvariantCulture, $", >=32 {100.0 * jumps.Count(j => j >= 32) / jumps.Count:0.0}%, >=64 {100.0 * jumps.Count(j => j >= 64) / jumps.Count:0.00}%");
             }
+            var takeOffs = games.SelectMany(g => g.TakeOffs).Order().ToList();
+            if (takeOffs.Count > 0) line.Append(CultureInfo.InvariantCulture, $"; take-off speed p10/p50/p90/p99 {Pct(takeOffs, 10):0}/{Pct(takeOffs, 50):0}/{Pct(takeOffs, 90):0}/{Pct(takeOffs, 99):0}");
             line.Append(CultureInfo.InvariantCulture, $"; perfect/game {games.Average(g => g.Perfects):0.00}, games with a perfect {100.0 * games.Count(g => g.Perfects > 0) / games.Count:0}%");
             line.Append(CultureInfo.InvariantCulture, $"; games with high {games.Count(g => g.Highs > 0)}, huge {games.Count(g => g.Huges > 0)}");
             line.Append(CultureInfo.InvariantCulture, $"; ended: hole {games.Count(g => g.End == "hole")}, landing {games.Count(g => g.End == "landing")}, unfinished {games.Count(g => g.End == "cut")}");
@@ -155,7 +157,7 @@ internal static class PlayStats
     }
 
     /// <summary>Listens to the run's events and samples the ball every frame.</summary>
-    private sealed class Watcher(SeedRecord record)
+    private sealed class Watcher(SeedRecord record, Runtime runtime)
     {
         private GameRecord? _game;
         private bool _inJump;
@@ -166,7 +168,7 @@ internal static class PlayStats
         public void Subscribe()
         {
             GameEvents.AddListener(GameStartedEvent.TYPE, _ => _game = new GameRecord());
-            GameEvents.AddListener(JumpEvent.STARTED, _ => { _inJump = true; _peak = float.MinValue; });
+            GameEvents.AddListener(JumpEvent.STARTED, _ => OnTakeOff());
             GameEvents.AddListener(LandingEvent.TYPE, OnLanding);
             GameEvents.AddListener(JumpEvent.HIGH, _ => { if (_game != null) _game.Highs++; });
             GameEvents.AddListener(JumpEvent.HUGE, _ => { if (_game != null) _game.Huges++; });
@@ -186,6 +188,14 @@ internal static class PlayStats
             var angle = lengths < 1e-6f ? 0 : MathF.Acos(Math.Clamp(System.Numerics.Vector2.Dot(before, after) / lengths, -1, 1)) * 180 / MathF.PI;
             var face = landing.Normal.X < -0.02f ? 'r' : landing.Normal.X > 0.02f ? 'f' : 'l';
             record.Landings.Add($"{face}{(landing.JumpDidScore() ? 1 : 0)}{(landing.IsSmoothLanding ? 1 : 0)}{(landing.IsPerfect() ? 1 : 0)}:{angle:0}:{before.Length():0}");
+        }
+
+        private void OnTakeOff()
+        {
+            _inJump = true;
+            _peak = float.MinValue;
+            var player = runtime.Find<PlayerController>();
+            if (_game != null && player != null) _game.TakeOffs.Add(player.Body.Velocity.Length());
         }
 
         private void OnLanding(Event e)
@@ -234,9 +244,17 @@ internal static class PlayStats
         public int Perfects;
         public string End = "cut";
         public readonly List<float> Peaks = new();
+        public readonly List<float> TakeOffs = new();
 
         public string Serialize() => string.Create(CultureInfo.InvariantCulture,
-            $"{Seconds:0.###},{MaxSpeed:0.##},{Highs},{Huges},{Perfects},{End},{string.Join(' ', Peaks.Select(p => p.ToString("0.##", CultureInfo.InvariantCulture)))}");
+            $"{Seconds:0.###},{MaxSpeed:0.##},{Highs},{Huges},{Perfects},{End},{Join(Peaks)},{Join(TakeOffs)}");
+
+        private static string Join(List<float> values) => string.Join(' ', values.Select(v => v.ToString("0.##", CultureInfo.InvariantCulture)));
+
+        private static void Read(string text, List<float> into)
+        {
+            foreach (var v in text.Split(' ', StringSplitOptions.RemoveEmptyEntries)) into.Add(float.Parse(v, CultureInfo.InvariantCulture));
+        }
 
         public static GameRecord Parse(string text)
         {
@@ -250,7 +268,8 @@ internal static class PlayStats
                 Perfects = int.Parse(f[4], CultureInfo.InvariantCulture),
                 End = f[5],
             };
-            foreach (var p in f[6].Split(' ', StringSplitOptions.RemoveEmptyEntries)) game.Peaks.Add(float.Parse(p, CultureInfo.InvariantCulture));
+            Read(f[6], game.Peaks);
+            Read(f[7], game.TakeOffs);
             return game;
         }
     }

@@ -8,12 +8,13 @@ public static class FeedbackValues
     public static class Sound
     {
         /// <summary>
-        /// World units per second that count as full volume. In play the ball leaves the crests at 35 to 85 (half
-        /// of the take-offs between 58 and 74, in a minute of autoplay): the fastest springs at full volume, a
-        /// typical one at about 0.8 and a slow hop at under half, so the jump still tells the speed; the top-speed
-        /// hum (speed / 85 to the 5th power) stays under 0.3 below 65 units per second.
+        /// World units per second that count as full volume. In play the ball leaves the crests at 71 to 95 (p10 to
+        /// p99 of the take-offs, median 83, in ten minutes of autoplay on each of five seeds): the fastest springs at
+        /// nearly full volume, a typical one at about 0.8 and a slow hop under half, so the jump still tells the
+        /// speed; the top-speed hum (speed / 100 to the 5th power) stays under 0.3 below 78 units per second, so it
+        /// swells only on the fastest stretches (the median rolling speed is 61).
         /// </summary>
-        public const float MaxSpeed = 85f;
+        public const float MaxSpeed = 100f;
 
         /// <summary>
         /// World y of ground level for the falling wind: the terrain's baseline. The falling faces where the ball
