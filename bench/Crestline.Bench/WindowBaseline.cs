@@ -17,9 +17,11 @@ namespace Crestline.Bench;
 /// </para>
 /// <para>
 /// <c>--window [--runs N] [--seconds S] [--game PATH] [-- GAME ARGUMENTS]</c> runs the bare window and the game
-/// (by default the Release build, autoplaying seed 1 with a fresh data folder), one after the other N times
-/// (3), S seconds each (12), and prints each run's figures, then the least of each and the ratios: the game's
-/// start-up to its first frame of the world against the bare window's first frame, and the CPU a frame. It needs a
+/// (by default the Release build, autoplaying seed 1), one after the other N times (3), S seconds each (12): the
+/// game twice, first in a fresh data folder (a first launch, which paints its pictures) and then again in the same
+/// folder (a later launch, which reads them back). It prints each run's figures, then the least of each and the
+/// ratios: the game's start-up to its first frame of the world, first and later launch, against the bare window's
+/// first frame, and the CPU a frame. <c>--game artifacts/linux-x64/crestline</c> measures the published build. It needs a
 /// display: run it under <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c> with <c>LP_NUM_THREADS</c> set as the
 /// tests set it.
 /// </para>
@@ -84,6 +86,7 @@ internal static partial class WindowBaseline
         var selfArguments = self.EndsWith("dotnet", StringComparison.Ordinal) ? new List<string> { typeof(WindowBaseline).Assembly.Location } : new List<string>();
         var bare = new List<Figures>();
         var played = new List<Figures>();
+        var again = new List<Figures>();
         Console.WriteLine($"load before: {File.ReadAllText("/proc/loadavg").Trim()}");
         for (var run = 0; run < runs; run++)
         {
@@ -91,7 +94,9 @@ internal static partial class WindowBaseline
             var data = Directory.CreateTempSubdirectory("crestline-bench-");
             try
             {
-                played.Add(Measure("game", game, ["--data-dir", data.FullName, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), .. gameArguments]));
+                List<string> arguments = ["--data-dir", data.FullName, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), .. gameArguments];
+                played.Add(Measure("game, first launch", game, arguments));
+                again.Add(Measure("game, later launch", game, arguments));
             }
             finally
             {
@@ -100,11 +105,14 @@ internal static partial class WindowBaseline
         }
         Console.WriteLine($"load after: {File.ReadAllText("/proc/loadavg").Trim()}");
         var bareBest = Figures.Best(bare);
-        var gameBest = Figures.Best(played);
+        var firstBest = Figures.Best(played);
+        var laterBest = Figures.Best(again);
+        var gameBest = Figures.Best([.. played, .. again]);
         Console.WriteLine($"least of {runs}: bare {bareBest}");
-        Console.WriteLine($"least of {runs}: game {gameBest}");
+        Console.WriteLine($"least of {runs}: game, first launch {firstBest}");
+        Console.WriteLine($"least of {runs}: game, later launch {laterBest}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"game / bare: start-up {gameBest.WorldSeconds / bareBest.FirstSeconds:0.00}×, CPU a frame {gameBest.CpuMilliseconds / bareBest.CpuMilliseconds:0.00}×; game {gameBest.FramesPerSecond:0.0} frames a second (the most of the runs)"));
+            $"game / bare: start-up {firstBest.WorldSeconds / bareBest.FirstSeconds:0.00}× at a first launch, {laterBest.WorldSeconds / bareBest.FirstSeconds:0.00}× later, CPU a frame {gameBest.CpuMilliseconds / bareBest.CpuMilliseconds:0.00}×; game {gameBest.FramesPerSecond:0.0} frames a second (the most of the runs)"));
         return 0;
     }
 

@@ -186,6 +186,11 @@ public static class GameSession
         else
         {
             var (size, position, fullScreen) = WindowMemory.Choose(options, store);
+            // A run that photographs itself at a game time waits for no player: were its window to lose the focus
+            // (another window opening on the same display), held game time would never reach the picture.
+            var platform = new RaylibPlatform { ReportsFocus = options.ScreenshotPath == null };
+            // The fonts are rasterised while the window opens.
+            platform.PrepareFonts();
             RaylibHost.Open(new WindowOptions
             {
                 Width = size.Width, Height = size.Height, Position = position, FullScreen = fullScreen,
@@ -199,11 +204,13 @@ public static class GameSession
                 var maxFrames = options.Frames ?? int.MaxValue;
                 var maxSeconds = options.Seconds ?? float.PositiveInfinity;
                 IRunStatistics statistics;
-                // A run that photographs itself at a game time waits for no player: were its window to lose the focus
-                // (another window opening on the same display), held game time would never reach the picture.
-                var platform = new RaylibPlatform { ReportsFocus = options.ScreenshotPath == null };
                 var screenshot = new ScreenshotRequest(options, platform, log);
-                using (var runtime = StartRuntime(platform, audio, store, log, seed, gameOptions, out statistics))
+                // The publisher's stand-in initialises at its first frame in the window: the half second it waits headless
+                // stands for a real publisher's network round trip, which the stand-in does not make, and a player would
+                // only wait for it. The start-up scene still waits for its report. Headless runs keep the wait, so that
+                // their figures compare with earlier runs.
+                var windowOptions = gameOptions with { PublisherInitDelay = 0f };
+                using (var runtime = StartRuntime(platform, audio, store, log, seed, windowOptions, out statistics))
                 {
                     var started = statistics;
                     measure.Begin();

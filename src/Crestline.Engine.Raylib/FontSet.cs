@@ -12,11 +12,17 @@ namespace Crestline.Engine.Raylib;
 /// The regular and bold faces: TrueType files loaded once at a large size with a mipmapped, trilinear-filtered atlas,
 /// so text stays sharp from small labels to titles; raylib's built-in font when no file can be found or loaded.
 /// Text is always laid out at the face's loaded size and scaled, so that measuring and drawing agree at every size.
+/// Rasterising the glyphs and making the atlases' mipmaps cost a start-up about a seventh of a second and need no
+/// window: <see cref="Prepare"/> does both on a worker while the window opens, and <see cref="Load"/> only puts the
+/// atlases on the graphics card.
 /// </summary>
 internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 {
     /// <summary>Pixel height the TrueType faces are rasterised at.</summary>
     private const int LoadedSize = 96;
+
+    /// <summary>Pixels between glyphs in the atlas, as raylib leaves them, so that filtering never bleeds one into the next.</summary>
+    private const int GlyphPadding = 4;
 
     /// <summary>The dashes, quotes, bullet, ellipsis and euro sign the texts use beyond Latin-1.</summary>
     private static readonly int[] Punctuation = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC];
@@ -31,11 +37,25 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         _bold = bold;
     }
 
-    /// <summary>Loads the faces from the given files, or from what fontconfig finds, logging what was used.</summary>
-    public static FontSet Load(Log log, string? regularPath, string? boldPath)
+    /// <summary>
+    /// Finds the faces' files (the given ones, or what fontconfig picks) and rasterises their glyphs on a worker; the
+    /// window need not be open yet.
+    /// </summary>
+    public static Task<PreparedFaces> Prepare(string? regularPath, string? boldPath)
     {
-        var regular = LoadFace(log, regularPath ?? FindWithFontconfig("sans-serif"), "regular");
-        var bold = LoadFace(log, boldPath ?? FindWithFontconfig("sans-serif:style=Bold"), "bold");
+        // raylib reports each atlas it packs unless told to keep to warnings, even before a window exists.
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        return Task.Run(() => new PreparedFaces(
+            Rasterise(regularPath ?? FindWithFontconfig("sans-serif")),
+            Rasterise(boldPath ?? FindWithFontconfig("sans-serif:style=Bold"))));
+    }
+
+    /// <summary>Puts the prepared faces on the graphics card (the window must be open), logging what was used.</summary>
+    public static FontSet Load(Log log, Task<PreparedFaces> prepared)
+    {
+        var faces = prepared.GetAwaiter().GetResult();
+        var regular = LoadFace(log, faces.Regular, "regular");
+        var bold = LoadFace(log, faces.Bold, "bold");
         // Without a bold face the regular one does both jobs.
         if (!bold.Owned && regular.Owned) bold = regular with { Owned = false };
         return new FontSet(regular, bold);
@@ -116,26 +136,61 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         return width;
     }
 
-    private static Face LoadFace(Log log, string? path, string role)
+    /// <summary>The glyphs of the face in <paramref name="path"/> and their atlas, in raylib's memory; none when it cannot be read.</summary>
+    private static RasterisedFace Rasterise(string? path)
     {
-        if (path != null && File.Exists(path))
+        if (path == null || !File.Exists(path)) return new RasterisedFace(path, null, null, default);
+        byte[] data;
+        try
         {
-            var codepoints = Codepoints();
-            var font = RL.LoadFontEx(path, LoadedSize, codepoints, codepoints.Length);
-            if (RL.IsFontValid(font) && font.Texture.Id != RL.GetFontDefault().Texture.Id)
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new RasterisedFace(path, null, null, default);
+        }
+        var codepoints = Codepoints();
+        fixed (byte* file = data)
+        fixed (int* wanted = codepoints)
+        {
+            var glyphs = RL.LoadFontData(file, data.Length, LoadedSize, wanted, codepoints.Length, FontType.Default);
+            if (glyphs == null) return new RasterisedFace(path, null, null, default);
+            Rectangle* recs = null;
+            var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadedSize, GlyphPadding, 0);
+            // Made here rather than by the graphics card: a software renderer's first mipmapping costs a start-up
+            // a tenth of a second, and this thread has the time.
+            RL.ImageMipmaps(&atlas);
+            return new RasterisedFace(path, glyphs, recs, atlas);
+        }
+    }
+
+    private static Face LoadFace(Log log, RasterisedFace face, string role)
+    {
+        var path = face.Path;
+        if (face.Glyphs != null)
+        {
+            var font = new Font
             {
-                RL.GenTextureMipmaps(ref font.Texture);
+                BaseSize = LoadedSize, GlyphCount = CodepointCount, GlyphPadding = GlyphPadding,
+                Texture = RL.LoadTextureFromImage(face.Atlas), Recs = face.Recs, Glyphs = face.Glyphs,
+            };
+            RL.UnloadImage(face.Atlas);
+            if (RL.IsFontValid(font))
+            {
                 RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
                 log.Write($"Font ({role}): {path}");
                 return new Face(font, 0f, Owned: true);
             }
+            RL.UnloadFont(font);
             log.Write($"Font ({role}): {path} could not be loaded; using the built-in font");
         }
         else
         {
             log.Write(path == null
                 ? $"Font ({role}): none found through fontconfig; using the built-in font"
-                : $"Font ({role}): {path} does not exist; using the built-in font");
+                : File.Exists(path)
+                    ? $"Font ({role}): {path} could not be loaded; using the built-in font"
+                    : $"Font ({role}): {path} does not exist; using the built-in font");
         }
         var builtIn = RL.GetFontDefault();
         // raylib spaces its built-in font by a tenth of the size between glyphs.
@@ -143,6 +198,8 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     }
 
     /// <summary>Latin-1 and Latin Extended-A, plus the typographic punctuation that translations use.</summary>
+    private static readonly int CodepointCount = Codepoints().Length;
+
     private static int[] Codepoints()
     {
         var list = new List<int>();
@@ -179,6 +236,18 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     }
 
     private readonly record struct Face(Font Font, float Spacing, bool Owned);
+
+    /// <summary>One face as rasterised off the game-loop thread: its glyphs and their rectangles in the atlas, or none.</summary>
+    internal readonly struct RasterisedFace(string? path, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        public readonly string? Path = path;
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly Image Atlas = atlas;
+    }
+
+    /// <summary>Both faces, ready to be put on the graphics card by <see cref="Load"/>.</summary>
+    internal readonly record struct PreparedFaces(RasterisedFace Regular, RasterisedFace Bold);
 }
 
 internal static class ColorConvert

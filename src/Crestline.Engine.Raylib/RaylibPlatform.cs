@@ -62,6 +62,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     ];
 
     private FontSet? _fonts;
+    private Task<FontSet.PreparedFaces>? _preparedFonts;
     private TextureCache? _textures;
     private BloomPass? _bloom;
     private DrawListPainter? _painter;
@@ -96,6 +97,12 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
     /// <summary>A TrueType file for bold text; by default the one fontconfig picks for bold sans-serif.</summary>
     public string? BoldFontPath { get; init; }
+
+    /// <summary>
+    /// Starts rasterising the fonts on a worker, before the window is open, so that the first frame finds them ready;
+    /// without it the first frame does it itself.
+    /// </summary>
+    public void PrepareFonts() => _preparedFonts ??= FontSet.Prepare(FontPath, BoldFontPath);
 
     /// <summary>Hand the window's focus to the runtime; when false the runtime is always told it is focused.</summary>
     public bool ReportsFocus { get; set; } = true;
@@ -227,7 +234,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (_painter != null) return;
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the raylib platform needs an open window: call RaylibHost.Open first");
         RaylibHost.Track(this);
-        _fonts = FontSet.Load(runtime.Log, FontPath, BoldFontPath);
+        _fonts = FontSet.Load(runtime.Log, _preparedFonts ?? FontSet.Prepare(FontPath, BoldFontPath));
+        _preparedFonts = null;
         _textures = new TextureCache();
         _bloom = new BloomPass(runtime.Log);
         _painter = new DrawListPainter(_fonts, _textures);
