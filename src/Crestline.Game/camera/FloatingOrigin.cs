@@ -41,8 +41,10 @@ public sealed class FloatingOrigin : Component
 
     protected override void LateUpdate()
     {
-        if (!_follow.Enabled || _player.Position.X < _shiftAtX) return;
+        var x = _player.Position.X;
+        if (!_follow.Enabled || x < _shiftAtX) return;
         Runtime.ShiftOrigin(new Vector2(_shiftBy, 0f));
         Shifted += _shiftBy;
+        Runtime.Log.Write($"The world moved back {_shiftBy:0} units with the ball at x = {x:0.#}, {Shifted:0} units in all this game");
     }
 }

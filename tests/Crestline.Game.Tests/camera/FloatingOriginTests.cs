@@ -15,12 +15,12 @@ public sealed class FloatingOriginTests : FreshProcessTest
     private const float ShiftBy = 300f;
     private const float Seconds = 30f;
 
-    private readonly record struct Outcome(Vector2 BallOnCourse, Vector2 Velocity, int Score, int Coins, float Shifted);
+    private readonly record struct Outcome(Vector2 BallOnCourse, Vector2 Velocity, int Score, int Coins, float Shifted, int ShiftsLogged);
 
     private static Outcome Run(bool shifts, Action<GameFixture>? everyFrame = null)
     {
         ProcessState.Reset();
-        using var game = new GameFixture(seed: 2, autoplay: true);
+        using var game = new GameFixture(seed: 2, autoplay: true, keepLogLines: true);
         game.RunUntilGameStarts();
         var origin = game.Runtime.Find<FloatingOrigin>()!;
         origin._shiftAtX = shifts ? ShiftAtX : float.PositiveInfinity;
@@ -33,7 +33,8 @@ public sealed class FloatingOriginTests : FreshProcessTest
         }
         var ball = game.Player!.Body;
         return new Outcome(ball.Position + new Vector2(origin.Shifted, 0f), ball.Velocity,
-            game.Runtime.Find<ScoreManager>()!.GetScore(), game.Statistics.Coins, origin.Shifted);
+            game.Runtime.Find<ScoreManager>()!.GetScore(), game.Statistics.Coins, origin.Shifted,
+            game.Log.Lines.Count(l => l.Contains("The world moved back", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -62,6 +63,7 @@ public sealed class FloatingOriginTests : FreshProcessTest
         var unshifted = Run(shifts: false);
 
         Assert.True(shifted.Shifted >= 3 * ShiftBy, $"the world moved back only {shifted.Shifted} units");
+        Assert.Equal(shifted.Shifted / ShiftBy, shifted.ShiftsLogged);
         Assert.Empty(jumps);
         Assert.Equal(unshifted.Score, shifted.Score);
         Assert.Equal(unshifted.Coins, shifted.Coins);
