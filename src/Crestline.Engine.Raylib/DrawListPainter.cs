@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crestline.Engine.Rendering;
 using Raylib_cs;
+using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 
 namespace Crestline.Engine.Raylib;
@@ -20,11 +21,15 @@ internal sealed class DrawListPainter
 
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
+    private readonly PlainShader _plain;
+    private bool _plainActive;
+    private bool _blending = true;
 
-    public DrawListPainter(FontSet fonts, TextureCache textures)
+    public DrawListPainter(FontSet fonts, TextureCache textures, PlainShader plain)
     {
         _fonts = fonts;
         _textures = textures;
+        _plain = plain;
     }
 
     /// <summary>Draws the world commands into the current target of <paramref name="width"/> × <paramref name="height"/> pixels, framed by <paramref name="picture"/>.</summary>
@@ -45,6 +50,7 @@ internal sealed class DrawListPainter
             }
             Paint(list, command, 1f, yUp: true, frame);
         }
+        Use(plain: false, blend: true);
         EndClip();
         Rlgl.EnableBackfaceCulling();
     }
@@ -73,6 +79,7 @@ internal sealed class DrawListPainter
             }
             Paint(list, command, scale, yUp: false, frame);
         }
+        Use(plain: false, blend: true);
         EndClip();
         Rlgl.EnableBackfaceCulling();
     }
@@ -105,18 +112,22 @@ internal sealed class DrawListPainter
         switch (command.Kind)
         {
             case DrawKind.Circle:
+                Use(plain: true, blend: color.A < 255);
                 RL.DrawCircleV(position, command.Radius * scale, color);
                 break;
             case DrawKind.Ring:
+                Use(plain: true, blend: color.A < 255);
                 RL.DrawRing(position, command.InnerRadius * scale, command.Radius * scale, 0f, 360f, RingSegments, color);
                 break;
             case DrawKind.Rectangle:
             {
+                Use(plain: true, blend: color.A < 255);
                 var size = command.Size * scale;
                 RL.DrawRectanglePro(new Rectangle(position.X, position.Y, size.X, size.Y), size * 0.5f, command.Rotation, color);
                 break;
             }
             case DrawKind.Line:
+                Use(plain: true, blend: color.A < 255);
                 RL.DrawLineEx(position, command.End * scale, command.Width * scale, color);
                 break;
             case DrawKind.Triangles:
@@ -126,8 +137,33 @@ internal sealed class DrawListPainter
                 PaintQuad(command, position, command.Size * scale, yUp, color, frame);
                 break;
             case DrawKind.Text:
+                Use(plain: false, blend: true);
                 if (!string.IsNullOrEmpty(command.Text)) _fonts.Draw(command, position, command.FontSize * scale, yUp);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Draws what follows with the plain shader or raylib's, blended or written over what is there. Shapes without a
+    /// texture need no texture fetch, and what is opaque need not read what it covers: on a software rasteriser both
+    /// cost more than the rest of a pixel. A change sends the batch so far, so neighbours of a kind share one batch.
+    /// </summary>
+    private void Use(bool plain, bool blend)
+    {
+        plain &= _plain.Available;
+        if (plain == _plainActive && blend == _blending) return;
+        Rlgl.DrawRenderBatchActive();
+        if (plain != _plainActive)
+        {
+            if (plain) _plain.Begin();
+            else PlainShader.End();
+            _plainActive = plain;
+        }
+        if (blend != _blending)
+        {
+            if (blend) Rlgl.EnableColorBlend();
+            else Rlgl.DisableColorBlend();
+            _blending = blend;
         }
     }
 
@@ -136,8 +172,12 @@ internal sealed class DrawListPainter
         var vertices = list.GetVertices(command);
         var indices = list.GetIndices(command);
         if (indices.Length == 0) return;
-        // Untextured triangles sample raylib's 1 × 1 white texture, so the vertex colours come through unchanged.
         var textured = command.Texture != null;
+        var opaque = !textured || _textures.CoverageOf(command.Texture!, frame).Opaque;
+        for (var i = 0; i < vertices.Length && opaque; i++) opaque = vertices[i].Color.A >= 1f;
+        Use(plain: !textured, blend: !opaque);
+        // Untextured triangles drawn with raylib's shader sample its 1 × 1 white texture, so the vertex colours come
+        // through unchanged.
         var textureId = textured ? _textures.Get(command.Texture!, frame).Id : Rlgl.GetTextureIdDefault();
         if (textured)
         {
@@ -167,7 +207,7 @@ internal sealed class DrawListPainter
         Rlgl.SetTexture(0);
     }
 
-    private void PaintQuad(in DrawCommand command, Vector2 center, Vector2 size, bool yUp, Raylib_cs.Color color, int frame)
+    private void PaintQuad(in DrawCommand command, Vector2 center, Vector2 size, bool yUp, RColor tint, int frame)
     {
         var texture = _textures.Get(command.Texture!, frame);
         var coverage = _textures.CoverageOf(command.Texture!, frame);
@@ -175,57 +215,86 @@ internal sealed class DrawListPainter
         var right = new Vector2(MathF.Cos(radians), MathF.Sin(radians)) * size.X;
         // "Up" on the image is towards the top row of pixels: +y in the world, −y on the screen.
         var up = new Vector2(-MathF.Sin(radians), MathF.Cos(radians)) * (yUp ? size.Y : -size.Y);
-        var topLeft = center - right * 0.5f + up * 0.5f;
+        var placement = new QuadPlacement(center - right * 0.5f + up * 0.5f, right, up, command.FlipX, command.FlipY);
+        var runs = coverage.Runs;
+        var first = runs != null && _plain.Available ? PaintPlainRuns(runs, placement, texture, tint) : 0;
+        if (runs != null && first == runs.Length) return;
         // An opaque picture at full tint hides what is under it, so it is written without reading what is there.
-        var blend = !coverage.Opaque || color.A < 255;
-        if (!blend)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-        }
+        Use(plain: false, blend: !coverage.Opaque || tint.A < 255);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        if (coverage.Top is { } top && coverage.Bottom is { } bottom)
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        if (runs == null) TexturedPart(placement, 0f, 1f, 0f, 1f);
+        for (var i = first; runs != null && i < runs.Length; i++)
         {
-            for (var strip = 0; strip < top.Length; strip++)
-            {
-                if (bottom[strip] <= top[strip]) continue;
-                QuadPart(command, topLeft, right, up, strip / (float)top.Length, (strip + 1) / (float)top.Length, top[strip], bottom[strip]);
-            }
-        }
-        else
-        {
-            QuadPart(command, topLeft, right, up, 0f, 1f, 0f, 1f);
+            ref readonly var run = ref runs[i];
+            Rlgl.CheckRenderBatchLimit(4);
+            TexturedPart(placement, run.X0 / (float)texture.Width, run.X1 / (float)texture.Width, run.Y0 / (float)texture.Height, run.Y1 / (float)texture.Height);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        if (!blend)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
     }
 
     /// <summary>
-    /// The part of the picture from texture column <paramref name="u0"/> to <paramref name="u1"/> and row
-    /// <paramref name="v0"/> to <paramref name="v1"/> (0 to 1, from the top-left pixel), where the quad shows it.
+    /// Draws the plain runs at the head of <paramref name="runs"/> as vertex colours with no texture fetch; returns the
+    /// index of the first run left to draw from the texture.
     /// </summary>
-    private static void QuadPart(in DrawCommand command, Vector2 topLeft, Vector2 right, Vector2 up, float u0, float u1, float v0, float v1)
+    private int PaintPlainRuns(PictureRun[] runs, in QuadPlacement placement, Texture2D texture, RColor tint)
     {
-        // Where each texture coordinate lands across and down the quad: a flipped picture runs the other way.
-        float x0 = command.FlipX ? 1f - u0 : u0, x1 = command.FlipX ? 1f - u1 : u1;
-        float y0 = command.FlipY ? 1f - v0 : v0, y1 = command.FlipY ? 1f - v1 : v1;
-        QuadCorner(topLeft + right * x0 - up * y0, u0, v0);
-        QuadCorner(topLeft + right * x0 - up * y1, u0, v1);
-        QuadCorner(topLeft + right * x1 - up * y1, u1, v1);
-        QuadCorner(topLeft + right * x1 - up * y0, u1, v0);
+        var count = 0;
+        while (count < runs.Length && runs[count].Plain) count++;
+        if (count == 0) return 0;
+        // Plain runs are opaque: at a full tint they hide what is under them.
+        Use(plain: true, blend: tint.A < 255);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var run = ref runs[i];
+            float u0 = run.X0 / (float)texture.Width, u1 = run.X1 / (float)texture.Width;
+            float v0 = run.Y0 / (float)texture.Height, v1 = run.Y1 / (float)texture.Height;
+            var top = Tinted(run.Top, tint);
+            var bottom = Tinted(run.Bottom, tint);
+            Rlgl.CheckRenderBatchLimit(4);
+            PlainCorner(placement, u0, v0, top);
+            PlainCorner(placement, u0, v1, bottom);
+            PlainCorner(placement, u1, v1, bottom);
+            PlainCorner(placement, u1, v0, top);
+        }
+        Rlgl.End();
+        return count;
     }
 
-    private static void QuadCorner(Vector2 position, float u, float v)
+    private static RColor Tinted(RColor color, RColor tint) => new(
+        (byte)(color.R * tint.R / 255), (byte)(color.G * tint.G / 255), (byte)(color.B * tint.B / 255), tint.A);
+
+    /// <summary>The part of the picture from texture column <paramref name="u0"/> to <paramref name="u1"/> and row <paramref name="v0"/> to <paramref name="v1"/>.</summary>
+    private static void TexturedPart(in QuadPlacement placement, float u0, float u1, float v0, float v1)
     {
+        TexturedCorner(placement, u0, v0);
+        TexturedCorner(placement, u0, v1);
+        TexturedCorner(placement, u1, v1);
+        TexturedCorner(placement, u1, v0);
+    }
+
+    private static void TexturedCorner(in QuadPlacement placement, float u, float v)
+    {
+        var position = placement.At(u, v);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(position.X, position.Y);
+    }
+
+    private static void PlainCorner(in QuadPlacement placement, float u, float v, RColor color)
+    {
+        var position = placement.At(u, v);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Vertex2f(position.X, position.Y);
+    }
+
+    /// <summary>Where a picture's texture coordinates land on its quad: from the top-left corner, across and down.</summary>
+    private readonly record struct QuadPlacement(Vector2 TopLeft, Vector2 Right, Vector2 Up, bool FlipX, bool FlipY)
+    {
+        /// <summary>The point showing texture coordinate (<paramref name="u"/>, <paramref name="v"/>), 0 to 1 from the top-left pixel; a flipped picture runs the other way.</summary>
+        public Vector2 At(float u, float v) => TopLeft + Right * (FlipX ? 1f - u : u) - Up * (FlipY ? 1f - v : v);
     }
 }

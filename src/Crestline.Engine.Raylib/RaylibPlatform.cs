@@ -65,6 +65,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private Task<FontSet.PreparedFaces>? _preparedFonts;
     private TextureCache? _textures;
     private BloomPass? _bloom;
+    private PlainShader? _plain;
     private DrawListPainter? _painter;
     private RenderTexture2D _world;
     private int _worldWidth;
@@ -223,6 +224,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (_worldWidth > 0) RL.UnloadRenderTexture(_world);
         _worldWidth = 0;
         _bloom?.Dispose();
+        _plain?.Dispose();
         _textures?.Dispose();
         _fonts?.Dispose();
         _buttonPresses?.Dispose();
@@ -238,7 +240,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         _preparedFonts = null;
         _textures = new TextureCache();
         _bloom = new BloomPass(runtime.Log);
-        _painter = new DrawListPainter(_fonts, _textures);
+        _plain = new PlainShader(runtime.Log);
+        _painter = new DrawListPainter(_fonts, _textures, _plain);
         runtime.Graphics.TextMeasurer = _fonts;
     }
 

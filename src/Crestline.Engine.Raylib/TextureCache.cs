@@ -93,7 +93,7 @@ internal sealed unsafe class TextureCache : IDisposable
             }
         }
         entry.Version = texture.Version;
-        entry.Coverage = TextureCoverage.Of(texture, pixels);
+        entry.Coverage = TextureCoverage.Of(texture.Width, texture.Height, texture.Wrap, _staging.AsSpan(0, size));
     }
 
     private sealed class Entry

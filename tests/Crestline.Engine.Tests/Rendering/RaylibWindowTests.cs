@@ -112,7 +112,7 @@ public sealed class RaylibWindowTests
         sprite.Size = new Vector2(1.5f, 1.5f);
         sprite.Texture = texture;
 
-        // A band of hills under open sky, large enough to be drawn in strips of its visible rows only.
+        // A band of hills under open sky, large enough to be drawn by a plan: its clear half left out, its solid half plain.
         var hills = new ProceduralTexture(256, 128);
         for (var y = 64; y < 128; y++)
         {

@@ -19,72 +19,170 @@ public sealed class TextureCoverageTests
         return texture;
     }
 
-    [Fact]
-    public void A_band_under_open_sky_is_drawn_only_where_its_strips_show_something()
+    /// <summary>An opaque sky that darkens evenly from the bottom row to the top one, with a sun of <paramref name="radius"/> texels.</summary>
+    private static ProceduralTexture Sky(int width, int height, int sunX, int sunY, int radius)
     {
-        var texture = Band(512, 256, leftTop: 192, rightTop: 128);
-        var coverage = TextureCoverage.Of(texture, texture.Pixels);
-
-        Assert.False(coverage.Opaque);
-        var top = Assert.IsType<float[]>(coverage.Top);
-        var bottom = Assert.IsType<float[]>(coverage.Bottom);
-        Assert.Equal(TextureCoverage.Strips, top.Length);
-        static int HillTop(int x) => 192 + (128 - 192) * x / 511;
-        for (var strip = 0; strip < top.Length; strip++)
+        var texture = new ProceduralTexture(width, height);
+        for (var y = 0; y < height; y++)
         {
-            // The strip's rows hold every visible pixel of its columns, and of the column past each edge, with one row
-            // to spare for smoothing; no more.
-            int first = strip * 512 / TextureCoverage.Strips, last = (strip + 1) * 512 / TextureCoverage.Strips - 1;
-            var highest = HillTop(Math.Min(511, last + 1));
-            Assert.Equal(highest - 1, top[strip] * 256, 0.01f);
-            Assert.True(top[strip] * 256 < HillTop(first));
-            Assert.Equal(1f, bottom[strip]);
+            var sky = Color.Lerp(Color.FromRgba(80, 170, 232), Color.FromRgba(214, 242, 255), y / (height - 1f));
+            for (var x = 0; x < width; x++)
+            {
+                var inSun = (x - sunX) * (x - sunX) + (y - sunY) * (y - sunY) < radius * radius;
+                texture.SetPixel(x, y, inSun ? Color.FromRgba(255, 246, 200) : sky);
+            }
         }
-        // The left end's hill is lower than the right end's.
-        Assert.True(top[0] > top[^1]);
+        return texture;
+    }
+
+    private static byte[] Bytes(ProceduralTexture texture)
+    {
+        var pixels = texture.Pixels;
+        var bytes = new byte[pixels.Length * 4];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            var color = ColorConvert.ToRaylib(pixels[i]);
+            (bytes[i * 4], bytes[i * 4 + 1], bytes[i * 4 + 2], bytes[i * 4 + 3]) = (color.R, color.G, color.B, color.A);
+        }
+        return bytes;
+    }
+
+    private static TextureCoverage CoverageOf(ProceduralTexture texture) =>
+        TextureCoverage.Of(texture.Width, texture.Height, texture.Wrap, Bytes(texture));
+
+    /// <summary>Which run covers each texel (−1: none), checking that no two runs overlap.</summary>
+    private static int[] RunOfEachTexel(ProceduralTexture texture, PictureRun[] runs)
+    {
+        var owner = new int[texture.Width * texture.Height];
+        Array.Fill(owner, -1);
+        for (var i = 0; i < runs.Length; i++)
+        {
+            for (var y = runs[i].Y0; y < runs[i].Y1; y++)
+            {
+                for (var x = runs[i].X0; x < runs[i].X1; x++)
+                {
+                    Assert.Equal(-1, owner[y * texture.Width + x]);
+                    owner[y * texture.Width + x] = i;
+                }
+            }
+        }
+        return owner;
+    }
+
+    /// <summary>Every texel of a plain run is within the tolerance of the colour drawn there, its row's share of the run's blend.</summary>
+    private static void AssertPlainRunsMatch(ProceduralTexture texture, PictureRun[] runs)
+    {
+        foreach (var run in runs)
+        {
+            if (!run.Plain) continue;
+            for (var y = run.Y0; y < run.Y1; y++)
+            {
+                var t = (y + 0.5f - run.Y0) / (run.Y1 - run.Y0);
+                for (var x = run.X0; x < run.X1; x++)
+                {
+                    var texel = ColorConvert.ToRaylib(texture.GetPixel(x, y));
+                    Assert.Equal(255, texel.A);
+                    Assert.InRange(texel.R, run.Top.R + (run.Bottom.R - run.Top.R) * t - TextureCoverage.Tolerance - 1, run.Top.R + (run.Bottom.R - run.Top.R) * t + TextureCoverage.Tolerance + 1);
+                    Assert.InRange(texel.G, run.Top.G + (run.Bottom.G - run.Top.G) * t - TextureCoverage.Tolerance - 1, run.Top.G + (run.Bottom.G - run.Top.G) * t + TextureCoverage.Tolerance + 1);
+                    Assert.InRange(texel.B, run.Top.B + (run.Bottom.B - run.Top.B) * t - TextureCoverage.Tolerance - 1, run.Top.B + (run.Bottom.B - run.Top.B) * t + TextureCoverage.Tolerance + 1);
+                }
+            }
+        }
     }
 
     [Fact]
-    public void A_strip_with_nothing_in_it_is_left_out()
+    public void A_band_under_open_sky_leaves_out_the_sky_and_draws_its_solid_body_plain()
+    {
+        var texture = Band(512, 256, leftTop: 192, rightTop: 128);
+        var coverage = CoverageOf(texture);
+
+        Assert.False(coverage.Opaque);
+        var runs = Assert.IsType<PictureRun[]>(coverage.Runs);
+        var owner = RunOfEachTexel(texture, runs);
+        static int HillTop(int x) => 192 + (128 - 192) * x / 511;
+        long plain = 0, textured = 0;
+        for (var y = 0; y < 256; y++)
+        {
+            for (var x = 0; x < 512; x++)
+            {
+                var run = owner[y * 512 + x];
+                // Every visible texel is drawn; the sky more than a cell above the hill is not.
+                if (y >= HillTop(x)) Assert.NotEqual(-1, run);
+                if (y < HillTop(x) - 2 * TextureCoverage.Cell) Assert.Equal(-1, run);
+                if (run >= 0 && runs[run].Plain) plain++;
+                else if (run >= 0) textured++;
+            }
+        }
+        AssertPlainRunsMatch(texture, runs);
+        // The body is drawn plain; only the cells along the hill's edge need the texture.
+        Assert.True(plain > 4 * textured, $"{plain} plain texels, {textured} textured");
+        // Plain runs come first, as the painter draws them in one pass.
+        Assert.DoesNotContain(runs.SkipWhile(run => run.Plain), run => run.Plain);
+    }
+
+    [Fact]
+    public void A_sky_draws_its_gradient_plain_and_its_sun_from_the_texture()
+    {
+        var texture = Sky(640, 360, sunX: 500, sunY: 80, radius: 30);
+        var coverage = CoverageOf(texture);
+
+        Assert.True(coverage.Opaque);
+        var runs = Assert.IsType<PictureRun[]>(coverage.Runs);
+        var owner = RunOfEachTexel(texture, runs);
+        Assert.DoesNotContain(-1, owner);
+        AssertPlainRunsMatch(texture, runs);
+        // The sun's rim, where its colour meets the sky's, is drawn from the texture.
+        static bool InSun(int x, int y) => (x - 500) * (x - 500) + (y - 80) * (y - 80) < 30 * 30;
+        for (var y = 48; y < 112; y++)
+        {
+            for (var x = 468; x < 532; x++)
+            {
+                if (InSun(x, y) && !InSun(x + 1, y)) Assert.False(runs[owner[y * 640 + x]].Plain, $"{x}, {y}");
+            }
+        }
+        var plainTexels = runs.Where(run => run.Plain).Sum(run => (run.X1 - run.X0) * (run.Y1 - run.Y0));
+        Assert.True(plainTexels > 0.9 * 640 * 360, $"{plainTexels} plain texels");
+        // A row of cells without the sun is one run across the whole picture.
+        Assert.Contains(runs, run => run is { Plain: true, X0: 0, X1: 640, Y0: 200 });
+    }
+
+    [Fact]
+    public void A_cell_with_nothing_in_it_and_nothing_beside_it_is_left_out()
     {
         var texture = Band(512, 256, leftTop: 192, rightTop: 192);
         for (var y = 0; y < 256; y++)
         {
             for (var x = 0; x < 64; x++) texture.SetPixel(x, y, Color.Clear);
         }
-        var coverage = TextureCoverage.Of(texture, texture.Pixels);
+        var owner = RunOfEachTexel(texture, CoverageOf(texture).Runs!);
 
-        Assert.True(coverage.Bottom![0] <= coverage.Top![0]);
-        Assert.True(coverage.Bottom[^1] > coverage.Top[^1]);
+        Assert.Equal(-1, owner[250 * 512 + 10]);
+        // The last clear column's cell touches the hill, which smoothing reads into it.
+        Assert.NotEqual(-1, owner[250 * 512 + 60]);
+        Assert.NotEqual(-1, owner[250 * 512 + 100]);
     }
 
-    public static TheoryData<string, ProceduralTexture> WholePictures => new()
+    public static TheoryData<string, ProceduralTexture> WholePictures
     {
-        { "small", Band(64, 64, leftTop: 48, rightTop: 48) },
-        { "tiled", Band(512, 256, leftTop: 192, rightTop: 192, TextureWrap.Repeat) },
-        { "mostly covered", Band(512, 256, leftTop: 20, rightTop: 20) },
-    };
+        get
+        {
+            var noise = new ProceduralTexture(256, 256);
+            var random = new Random(7);
+            for (var i = 0; i < 256 * 256; i++) noise.SetPixel(i % 256, i / 256, Color.FromRgba((byte)random.Next(256), (byte)random.Next(256), 90));
+            return new()
+            {
+                { "small", Band(64, 64, leftTop: 48, rightTop: 48) },
+                { "tiled", Band(512, 256, leftTop: 192, rightTop: 192, TextureWrap.Repeat) },
+                { "uneven all over", noise },
+            };
+        }
+    }
 
     [Theory]
     [MemberData(nameof(WholePictures))]
-    public void Small_tiled_and_mostly_covered_pictures_are_drawn_whole(string kind, ProceduralTexture texture)
+    public void Small_tiled_and_uneven_pictures_are_drawn_whole(string kind, ProceduralTexture texture)
     {
-        var coverage = TextureCoverage.Of(texture, texture.Pixels);
-
-        Assert.False(coverage.Opaque, kind);
-        Assert.Null(coverage.Top);
-        Assert.Null(coverage.Bottom);
-    }
-
-    [Fact]
-    public void A_picture_with_no_clear_pixel_is_opaque()
-    {
-        var texture = new ProceduralTexture(640, 360);
-        texture.Fill(Hill);
-
-        var coverage = TextureCoverage.Of(texture, texture.Pixels);
-
-        Assert.True(coverage.Opaque);
-        Assert.Null(coverage.Top);
+        Assert.Null(CoverageOf(texture).Runs);
+        Assert.Equal(kind == "uneven all over", CoverageOf(texture).Opaque);
     }
 }
