@@ -189,12 +189,13 @@ public static class GameSession
             // A run that photographs itself at a game time waits for no player: were its window to lose the focus
             // (another window opening on the same display), held game time would never reach the picture.
             var platform = new RaylibPlatform { ReportsFocus = options.ScreenshotPath == null };
-            // The fonts are rasterised while the window opens.
+            // The fonts and the window's icon are painted while the window opens (its pictures paint once, under a lock).
             platform.PrepareFonts();
+            var icon = AppIcon.Picture(AppIcon.WindowIconSize);
+            _ = Task.Run(() => icon.Pixels);
             RaylibHost.Open(new WindowOptions
             {
-                Width = size.Width, Height = size.Height, Position = position, FullScreen = fullScreen,
-                Icon = AppIcon.Picture(AppIcon.WindowIconSize), Title = Misc.GameVersion.Title,
+                Width = size.Width, Height = size.Height, Position = position, FullScreen = fullScreen, Icon = icon, Title = Misc.GameVersion.Title,
             });
             try
             {

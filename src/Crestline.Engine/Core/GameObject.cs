@@ -8,6 +8,9 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // Kept up to date as objects are switched and moved, since every per-frame call asks it of every component.
+    private bool _activeInHierarchy = true;
+    private int _layer;
 
     internal GameObject(Runtime runtime, Scene scene, string name)
     {
@@ -21,7 +24,18 @@ public sealed class GameObject
     public string Tag { get; set; } = Tags.Untagged;
 
     /// <summary>Physics layer index; see <c>Physics.Layers</c> for the names.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            // Queries on either layer now see the object's shapes differently.
+            Runtime.Physics.NoteShapesChanged(_layer);
+            Runtime.Physics.NoteShapesChanged(value);
+            _layer = value;
+        }
+    }
 
     public Transform Transform { get; }
     public Runtime Runtime { get; }
@@ -33,17 +47,7 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active too.</summary>
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-            {
-                if (!t.GameObject._activeSelf) return false;
-            }
-            return true;
-        }
-    }
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -53,10 +57,23 @@ public sealed class GameObject
         if (_activeSelf == active) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        RefreshActiveInHierarchy();
         var isActive = ActiveInHierarchy;
         if (wasActive == isActive || IsDestroyed) return;
         if (isActive) Runtime.OnHierarchyActivated(this);
         else Runtime.OnHierarchyDeactivated(this);
+    }
+
+    /// <summary>Takes up a change of this object's own flag or of its parent, down the branch.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent;
+        var active = _activeSelf && (parent == null || parent.GameObject._activeInHierarchy);
+        // The children's flags follow from this one's, so they stand when it does.
+        if (active == _activeInHierarchy) return;
+        _activeInHierarchy = active;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

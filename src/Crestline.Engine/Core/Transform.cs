@@ -78,6 +78,7 @@ public sealed class Transform
         if (Parent == null) GameObject.Scene.RemoveRoot(GameObject);
         else Parent._children.Remove(this);
         Parent = parent;
+        GameObject.RefreshActiveInHierarchy();
         if (parent == null) GameObject.Scene.AddRoot(GameObject);
         else
         {

@@ -127,6 +127,25 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// Appends the world box of each part of the shape as the physics engine holds it (a chain's segments; other
+    /// shapes have one part), nothing while out of the world.
+    /// </summary>
+    internal void AddPartBounds(List<Bounds2D> results)
+    {
+        if (_fixture == null || _body == null) return;
+        _body.GetTransform(out var transform);
+        var shape = _fixture.Shape;
+        for (var i = 0; i < shape.ChildCount; i++)
+        {
+            shape.ComputeAABB(out var box, ref transform, i);
+            results.Add(new Bounds2D(box.LowerBound.ToNumerics(), box.UpperBound.ToNumerics()));
+        }
+    }
+
+    /// <summary>Whether the shape in the world is a trigger's (what a query that leaves triggers out skips).</summary>
+    internal bool IsSensorInWorld => _fixture is { IsSensor: true };
+
     /// <summary>True when the physics engine's current contacts say the two touch (or overlap, for triggers).</summary>
     public bool IsTouching(Collider other)
     {
@@ -214,6 +233,7 @@ public abstract class Collider : Component
     {
         if (_fixture == null || _body == null) return;
         _body.Remove(_fixture);
+        Runtime.Physics.NoteShapesChanged(GameObject.Layer);
         if (_body == _ownBody) _ownBody.Enabled = false;
         var rigidbody = _attachedRigidbody;
         _body = null;
@@ -249,6 +269,7 @@ public abstract class Collider : Component
         _fixture.Friction = _friction;
         _fixture.Restitution = _restitution;
         body.Add(_fixture);
+        Runtime.Physics.NoteShapesChanged(GameObject.Layer);
         _body = body;
         _attachedRigidbody = rigidbody;
         ApplyFilter();
@@ -296,6 +317,7 @@ public abstract class Collider : Component
         _syncedPosition = Transform.Position;
         _syncedRotation = Transform.Rotation;
         _ownBody!.SetTransform(_syncedPosition.ToAether(), _syncedRotation * AetherConversions.DegreesToRadians);
+        Runtime.Physics.NoteShapesChanged(GameObject.Layer);
     }
 
     private void ApplyFilter()

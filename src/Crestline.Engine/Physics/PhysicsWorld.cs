@@ -43,6 +43,7 @@ public sealed class PhysicsWorld : IDisposable
     // Colliders whose boxes met the query's, in the order they were first reported, with whether a part of the shape
     // reported so far comes within the query's reach.
     private readonly List<(Collider Collider, bool Within)> _overlapCandidates = new();
+    private readonly int[] _stillShapeVersions = new int[PhysicsLayers.Count];
     private Vector2 _queryCenter;
     private float _queryRadius;
     private int _queryLayerMask;
@@ -175,6 +176,27 @@ public sealed class PhysicsWorld : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _world.ShiftOrigin(shift.ToAether());
+        for (var layer = 0; layer < _stillShapeVersions.Length; layer++) _stillShapeVersions[layer]++;
+    }
+
+    /// <summary>
+    /// Changes whenever the boxes <see cref="GetPartBounds"/> hands out for these layers could change, but for those of
+    /// colliders on a rigid body, which move with it: a shape entering or leaving the world, an object changing layer,
+    /// a collider without a rigid body moving, the origin shifting.
+    /// </summary>
+    public int StillShapesVersion(int layerMask)
+    {
+        var version = 0;
+        for (var layer = 0; layer < _stillShapeVersions.Length; layer++)
+        {
+            if ((layerMask & (1 << layer)) != 0) version += _stillShapeVersions[layer];
+        }
+        return version;
+    }
+
+    internal void NoteShapesChanged(int layer)
+    {
+        if ((uint)layer < PhysicsLayers.Count) _stillShapeVersions[layer]++;
     }
 
     /// <summary>
@@ -198,6 +220,29 @@ public sealed class PhysicsWorld : IDisposable
         CheckFinite(from, nameof(from));
         CheckFinite(to, nameof(to));
         return Cast(from, to, Vector2.Distance(from, to), layerMask, includeTriggers, results);
+    }
+
+    /// <summary>
+    /// Appends the world box of every part (a chain's segments; other shapes are one part) of the colliders in the
+    /// world on the layers in <paramref name="layerMask"/>, triggers only when asked: everything a cast or an overlap
+    /// on those layers could meet now lies within them, so a query whose reach meets none of them meets nothing.
+    /// True when none of them is on a rigid body: then they hold until <see cref="StillShapesVersion"/> changes.
+    /// </summary>
+    public bool GetPartBounds(int layerMask, List<Bounds2D> results, bool includeTriggers = false)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(results);
+        _queryLayerMask = layerMask;
+        _queryIncludesTriggers = includeTriggers;
+        var still = true;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (!collider.InWorld || !PassesFilter(collider.IsSensorInWorld, collider)) continue;
+            collider.AddPartBounds(results);
+            still &= collider.AttachedRigidbody == null;
+        }
+        return still;
     }
 
     /// <summary>
@@ -490,9 +535,11 @@ public sealed class PhysicsWorld : IDisposable
         return true;
     }
 
-    private bool PassesFilter(Fixture fixture, Collider collider)
+    private bool PassesFilter(Fixture fixture, Collider collider) => PassesFilter(fixture.IsSensor, collider);
+
+    private bool PassesFilter(bool isSensor, Collider collider)
     {
-        if (fixture.IsSensor && !_queryIncludesTriggers) return false;
+        if (isSensor && !_queryIncludesTriggers) return false;
         // The object's layer as it is now, even if the step has not yet taken up a change.
         var layer = collider.GameObject.Layer;
         return (uint)layer < PhysicsLayers.Count && (_queryLayerMask & (1 << layer)) != 0;

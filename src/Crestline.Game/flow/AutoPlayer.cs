@@ -40,14 +40,11 @@ public sealed class AutoPlayer : Component
     /// <summary>Seconds to wait after the end of a game before leaving it, as a player reading the result would.</summary>
     internal float _endGameDelay = 2.5f;
 
-    /// <summary>
-    /// World units above the top of the ground's boxes within which a followed step is still cast against it: the
-    /// cast's arithmetic could find a hit a rounding error above the ground, never this far.
-    /// </summary>
-    private const float GroundTopMargin = 0.1f;
-
     private readonly RaycastHit[] _hits = new RaycastHit[4];
-    private readonly List<Collider> _colliders = new();
+    private readonly List<Bounds2D> _groundParts = new();
+    private readonly GroundReach _groundReach = new();
+    private bool _groundStill;
+    private int _groundVersion;
     private readonly Flight _flight;
     private float _ballRadius;
     private PlayerController? _player;
@@ -122,18 +119,16 @@ public sealed class AutoPlayer : Component
         if (double.IsPositiveInfinity(_endGameAt)) _endGameAt = Time.Time + _endGameDelay;
     }
 
-    /// <summary>World y of the highest point of any ground the ball could meet (its colliders' boxes).</summary>
-    private float GroundTop()
+    /// <summary>Takes up where the ground the ball could meet lies now (the boxes of its shapes' parts).</summary>
+    private void MeasureGround()
     {
-        Runtime.FindAll(_colliders);
-        var top = float.NegativeInfinity;
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var collider = _colliders[i];
-            if ((_groundMask & (1 << collider.GameObject.Layer)) != 0 && collider.IsActiveAndEnabled) top = MathF.Max(top, collider.Bounds.Max.Y);
-        }
-        _colliders.Clear();
-        return top;
+        var physics = Runtime.Physics;
+        // The ground stands still between the pieces laid and taken away: most plans find it as the last one did.
+        if (_groundStill && physics.StillShapesVersion(_groundMask) == _groundVersion) return;
+        _groundParts.Clear();
+        _groundStill = physics.GetPartBounds(_groundMask, _groundParts, includeTriggers: true);
+        _groundVersion = physics.StillShapesVersion(_groundMask);
+        _groundReach.Measure(_groundParts);
     }
 
     /// <summary>Seconds from now at which to start pulling down (infinity: not in this flight).</summary>
@@ -179,7 +174,6 @@ public sealed class AutoPlayer : Component
         private int _substeps;
         private float _substep;
         private float _radius;
-        private float _castBelow;
         private Vector2 _hitNormal;
         private bool _hitHole;
 
@@ -197,7 +191,7 @@ public sealed class AutoPlayer : Component
             _pullFall = _fall + new Vector2(0, -attract);
             _keep = 1f / (1f + _substep * (owner._flightDrag?.InFlight ?? body.LinearDrag));
             _radius = owner._ballRadius;
-            _castBelow = owner.GroundTop() + GroundTopMargin;
+            owner.MeasureGround();
             return this;
         }
 
@@ -214,9 +208,11 @@ public sealed class AutoPlayer : Component
             if (position.Y < owner._fallenBelowY) return Land(Vector2.Zero, hole: true);
             // The ball's lowest point leads when it comes down; its front when it climbs into a face.
             var lead = velocity.Y <= 0 ? new Vector2(0, -_radius) : Vector2.Normalize(velocity) * _radius;
-            // A step wholly above the ground meets nothing: most of a high flight needs no cast.
-            if (MathF.Min(start.Y, position.Y) + lead.Y > _castBelow) return false;
-            var count = owner.Runtime.Physics.Linecast(start + lead, position + lead, owner._groundMask, owner._hits, includeTriggers: true);
+            var from = start + lead;
+            var to = position + lead;
+            // A step that comes near no part of the ground meets nothing: most steps of a flight need no cast.
+            if (!owner._groundReach.MayMeet(Vector2.Min(from, to), Vector2.Max(from, to))) return false;
+            var count = owner.Runtime.Physics.Linecast(from, to, owner._groundMask, owner._hits, includeTriggers: true);
             for (var i = 0; i < count; i++)
             {
                 var hit = owner._hits[i];

@@ -140,11 +140,11 @@ public static class GameSceneValues
         public const float DezoomPositionCompensationFactor = 1f;
 
         /// <summary>
-        /// World x past which the running ball moves the whole world back. From 32,768 units a float's step is 1/256
-        /// unit and the physics engine's time-of-impact search costs about three times as much; from 65,536 the step
-        /// is wider than the engine's tolerances and a minute costs fourteen times as much, and a ball can stick on
-        /// a seam. Far beyond every challenge course (the longest is 3,012 units long), some 12 minutes into an
-        /// endless game.
+        /// World x past which the running ball moves the whole world back. From 32,768 units a float's step is 1/256 unit
+        /// and a minute costs nearly three times as much, the extra in the physics engine's time-of-impact search; from
+        /// 65,536 the step is wider than the engine's tolerances, a minute costs seven times as much and a ball can stop
+        /// for good. Far beyond every challenge course (the longest is 3,012 units long), some 12 minutes into an endless
+        /// game.
         /// </summary>
         public const float ShiftOriginAtX = 30_000f;
 

@@ -56,6 +56,7 @@ public sealed class CoinsManager : Component
     // the new coin away.
     private readonly List<(int Life, float X)> _placements = new();
     private readonly List<Vector2> _flight = new();
+    private readonly List<(Vector2 At, float AnimationOffset)> _row = new();
     private readonly RaycastHit[] _hits = new RaycastHit[20];
     private float _nextStupidCoinsSpawnAt;
     private int _groundLayerMask;
@@ -186,14 +187,17 @@ public sealed class CoinsManager : Component
     private float FirstCoinX() => _coins[0].Life == _placements[0].Life ? _coins[0].Transform.Position.X : _placements[0].X;
 
     /// <summary>
-    /// One row along a downhill slope from the next row's start. False when a probe found no ground: the row
-    /// stops there and the same row is tried again next frame. The failure is logged once per place rather
-    /// than thrown every frame, which would stop the frame's other work.
+    /// One row along a downhill slope from the next row's start. False when a probe found no ground (the row runs
+    /// past the course laid so far): nothing is laid and the same row is tried again next frame, so that its first
+    /// coins are not laid once for every frame it waits. The failure is logged once per place rather than thrown
+    /// every frame, which would stop the frame's other work.
     /// </summary>
-    public bool SpawnStupidCoins()
+    public bool SpawnStupidCoins() => SpawnStupidCoinsFrom(_nextStupidCoinsSpawnAt);
+
+    internal bool SpawnStupidCoinsFrom(float x)
     {
-        var x = _nextStupidCoinsSpawnAt;
         var i = -1;
+        _row.Clear();
         while (i < _maxStupidCoins)
         {
             var probe = new Vector2(x, ProbeTop);
@@ -209,7 +213,7 @@ public sealed class CoinsManager : Component
             if (i >= 0 && n.X < 0) break;
             if (n.X > 0)
             {
-                SpawnCoin(hit.Point + _stupidCoinOffset, 1 - 0.1f * i, useGrid: false);
+                _row.Add((hit.Point + _stupidCoinOffset, 1 - 0.1f * i));
                 if (i == -1) i = 1;
             }
             else if (i > 0)
@@ -218,6 +222,7 @@ public sealed class CoinsManager : Component
             }
             x += _stupidCoinsGap;
         }
+        for (var c = 0; c < _row.Count; c++) SpawnCoin(_row[c].At, _row[c].AnimationOffset, useGrid: false);
         return true;
     }
 }

@@ -136,6 +136,39 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Activity_in_the_hierarchy_follows_every_switch_and_move_down_a_deep_branch()
+    {
+        var (_, _, scene) = NewWorld();
+        var root = scene.CreateObject("root");
+        var middle = scene.CreateObject("middle", root.Transform);
+        var leaf = scene.CreateObject("leaf", middle.Transform);
+        var elsewhere = scene.CreateObject("elsewhere");
+        var objects = new[] { root, middle, leaf, elsewhere };
+
+        void AssertActive(params bool[] expected) =>
+            Assert.Equal(expected, objects.Select(o => o.ActiveInHierarchy).ToArray());
+
+        AssertActive(true, true, true, true);
+        root.SetActive(false);
+        AssertActive(false, false, false, true);
+        middle.SetActive(false);
+        root.SetActive(true);
+        AssertActive(true, false, false, true);
+        leaf.Transform.SetParent(elsewhere.Transform);
+        AssertActive(true, false, true, true);
+        elsewhere.SetActive(false);
+        AssertActive(true, false, false, false);
+        elsewhere.Transform.SetParent(root.Transform);
+        elsewhere.SetActive(true);
+        middle.SetActive(true);
+        AssertActive(true, true, true, true);
+        var born = scene.CreateObject("born", leaf.Transform);
+        root.SetActive(false);
+        Assert.False(born.ActiveInHierarchy);
+        Assert.False(scene.CreateObject("born inactive", leaf.Transform).ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Disabling_a_component_stops_its_frame_calls_and_enabling_resumes_them()
     {
         var (_, host, scene) = NewWorld();

@@ -91,6 +91,79 @@ public class RaycastTests
         Assert.Equal(1, world.Physics.Raycast(new Vector2(10, 5), -Vector2.UnitY, 15, ~0, _hits));
     }
 
+    [Fact]
+    public void Part_boxes_hold_each_segment_of_a_chain_on_the_asked_layers_and_follow_a_moved_collider()
+    {
+        using var world = new PhysicsTestWorld();
+        var groundLayer = world.Physics.Layers.Define("Ground");
+        var mask = world.Physics.Layers.Mask("Ground");
+        var chain = world.FlatChain(y: 1, fromX: 0, segmentLength: 2, segments: 3);
+        chain.GameObject.Layer = groundLayer;
+        var hole = world.Ground(new Vector2(20, -5), width: 2, name: "Hole");
+        hole.IsTrigger = true;
+        hole.GameObject.Layer = groundLayer;
+        world.Ground(new Vector2(40, 0), name: "Other layer");
+        var parts = new List<Bounds2D>();
+
+        world.Physics.GetPartBounds(mask, parts);
+        Assert.Equal(3, parts.Count);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(parts[i].Min.X <= 2 * i && parts[i].Max.X >= 2 * i + 2, $"segment {i} lies within {parts[i]}");
+            Assert.True(parts[i].Min.Y <= 1 && parts[i].Max.Y >= 1 && parts[i].Max.Y < 1.1f, $"segment {i} lies within {parts[i]}");
+        }
+
+        parts.Clear();
+        world.Physics.GetPartBounds(mask, parts, includeTriggers: true);
+        Assert.Equal(4, parts.Count);
+        Assert.Contains(parts, part => part.Contains(new Vector2(20, -6)));
+
+        chain.Transform.Position += new Vector2(100, 0);
+        hole.Enabled = false;
+        world.Frames(1);
+        parts.Clear();
+        world.Physics.GetPartBounds(mask, parts, includeTriggers: true);
+        Assert.Equal(3, parts.Count);
+        Assert.All(parts, part => Assert.True(part.Min.X >= 99, $"the moved chain's part is at {part}"));
+    }
+
+    [Fact]
+    public void The_still_shapes_version_of_a_layer_changes_with_every_change_to_what_its_part_boxes_hold()
+    {
+        using var world = new PhysicsTestWorld();
+        var groundLayer = world.Physics.Layers.Define("Ground");
+        var otherLayer = world.Physics.Layers.Define("Other");
+        var mask = world.Physics.Layers.Mask("Ground");
+        var chain = world.FlatChain(y: 0, fromX: 0, segmentLength: 1, segments: 4);
+        chain.GameObject.Layer = groundLayer;
+        var other = world.Ground(new Vector2(0, -5), name: "Other");
+        other.GameObject.Layer = otherLayer;
+        world.Frames(1);
+        var parts = new List<Bounds2D>();
+        Assert.True(world.Physics.GetPartBounds(mask, parts), "a chain without a rigid body stands still");
+
+        void AssertChanges(bool changes, Action change, string what)
+        {
+            var before = world.Physics.StillShapesVersion(mask);
+            change();
+            Assert.True((world.Physics.StillShapesVersion(mask) != before) == changes, what);
+        }
+
+        AssertChanges(false, () => world.Frames(3), "frames in which nothing changes");
+        AssertChanges(false, () => { other.Enabled = false; other.Transform.Position += Vector2.One; world.Frames(1); }, "a change on another layer");
+        AssertChanges(true, () => { chain.Transform.Position += Vector2.UnitX; world.Frames(1); }, "the chain moved");
+        AssertChanges(true, () => chain.Enabled = false, "the chain taken out");
+        AssertChanges(true, () => chain.Enabled = true, "the chain put back");
+        AssertChanges(true, () => other.GameObject.Layer = groundLayer, "an object moved onto the layer");
+        AssertChanges(true, () => world.Runtime.ShiftOrigin(new Vector2(50, 0)), "the origin shifted");
+
+        var ball = world.Ball(new Vector2(0, 3));
+        ball.GameObject.Layer = groundLayer;
+        world.Frames(1);
+        parts.Clear();
+        Assert.False(world.Physics.GetPartBounds(mask, parts), "a ball moves with its rigid body");
+    }
+
     [Theory]
     [InlineData(0f, 0f, 1f)]
     [InlineData(0f, -1f, -1f)]

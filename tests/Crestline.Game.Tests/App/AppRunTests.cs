@@ -312,9 +312,9 @@ public sealed class AppRunTests : IDisposable
         });
         filler.Start();
 
-        // A seed on which the autoplayer loses a game within the run (after about 19 minutes: of seeds 1 to 30, only
-        // 10 and 18 lose one in the first 25), so the end of a game meets the full disk.
-        var status = Program.Run(["--headless", "--seconds", "1300", "--autoplay", "--seed", "18", "--report", "--data-dir", dataDirectory], _output, _error);
+        // A seed on which the autoplayer loses a game within the run (of seeds 1 to 30, only 4 and 10 lose one in these
+        // 1,300 s), so the end of a game meets the full disk.
+        var status = Program.Run(["--headless", "--seconds", "1300", "--autoplay", "--seed", "10", "--report", "--data-dir", dataDirectory], _output, _error);
         runEnded.Set();
         filler.Join();
 

@@ -78,11 +78,12 @@ internal sealed class CameraRig : IDisposable
     }
 
     /// <summary>Builds the camera object following <paramref name="player"/>.</summary>
-    public static void BuildCamera(Scene scene, Transform player, Action<CameraFollowPlayer>? values = null)
+    public static Camera BuildCamera(Scene scene, Transform player, Action<CameraFollowPlayer>? values = null)
     {
         var cameraObject = scene.CreateObject("Camera");
         cameraObject.Transform.Position = CameraStart;
-        cameraObject.AddComponent<Camera>().OrthographicSize = DefaultSize;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = DefaultSize;
         var follow = new CameraFollowPlayer
         {
             _player = player,
@@ -96,6 +97,7 @@ internal sealed class CameraRig : IDisposable
         cameraObject.AddComponent(follow);
         cameraObject.AddComponent<CameraMirror>();
         cameraObject.AddComponent<CameraBounds>();
+        return camera;
     }
 
     private static (Camera, CameraFollowPlayer, CameraBounds, Transform) FindParts(Runtime runtime)

@@ -3,6 +3,7 @@ using Crestline.Engine;
 using Crestline.Engine.Physics;
 using Crestline.Game.Scenes;
 using Events;
+using Look;
 
 namespace Crestline.Game.Tests.Cameras;
 
@@ -60,15 +61,52 @@ public sealed class CameraWithTheBallTests : FreshProcessTest
         Assert.InRange(simulatedStill, 9, 10);
     }
 
-    private static TestGame CameraAndBall(HeadlessPlatform platform) =>
-        new(new TestGameOptions { Platform = platform, GameLayers = true, Scenes = [(SceneName, Build)], Load = SceneName });
+    [Theory]
+    [InlineData(120)]
+    [InlineData(144)]
+    public void On_a_fast_monitor_the_view_moves_on_smoothly_at_every_picture_with_the_sky_on_it(int monitorRate)
+    {
+        var platform = new HeadlessPlatform { BuildsDrawList = true };
+        using var game = CameraAndBall(platform, withSky: true);
+        using var rig = new CameraRig(game.Runtime, game.Host, platform);
+        var runtime = game.Runtime;
+        var sky = runtime.Find<SkyBackdrop>()!.Transform;
+        platform.Hold();
+        rig.Frames(90);
+        platform.ReleaseAll();
+        rig.Frames(10);
 
-    private static void Build(Scene scene)
+        var pacer = new FramePacer(monitorRate);
+        var steps = new List<float>();
+        float? lastLeft = null;
+        for (var picture = 0; picture < monitorRate; picture++)
+        {
+            for (var i = pacer.Advance(picture == 0 ? 0 : 1.0 / monitorRate); i > 0; i--) runtime.Simulate(FramePacer.FrameSeconds);
+            runtime.Draw(pacer.DrawFraction);
+            var view = runtime.Graphics.DrawList.View.ViewBounds;
+            Assert.Equal(view.Center.X, sky.Position.X, 1e-3f);
+            if (lastLeft is { } before) steps.Add(view.XMin - before);
+            lastLeft = view.XMin;
+        }
+
+        // The ball rolls on freely, slowing a little: every picture moves the view on by nearly the step before.
+        Assert.True(steps[0] > 0.05f, $"the view moved only {steps[0]} a picture");
+        for (var i = 1; i < steps.Count; i++)
+        {
+            Assert.True(MathF.Abs(steps[i] - steps[i - 1]) <= steps[i - 1] * 0.03f, $"picture {i}: the view moved {steps[i]} after {steps[i - 1]}");
+        }
+    }
+
+    private static TestGame CameraAndBall(HeadlessPlatform platform, bool withSky = false) =>
+        new(new TestGameOptions { Platform = platform, GameLayers = true, Scenes = [(SceneName, scene => Build(scene, withSky))], Load = SceneName });
+
+    private static void Build(Scene scene, bool withSky)
     {
         var ground = scene.CreateObject("Ground");
         ground.Layer = scene.Runtime.Physics.Layers.IndexOf(GameLayers.Ground);
         ground.AddComponent<ChainCollider>().SetPoints(new Vector2[] { new(-30f, 0f), new(1000f, 0f) });
         var player = BallBuilder.BuildPlayer(scene, CameraRig.BallStart);
-        CameraRig.BuildCamera(scene, player.Transform);
+        var camera = CameraRig.BuildCamera(scene, player.Transform);
+        if (withSky) BackdropBuilder.BuildVariant(scene, scene.CreateObject("Backdrop").Transform, SettingLooks.All[0], camera, withSkinRenderer: false);
     }
 }

@@ -122,6 +122,32 @@ public sealed class CoinsTests : FreshProcessTest
     }
 
     [Fact]
+    public void A_row_that_runs_past_the_course_laid_so_far_lays_none_of_its_coins_until_it_can_be_laid_whole()
+    {
+        using var game = new GameFixture();
+        game.RunUntilGameStarts();
+        var coins = Coins(game);
+        var from = game.Runtime.Find<Gameplay.Terrains.TerrainManager>()!.Pieces[^1].GetRight() + 20;
+        var ground = game.Runtime.Physics.Layers.IndexOf("Ground");
+        // A long downhill beyond the course, ending in mid-slope as the course laid so far can.
+        var slope = game.Runtime.CreateObject("Slope");
+        slope.Layer = ground;
+        slope.AddComponent<Crestline.Engine.Physics.ChainCollider>().SetPoints([new Vector2(from, 2), new Vector2(from + 30, -8)]);
+        var before = coins.Coins.Count;
+
+        for (var frame = 0; frame < 3; frame++) Assert.False(coins.SpawnStupidCoinsFrom(from + 1));
+        Assert.Equal(before, coins.Coins.Count);
+
+        var rest = game.Runtime.CreateObject("Rest of the course");
+        rest.Layer = ground;
+        rest.AddComponent<Crestline.Engine.Physics.ChainCollider>().SetPoints([new Vector2(from + 30, -8), new Vector2(from + 60, -8)]);
+        Assert.True(coins.SpawnStupidCoinsFrom(from + 1));
+        var laid = coins.Coins.Skip(before).ToList();
+        Assert.Equal(19, laid.Count);
+        Assert.Equal(laid.Count, laid.Select(coin => coin.Transform.Position).Distinct().Count());
+    }
+
+    [Fact]
     public void Spending_lowers_the_lifetime_amount_and_a_price_equal_to_the_balance_is_affordable()
     {
         using var game = new GameFixture();
