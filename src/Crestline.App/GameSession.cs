@@ -7,6 +7,7 @@ using Crestline.Engine.Diagnostics;
 using Crestline.Engine.Raylib;
 using Crestline.Engine.Raylib.Audio;
 using Crestline.Engine.Storage;
+using Crestline.Game.Feedback;
 using Crestline.Game.Scenes;
 using Flow;
 using Look;
@@ -189,8 +190,10 @@ public static class GameSession
             // A run that photographs itself at a game time waits for no player: were its window to lose the focus
             // (another window opening on the same display), held game time would never reach the picture.
             var platform = new RaylibPlatform { ReportsFocus = options.ScreenshotPath == null };
-            // The fonts and the window's icon are painted while the window opens (its pictures paint once, under a lock).
+            // The fonts, the window's icon and the sounds are made on workers while the window opens (the icon paints
+            // once, under a lock).
             platform.PrepareFonts();
+            FeedbackObjects.PrepareSoundLibrary();
             var icon = AppIcon.Picture(AppIcon.WindowIconSize);
             _ = Task.Run(() => icon.Pixels);
             RaylibHost.Open(new WindowOptions

@@ -16,13 +16,17 @@ public static class FeedbackObjects
     public const string SoundManagerName = "SoundManager";
     public const string VibrationControllerName = "VibrationController";
 
-    private static SoundLibrary? _soundLibrary;
+    // Made once, on whichever thread asks first; another asking meanwhile waits for it.
+    private static readonly Lazy<SoundLibrary> Library = new(SoundLibrary.Create);
 
     /// <summary>
     /// The game's sounds, synthesised on first use and shared by every later game scene, as a loaded asset would be;
     /// the templates are never played or changed, so runtimes one after the other may share them.
     /// </summary>
-    public static SoundLibrary SoundLibrary => _soundLibrary ??= SoundLibrary.Create();
+    public static SoundLibrary SoundLibrary => Library.Value;
+
+    /// <summary>Synthesises the sounds on a worker, so that the first game scene finds them made; a start-up calls it early.</summary>
+    public static void PrepareSoundLibrary() => _ = Task.Run(() => Library.Value);
 
     /// <summary>
     /// For the start-up scene: the vibration manager with the desktop's screen jolt, on a root object kept across
