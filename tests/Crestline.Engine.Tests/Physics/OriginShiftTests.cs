@@ -9,7 +9,7 @@ public sealed class OriginShiftTests
 {
     private static readonly Vector2 Shift = new(20_000f, 0f);
 
-    /// <summary>A ball rolling far out along a chain under a holder, with a look, a trail and sparks; a label on the screen.</summary>
+    /// <summary>A ball rolling far out along the ground under a holder, with a look, a trail and sparks; a label on the screen.</summary>
     private sealed class Course : IDisposable
     {
         public readonly PhysicsTestWorld World = new();
@@ -24,9 +24,11 @@ public sealed class OriginShiftTests
         public Course()
         {
             Holder = World.Runtime.CreateObject("Holder").Transform;
-            var chain = World.FlatChain(0f, 29_000f, 50f, 40);
-            chain.Transform.SetParent(Holder);
-            Ground = chain.Transform;
+            // A box, not a chain: the physics engine's chain contacts share scratch shapes across worlds, and test
+            // classes run side by side.
+            var ground = World.Ground(new Vector2(30_000f, 0f), width: 2_000f);
+            ground.Transform.SetParent(Holder);
+            Ground = ground.Transform;
             Ball = World.Ball(new Vector2(29_990f, 0.5f));
             Ball.Velocity = new Vector2(30f, 0f);
             Look = World.Runtime.CreateObject("Look", Ball.Transform).Transform;
@@ -72,7 +74,7 @@ public sealed class OriginShiftTests
         // The holder at the origin stays there: what it holds carries its own place.
         Assert.Equal(Vector2.Zero, course.Holder.Position);
         Assert.Equal(new Vector2(640f, 360f), course.Label.Position);
-        // The ball still finds the chain where it left it.
+        // The ball still finds the ground where it left it.
         Assert.Equal(1, course.World.Physics.Raycast(course.Ball.Position, -Vector2.UnitY, 1f, ~0, new RaycastHit[4]));
     }
 
