@@ -37,6 +37,8 @@ internal sealed class TextureCoverage
 
     public static readonly TextureCoverage Whole = new(opaque: false, null);
 
+    private static readonly TextureCoverage OpaqueWhole = new(opaque: true, null);
+
     private TextureCoverage(bool opaque, PictureRun[]? runs)
     {
         Opaque = opaque;
@@ -55,11 +57,12 @@ internal sealed class TextureCoverage
         var opaque = true;
         for (var i = 3; i < width * height * 4 && opaque; i += 4) opaque = rgba[i] == 255;
         // A repeating picture is sampled across its edges, and a small one is cheap: both are drawn whole.
-        if (wrap == TextureWrap.Repeat || width * height < MinPlannedPixels) return opaque ? new TextureCoverage(true, null) : Whole;
+        if (wrap == TextureWrap.Repeat || width * height < MinPlannedPixels) return opaque ? OpaqueWhole : Whole;
         var planner = new Planner(width, height, rgba);
         var runs = planner.Plan();
         var cost = planner.TexturedTexels + PlainCost * planner.PlainTexels;
-        return new TextureCoverage(opaque, cost <= (1f - MinSaving) * width * height ? runs : null);
+        if (cost > (1f - MinSaving) * width * height) return opaque ? OpaqueWhole : Whole;
+        return new TextureCoverage(opaque, runs);
     }
 
     /// <summary>Walks the cells row by row, joining neighbours of the same kind into runs.</summary>

@@ -636,12 +636,12 @@ public static class BallLooks
 
     private static BallLook Bowling()
     {
+        Vector2[] holes = [new(-0.18f, 0.42f), new(0.18f, 0.42f), new(0f, 0.05f)];
         return new BallLook
         {
             Id = SkinId.Bowling,
             Body = q =>
             {
-                Vector2[] holes = [new(-0.18f, 0.42f), new(0.18f, 0.42f), new(0f, 0.05f)];
                 for (var i = 0; i < holes.Length; i++)
                 {
                     var d = Vector2.Distance(q, holes[i]);

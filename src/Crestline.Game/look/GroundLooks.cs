@@ -16,6 +16,9 @@ public static class GroundLooks
     /// <summary>Pixels of a pattern tile, each way.</summary>
     public const int PatternPixels = 128;
 
+    /// <summary>The colours of the country pattern's fields, made once rather than for every texel painted.</summary>
+    private static readonly Color[] FieldCrops = [Hex(0xB8C85A), Hex(0xE8C85A), Hex(0x8AB84A), Hex(0xC8A04A), Hex(0x6AA040)];
+
     private static readonly Lazy<(SkinId Id, GroundMaterial Material)[]> Materials = new(CreateAll);
 
     /// <summary>Every ground skin's material, in catalogue order; made once for the process and shared by every piece.</summary>
@@ -112,8 +115,7 @@ public static class GroundLooks
             var (edge, field) = TileCells(p, 4, 71);
             if (edge < 0.06f) return Hex(0x3A6A2A);
             var id = Hash(field, 0, 72);
-            Color[] crops = [Hex(0xB8C85A), Hex(0xE8C85A), Hex(0x8AB84A), Hex(0xC8A04A), Hex(0x6AA040)];
-            var crop = crops[(int)(id * crops.Length) % crops.Length];
+            var crop = FieldCrops[(int)(id * FieldCrops.Length) % FieldCrops.Length];
             // Whole numbers of rows across the tile, so the rows meet themselves at its edges.
             var rows = MathF.Sin(2f * MathF.PI * (id > 0.5f ? p.X * 12f + p.Y * 14f : p.Y * 16f)) > 0.3f;
             return rows ? Scale(crop, 0.88f) : crop;

@@ -12,6 +12,9 @@ namespace Look;
 /// </summary>
 public static class SettingLooks
 {
+    /// <summary>The colours of the country scenery's fields, made once rather than for every texel painted.</summary>
+    private static readonly Color[] FarFieldCrops = [Hex(0x9CC85A), Hex(0xD8C85A), Hex(0x7AB04A), Hex(0xC8B06A), Hex(0xB0D070)];
+
     private static readonly Lazy<IReadOnlyList<SettingLook>> Looks = new(CreateAll);
 
     public static IReadOnlyList<SettingLook> All => Looks.Value;
@@ -249,8 +252,7 @@ public static class SettingLooks
                     // Patchwork: bands of fields whose borders follow the slope.
                     var band = (int)MathF.Floor((ridge - p.Y) * 9f);
                     var column = (int)MathF.Floor(p.X * 14f + band * 0.37f + 0.5f) % 14;
-                    Color[] crops = [Hex(0x9CC85A), Hex(0xD8C85A), Hex(0x7AB04A), Hex(0xC8B06A), Hex(0xB0D070)];
-                    var crop = crops[(int)(Hash(column, band, 53) * crops.Length)];
+                    var crop = FarFieldCrops[(int)(Hash(column, band, 53) * FarFieldCrops.Length)];
                     var hedge = (ridge - p.Y) * 9f - band < 0.08f;
                     return hedge ? Hex(0x4A7A3A) : Color.Lerp(crop, Hex(0xC8DCC0), 0.25f);
                 },
