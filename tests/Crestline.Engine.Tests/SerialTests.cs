@@ -1,5 +1,4 @@
-using Xunit;
-
-// Worlds stepped on two threads at once disturb each other's results (state shared in the process, as the game's
-// own tests find too): a run that must repeat itself exactly failed about one time in two beside the other classes.
+// The physics engine keeps scratch shapes for chain contacts in statics shared by every world, so two worlds stepping
+// at once on different threads corrupt each other's contacts: runs that should match to the bit drifted apart and
+// chain tests failed now and then. The whole suite takes a few seconds, so its classes run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

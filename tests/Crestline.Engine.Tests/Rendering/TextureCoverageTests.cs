@@ -4,7 +4,6 @@ using Crestline.Engine.Rendering;
 namespace Crestline.Engine.Tests.Rendering;
 
 /// <summary>Plans are made texel by texel over whole pictures, a few hundred milliseconds of work.</summary>
-[Collection(AloneCollection.Name)]
 public sealed class TextureCoverageTests
 {
     private static readonly Color Hill = Color.FromRgba(40, 160, 60, 255);
