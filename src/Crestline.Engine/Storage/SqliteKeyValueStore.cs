@@ -287,7 +287,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             connection.Open();
             Configure(connection);
-            PrepareCommands(connection);
+            PrepareStatements(connection);
         }
         catch (SqliteException)
         {
@@ -320,7 +320,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _deleteAll?.Dispose();
     }
 
-    private void PrepareCommands(SqliteConnection connection)
+    private void PrepareStatements(SqliteConnection connection)
     {
         _begin = new SqliteStatement(connection, "BEGIN IMMEDIATE");
         _commit = new SqliteStatement(connection, "COMMIT");
@@ -430,7 +430,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 ReadAll(connection);
             }
             Configure(connection);
-            PrepareCommands(connection);
+            PrepareStatements(connection);
             problem = null;
             return connection;
         }

@@ -13,6 +13,10 @@ namespace Crestline.Engine.Storage;
 /// </summary>
 internal sealed class SqliteStatement : IDisposable
 {
+    // Empty text as SQLite's own zero-terminated form: an empty span would reach SQLite as a null pointer, which binds
+    // NULL rather than empty text.
+    private static readonly byte[] EmptyText = [0];
+
     private readonly sqlite3 _connection;
     private readonly sqlite3_stmt _statement;
     private byte[] _text = new byte[64];
@@ -29,8 +33,7 @@ internal sealed class SqliteStatement : IDisposable
     public void BindText(int position, string value)
     {
         int rc;
-        // An empty span would reach SQLite as a null pointer, which binds NULL rather than empty text.
-        if (value.Length == 0) rc = raw.sqlite3_bind_text(_statement, position, value);
+        if (value.Length == 0) rc = raw.sqlite3_bind_text(_statement, position, utf8z.FromSpan(EmptyText));
         else
         {
             var length = Encoding.UTF8.GetMaxByteCount(value.Length);

@@ -4,8 +4,8 @@ using Skins;
 namespace Events;
 
 // Every event of the game. Classes with one type set it themselves; the others take one of their own constants
-// as the first constructor argument. An event without a payload is shared by every dispatch of its type; one whose
-// sender dispatches it again and again is kept by that sender, which sets the payload before each dispatch.
+// as the first constructor argument. Events that recur every few frames are not made anew: one without a payload is
+// shared by its senders, one with a payload is kept by its sender, which sets the payload before each dispatch.
 
 /// <summary>The first touch of an endless run.</summary>
 public sealed class GameStartedEvent() : Event(TYPE)

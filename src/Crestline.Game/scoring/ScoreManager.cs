@@ -17,10 +17,10 @@ public sealed class ScoreManager : Component
     /// <summary>Shows the run's score; set in the scene.</summary>
     internal UIText _scoreText = null!;
 
-    private readonly ScoreEvent _scored = new(0);
-
     /// <summary>Shows the best score as it was when the scene loaded; set in the scene.</summary>
     internal UIText _bestScoreText = null!;
+
+    private readonly ScoreEvent _scored = new(0);
 
     private int _score;
     private int _bestScore;

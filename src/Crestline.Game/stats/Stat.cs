@@ -13,6 +13,8 @@ namespace Stats;
 /// </summary>
 public abstract class Stat
 {
+    private const string UpdateLinePrefix = "Updating stat \"";
+
     private readonly Runtime _runtime;
     private readonly List<(string Type, Action<Event> Listener)> _subscriptions = new();
     private readonly StatUpdateEvent _updated;
@@ -29,10 +31,9 @@ public abstract class Stat
         UpdateInChallenges = updateInChallenges;
         Value = runtime.Store.GetInt(key);
         _updated = new StatUpdateEvent(key, Value);
-        _line = new char[UpdateLinePrefix.Length + key.Length + 48];
+        // Room for the key, the rest of the line's text and two ints of up to 11 characters each.
+        _line = new char[UpdateLinePrefix.Length + key.Length + 32];
     }
-
-    private const string UpdateLinePrefix = "Updating stat \"";
 
     /// <summary>The key in the store, also the statistic's name in analytics and in "StatUpdateEvent".</summary>
     public string Key { get; }
