@@ -17,13 +17,15 @@ public static class Program
     /// <summary>Exit status of a data folder in use by another running game; nothing in it was touched.</summary>
     public const int ExitDataFolderInUse = 3;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, profileStartUp: true);
 
     /// <summary>
     /// Parses <paramref name="args"/> and runs the game: help and log lines and the report go to
     /// <paramref name="output"/>, what is wrong with the arguments or the run to <paramref name="error"/>.
+    /// <paramref name="profileStartUp"/> keeps the start-up's compiled methods in the data folder for the next launch
+    /// (<see cref="StartUpProfile"/>); only a process of its own may, as the runtime keeps one profile a process.
     /// </summary>
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(string[] args, TextWriter output, TextWriter error, bool profileStartUp = false)
     {
         var commandLine = new AppCommandLine();
         var status = ExitOk;
@@ -32,7 +34,7 @@ public static class Program
             var options = commandLine.ToOptions(parsed);
             status = options.DesktopEntry != DesktopEntryRequest.None
                 ? DesktopEntryCommand.Run(options.DesktopEntry, output, error)
-                : GameSession.Run(options, output, error);
+                : GameSession.Run(options, output, error, profileStartUp);
         });
 
         // No "@file" expansion: an argument is what was typed, never the lines of some file it names.
