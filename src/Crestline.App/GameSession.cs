@@ -64,9 +64,8 @@ public static class GameSession
         if (profileStartUp) StartUpProfile.Start(dataDirectory);
         var logPath = Path.Combine(dataDirectory, DataDirectory.LogFileName);
         using (folderLock)
-        using (var log = new Log(filePath: logPath))
+        using (var log = new Log(echo: output, filePath: logPath))
         {
-            log.LineWritten += output.WriteLine;
             if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } noDisplay)
             {
                 log.Write($"Cannot open a window: {noDisplay}");
