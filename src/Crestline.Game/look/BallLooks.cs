@@ -34,6 +34,39 @@ public static class BallLooks
     /// <summary>The ball's picture, painted the first time it is asked for.</summary>
     public static ProceduralTexture BodyTexture(BallLook look) => Painted.Get("Ball " + look.Id, () => Ball(BodyPixels, look.Body));
 
+    /// <summary>Every picture a ball's look draws: each ball's own, its shading, and those of the parts some balls wear.</summary>
+    public static IEnumerable<ProceduralTexture> Pictures()
+    {
+        foreach (var look in All) yield return BodyTexture(look);
+        yield return ShadingTexture;
+        yield return GlowTexture;
+        yield return AccretionDiscTexture;
+        yield return HornTexture;
+        yield return WingTexture;
+        yield return HaloTexture;
+        yield return DemonHornTexture;
+        yield return SparkleTexture;
+        yield return AntennaTexture;
+        yield return SheenTexture;
+    }
+
+    private static int _paintingAhead;
+
+    /// <summary>
+    /// Paints every ball's pictures on a worker, once a process: a bot wears a new skin at every spawn, and each skin
+    /// first worn would otherwise be painted (or read back from the data folder) on the frame's thread in the middle
+    /// of a run. A picture paints once, whichever thread asks for it first; one asked for while the worker paints it
+    /// waits for that painting.
+    /// </summary>
+    public static void PaintAhead()
+    {
+        if (Interlocked.Exchange(ref _paintingAhead, 1) != 0) return;
+        _ = Task.Run(static () =>
+        {
+            foreach (var picture in Pictures()) _ = picture.Pixels;
+        });
+    }
+
     /// <summary>Light from the upper left and a darker rim: laid over a flat picture it reads as a sphere.</summary>
     public static ProceduralTexture ShadingTexture => Painted.Get("Ball shading", () => Ball(BodyPixels, Shade));
 
