@@ -23,9 +23,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private const string EntriesTypeSql = "SELECT type FROM sqlite_schema WHERE name = 'entries'";
 
-    // The WAL is checkpointed every 32 pages (128 KB) and cut back to 64 KB after, so a full disk fills with the
-    // game's data, not with an old journal, and the journal never dwarfs the store.
-    private const int CheckpointPages = 32;
+    // The WAL is checkpointed every 1,000 pages (4 MB, SQLite's own default) and cut back to 64 KB after. Each
+    // checkpoint waits for the disk twice (the journal, then the file), and every coin and statistic commits a page or
+    // two: checkpointing every 32 pages made those waits a tenth of a headless game minute, and most of its ups and
+    // downs. 4 MB is a small price in disk for that, and a full disk is handled either way (the values wait in memory).
+    private const int CheckpointPages = 1000;
     private const int JournalSizeLimitBytes = 64 * 1024;
 
     // The columns the store reads and writes: name, declared type, NOT NULL, position in the primary key.

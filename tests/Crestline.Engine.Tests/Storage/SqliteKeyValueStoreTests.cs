@@ -351,7 +351,8 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         using var store = Open();
         for (var i = 0; i < 20_000; i++) store.SetInt("Currency.Amount", i);
 
-        Assert.InRange(new FileInfo(StorePath + "-wal").Length, 0, 256 * 1024);
+        // Checkpointed every 1,000 pages of 4 KB, with each frame's header.
+        Assert.InRange(new FileInfo(StorePath + "-wal").Length, 0, 1001 * (4096 + 24) + 32);
     }
 
     [FullDiskFact]
