@@ -50,7 +50,11 @@ public static class BallLooks
         yield return SheenTexture;
     }
 
+    // Set once the worker has started. The pictures outlive a reset of the process's state, so a worker started
+    // again after one finds them painted.
     private static int _paintingAhead;
+
+    static BallLooks() => ProcessState.Register("BallLooks.PaintingAhead", static () => _paintingAhead = 0);
 
     /// <summary>
     /// Paints every ball's pictures on a worker, once a process: a bot wears a new skin at every spawn, and each skin
