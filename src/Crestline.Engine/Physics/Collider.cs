@@ -246,7 +246,8 @@ public abstract class Collider : Component
         if (_fixture == null || _body == null) return;
         _body.Remove(_fixture);
         Runtime.Physics.NoteShapesChanged(GameObject.Layer);
-        if (_body == _ownBody) _ownBody.Enabled = false;
+        // An idle own body leaves the world: the engine walks every body of its world a few times a step, idle or not.
+        if (_body == _ownBody) Runtime.Physics.Park(_ownBody);
         var rigidbody = _attachedRigidbody;
         _body = null;
         _attachedRigidbody = null;
@@ -311,7 +312,7 @@ public abstract class Collider : Component
     private AetherBody OwnBody()
     {
         _ownBody ??= Runtime.Physics.CreateBody(Transform.Position, Transform.Rotation, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
-        _ownBody.Enabled = true;
+        Runtime.Physics.Unpark(_ownBody);
         SyncOwnBody();
         return _ownBody;
     }

@@ -103,7 +103,7 @@ public sealed class PhysicsWorld : IDisposable
             : throw new ArgumentOutOfRangeException(nameof(value), value, $"Substeps must be 1 to {MaxSubsteps}");
     }
 
-    /// <summary>Bodies in the world (rigid bodies and the static bodies of colliders without one).</summary>
+    /// <summary>Bodies in the world (rigid bodies, and the static bodies of colliders in the world without one).</summary>
     public int BodyCount => _world.BodyList.Count;
 
     /// <summary>Keeps every simulated body's <see cref="Rigidbody.SmoothPosition"/> at the end of a frame that may be drawn.</summary>
@@ -333,6 +333,19 @@ public sealed class PhysicsWorld : IDisposable
     internal void DestroyBody(AetherBody body)
     {
         if (body.World == _world) _world.Remove(body);
+    }
+
+    /// <summary>Takes a body without shapes out of the world, to be put back as it was by <see cref="Unpark"/>.</summary>
+    internal void Park(AetherBody body)
+    {
+        if (body.FixtureList.Count > 0) throw new InvalidOperationException("Only a body without shapes can leave the world");
+        DestroyBody(body);
+    }
+
+    internal void Unpark(AetherBody body)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (body.World == null) _world.Add(body);
     }
 
     internal int AddCollider(Collider collider)
