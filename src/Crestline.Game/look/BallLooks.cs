@@ -57,14 +57,14 @@ public static class BallLooks
     static BallLooks() => ProcessState.Register("BallLooks.PaintingAhead", static () => _paintingAhead = 0);
 
     /// <summary>
-    /// Paints every ball's pictures on a worker, once a process: a bot wears a new skin at every spawn, and each skin
-    /// first worn would otherwise be painted (or read back from the data folder) on the frame's thread in the middle
-    /// of a run. A picture paints once, whichever thread asks for it first; one asked for while the worker paints it
-    /// waits for that painting.
+    /// Paints every ball's pictures one after the other on one worker, once a process, when <paramref name="runtime"/>
+    /// draws its frames: a bot wears a new skin at every spawn, and each skin first worn would otherwise be painted (or
+    /// read back from the data folder) on the frame's thread in the middle of a run. A picture paints once, whichever
+    /// thread asks for it first; one asked for while the worker paints it waits for that painting.
     /// </summary>
-    public static void PaintAhead()
+    public static void PaintAhead(Runtime runtime)
     {
-        if (Interlocked.Exchange(ref _paintingAhead, 1) != 0) return;
+        if (!runtime.Platform.DrawsFrames || Interlocked.Exchange(ref _paintingAhead, 1) != 0) return;
         _ = Task.Run(static () =>
         {
             foreach (var picture in Pictures()) _ = picture.Pixels;
