@@ -23,7 +23,7 @@ public static class GameSession
     /// </summary>
     public const int MaxWarmUpFrames = 600;
 
-    public static int Run(AppOptions options, TextWriter output, TextWriter error)
+    public static int Run(AppOptions options, TextWriter output, TextWriter error, bool profileStartUp = false)
     {
         var dataDirectory = options.DataDirectory ?? "(default)";
         try
@@ -61,11 +61,11 @@ public static class GameSession
             return Program.ExitDataFolderInUse;
         }
 
+        if (profileStartUp) StartUpProfile.Start(dataDirectory);
         var logPath = Path.Combine(dataDirectory, DataDirectory.LogFileName);
         using (folderLock)
-        using (var log = new Log(filePath: logPath))
+        using (var log = new Log(echo: output, filePath: logPath))
         {
-            log.LineWritten += output.WriteLine;
             if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } noDisplay)
             {
                 log.Write($"Cannot open a window: {noDisplay}");

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using Crestline.Engine.Storage;
 
 namespace Crestline.App;
 
@@ -17,13 +18,20 @@ public static class Program
     /// <summary>Exit status of a data folder in use by another running game; nothing in it was touched.</summary>
     public const int ExitDataFolderInUse = 3;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // The store opens right after the command line is read and the data folder taken; SQLite gets ready meanwhile.
+        SqliteKeyValueStore.PrepareAhead();
+        return Run(args, Console.Out, Console.Error, profileStartUp: true);
+    }
 
     /// <summary>
     /// Parses <paramref name="args"/> and runs the game: help and log lines and the report go to
     /// <paramref name="output"/>, what is wrong with the arguments or the run to <paramref name="error"/>.
+    /// <paramref name="profileStartUp"/> keeps the start-up's compiled methods in the data folder for the next launch
+    /// (<see cref="StartUpProfile"/>); only a process of its own may, as the runtime keeps one profile a process.
     /// </summary>
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(string[] args, TextWriter output, TextWriter error, bool profileStartUp = false)
     {
         var commandLine = new AppCommandLine();
         var status = ExitOk;
@@ -32,7 +40,7 @@ public static class Program
             var options = commandLine.ToOptions(parsed);
             status = options.DesktopEntry != DesktopEntryRequest.None
                 ? DesktopEntryCommand.Run(options.DesktopEntry, output, error)
-                : GameSession.Run(options, output, error);
+                : GameSession.Run(options, output, error, profileStartUp);
         });
 
         // No "@file" expansion: an argument is what was typed, never the lines of some file it names.

@@ -249,11 +249,3 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// <summary>Both faces, ready to be put on the graphics card by <see cref="Load"/>.</summary>
     internal readonly record struct PreparedFaces(RasterisedFace Regular, RasterisedFace Bold);
 }
-
-internal static class ColorConvert
-{
-    public static RColor ToRaylib(Crestline.Engine.Color color) =>
-        new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
-
-    private static byte ToByte(float value) => (byte)(Math.Clamp(value, 0f, 1f) * 255f + 0.5f);
-}

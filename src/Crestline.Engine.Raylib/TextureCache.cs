@@ -65,14 +65,7 @@ internal sealed unsafe class TextureCache : IDisposable
         var pixels = texture.Pixels;
         var size = pixels.Length * 4;
         if (_staging.Length < size) _staging = new byte[size];
-        for (var i = 0; i < pixels.Length; i++)
-        {
-            var color = ColorConvert.ToRaylib(pixels[i]);
-            _staging[i * 4] = color.R;
-            _staging[i * 4 + 1] = color.G;
-            _staging[i * 4 + 2] = color.B;
-            _staging[i * 4 + 3] = color.A;
-        }
+        ColorConvert.ToRgba(pixels, _staging);
         fixed (byte* data = _staging)
         {
             if (entry.Uploaded)

@@ -24,7 +24,7 @@ public sealed class Log : IDisposable
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private static readonly byte[] NewLine = [(byte)'\n'];
 
-    private readonly TextWriter? _console;
+    private readonly TextWriter? _echo;
     private readonly string? _filePath;
     private readonly List<string>? _kept;
     private FileStream? _file;
@@ -33,14 +33,14 @@ public sealed class Log : IDisposable
     private bool _fileFailing;
     private bool _disposed;
 
-    /// <param name="toConsole">Write each line to standard output.</param>
+    /// <param name="echo">Write each line there too (the game's standard output).</param>
     /// <param name="filePath">Append each line to this file (its folder must exist).</param>
     /// <param name="keepLines">Remember every line in <see cref="Lines"/>, for tests.</param>
     /// <param name="rotateAtBytes">The size of file that a line may not take it past; the file is rotated first.</param>
-    public Log(bool toConsole = false, string? filePath = null, bool keepLines = false, long rotateAtBytes = DefaultRotateAtBytes)
+    public Log(TextWriter? echo = null, string? filePath = null, bool keepLines = false, long rotateAtBytes = DefaultRotateAtBytes)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(rotateAtBytes);
-        _console = toConsole ? Console.Out : null;
+        _echo = echo;
         _filePath = filePath;
         RotateAtBytes = rotateAtBytes;
         _kept = keepLines ? new List<string>() : null;
@@ -62,6 +62,21 @@ public sealed class Log : IDisposable
         Announce(line);
     }
 
+    /// <summary>
+    /// A line built in the caller's buffer, for lines written many times a minute: it becomes a string only when
+    /// lines are kept or listened to.
+    /// </summary>
+    public void Write(ReadOnlySpan<char> line)
+    {
+        if (_kept != null || LineWritten != null)
+        {
+            Write(line.ToString());
+            return;
+        }
+        if (_filePath != null && !_disposed) WriteToFile(line);
+        Echo(line);
+    }
+
     public bool Contains(string fragment)
     {
         if (_kept == null) return false;
@@ -81,14 +96,7 @@ public sealed class Log : IDisposable
     // Everywhere but the file: the line still goes out when the file fails, and so does the line saying so.
     private void Announce(string line)
     {
-        try
-        {
-            _console?.WriteLine(line);
-        }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
-        {
-            // Standard output is closed (a pipe whose reader went away); the file and the listeners still get the line.
-        }
+        Echo(line);
         _kept?.Add(line);
         try
         {
@@ -100,7 +108,19 @@ public sealed class Log : IDisposable
         }
     }
 
-    private void WriteToFile(string line)
+    private void Echo(ReadOnlySpan<char> line)
+    {
+        try
+        {
+            _echo?.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Standard output is closed (a pipe whose reader went away); the file and the listeners still get the line.
+        }
+    }
+
+    private void WriteToFile(ReadOnlySpan<char> line)
     {
         var length = Utf8.GetMaxByteCount(line.Length) + 1;
         if (_encoded.Length < length) _encoded = new byte[Math.Max(length, _encoded.Length * 2)];

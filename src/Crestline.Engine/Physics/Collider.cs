@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherAabb = nkast.Aether.Physics2D.Collision.AABB;
@@ -128,10 +129,10 @@ public abstract class Collider : Component
     }
 
     /// <summary>
-    /// Appends the world box of each part of the shape as the physics engine holds it (a chain's segments; other
-    /// shapes have one part), nothing while out of the world.
+    /// Appends each part of the shape as the physics engine holds it (a chain's segments; other shapes have one
+    /// part) with its world box, nothing while out of the world.
     /// </summary>
-    internal void AddPartBounds(List<Bounds2D> results)
+    internal void AddParts(List<ShapePart> results)
     {
         if (_fixture == null || _body == null) return;
         _body.GetTransform(out var transform);
@@ -139,8 +140,19 @@ public abstract class Collider : Component
         for (var i = 0; i < shape.ChildCount; i++)
         {
             shape.ComputeAABB(out var box, ref transform, i);
-            results.Add(new Bounds2D(box.LowerBound.ToNumerics(), box.UpperBound.ToNumerics()));
+            results.Add(new ShapePart(this, i, new Bounds2D(box.LowerBound.ToNumerics(), box.UpperBound.ToNumerics())));
         }
+    }
+
+    /// <summary>The physics engine's own cast of a ray against part <paramref name="child"/> of the shape; false while out of the world.</summary>
+    internal bool RayCastPart(ref RayCastInput input, int child, out RayCastOutput output)
+    {
+        if (_fixture == null || _body == null || (uint)child >= (uint)_fixture.Shape.ChildCount)
+        {
+            output = default;
+            return false;
+        }
+        return _fixture.RayCast(out output, ref input, child);
     }
 
     /// <summary>Whether the shape in the world is a trigger's (what a query that leaves triggers out skips).</summary>
@@ -234,7 +246,8 @@ public abstract class Collider : Component
         if (_fixture == null || _body == null) return;
         _body.Remove(_fixture);
         Runtime.Physics.NoteShapesChanged(GameObject.Layer);
-        if (_body == _ownBody) _ownBody.Enabled = false;
+        // An idle own body leaves the world: the engine walks every body of its world a few times a step, idle or not.
+        if (_body == _ownBody) Runtime.Physics.Park(_ownBody);
         var rigidbody = _attachedRigidbody;
         _body = null;
         _attachedRigidbody = null;
@@ -299,7 +312,7 @@ public abstract class Collider : Component
     private AetherBody OwnBody()
     {
         _ownBody ??= Runtime.Physics.CreateBody(Transform.Position, Transform.Rotation, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
-        _ownBody.Enabled = true;
+        Runtime.Physics.Unpark(_ownBody);
         SyncOwnBody();
         return _ownBody;
     }

@@ -73,6 +73,12 @@ public sealed class Collision
 /// <param name="Collider">The collider hit.</param>
 public readonly record struct RaycastHit(Vector2 Point, Vector2 Normal, float Distance, Collider Collider);
 
+/// <summary>
+/// One part of a collider's shape as the physics engine holds it (a chain's segment <see cref="Child"/>; other shapes
+/// have the one part 0), with its world box.
+/// </summary>
+public readonly record struct ShapePart(Collider Collider, int Child, Bounds2D Bounds);
+
 /// <summary>An axis-aligned box in world units.</summary>
 public readonly record struct Bounds2D(Vector2 Min, Vector2 Max)
 {

@@ -103,7 +103,7 @@ public sealed class PhysicsWorld : IDisposable
             : throw new ArgumentOutOfRangeException(nameof(value), value, $"Substeps must be 1 to {MaxSubsteps}");
     }
 
-    /// <summary>Bodies in the world (rigid bodies and the static bodies of colliders without one).</summary>
+    /// <summary>Bodies in the world (rigid bodies, and the static bodies of colliders in the world without one).</summary>
     public int BodyCount => _world.BodyList.Count;
 
     /// <summary>Keeps every simulated body's <see cref="Rigidbody.SmoothPosition"/> at the end of a frame that may be drawn.</summary>
@@ -223,12 +223,41 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Appends the world box of every part (a chain's segments; other shapes are one part) of the colliders in the
-    /// world on the layers in <paramref name="layerMask"/>, triggers only when asked: everything a cast or an overlap
+    /// Like <see cref="Linecast(Vector2, Vector2, int, Span{RaycastHit}, bool)"/>, but against <paramref name="among"/>
+    /// alone (parts <see cref="GetShapeParts"/> handed out): the same hits in the same order when they hold every part
+    /// whose box the segment meets, found without a walk of the whole world's tree. Parts out of the world are passed over.
+    /// </summary>
+    public int Linecast(Vector2 from, Vector2 to, int layerMask, ReadOnlySpan<ShapePart> among, Span<RaycastHit> results, bool includeTriggers = false)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        CheckFinite(from, nameof(from));
+        CheckFinite(to, nameof(to));
+        var length = Vector2.Distance(from, to);
+        if (results.Length == 0 || length <= 0) return 0;
+        _hits.Clear();
+        _queryLayerMask = layerMask;
+        _queryIncludesTriggers = includeTriggers;
+        _rayLength = length;
+        // What the engine's own world cast hands each part it meets.
+        var input = new RayCastInput { Point1 = from.ToAether(), Point2 = to.ToAether(), MaxFraction = 1f };
+        for (var i = 0; i < among.Length; i++)
+        {
+            var collider = among[i].Collider;
+            if (!collider.InWorld || !PassesFilter(collider.IsSensorInWorld, collider)) continue;
+            if (!collider.RayCastPart(ref input, among[i].Child, out var output)) continue;
+            var fraction = output.Fraction;
+            AddHit(collider, (1f - fraction) * input.Point1 + fraction * input.Point2, output.Normal, fraction);
+        }
+        return TakeHits(results);
+    }
+
+    /// <summary>
+    /// Appends every part (a chain's segments; other shapes are one part) of the colliders in the world on the layers
+    /// in <paramref name="layerMask"/>, triggers only when asked, with its world box: everything a cast or an overlap
     /// on those layers could meet now lies within them, so a query whose reach meets none of them meets nothing.
     /// True when none of them is on a rigid body: then they hold until <see cref="StillShapesVersion"/> changes.
     /// </summary>
-    public bool GetPartBounds(int layerMask, List<Bounds2D> results, bool includeTriggers = false)
+    public bool GetShapeParts(int layerMask, List<ShapePart> results, bool includeTriggers = false)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(results);
@@ -239,7 +268,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             var collider = _colliders[i];
             if (!collider.InWorld || !PassesFilter(collider.IsSensorInWorld, collider)) continue;
-            collider.AddPartBounds(results);
+            collider.AddParts(results);
             still &= collider.AttachedRigidbody == null;
         }
         return still;
@@ -304,6 +333,19 @@ public sealed class PhysicsWorld : IDisposable
     internal void DestroyBody(AetherBody body)
     {
         if (body.World == _world) _world.Remove(body);
+    }
+
+    /// <summary>Takes a body without shapes out of the world, to be put back as it was by <see cref="Unpark"/>.</summary>
+    internal void Park(AetherBody body)
+    {
+        if (body.FixtureList.Count > 0) throw new InvalidOperationException("Only a body without shapes can leave the world");
+        DestroyBody(body);
+    }
+
+    internal void Unpark(AetherBody body)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (body.World == null) _world.Add(body);
     }
 
     internal int AddCollider(Collider collider)
@@ -509,6 +551,12 @@ public sealed class PhysicsWorld : IDisposable
         _queryIncludesTriggers = includeTriggers;
         _rayLength = length;
         _world.RayCast(_onRayHit, from.ToAether(), to.ToAether());
+        return TakeHits(results);
+    }
+
+    /// <summary>The cast's hits, nearest first, as many as <paramref name="results"/> holds.</summary>
+    private int TakeHits(Span<RaycastHit> results)
+    {
         SortHits();
         var count = Math.Min(_hits.Count, results.Length);
         for (var i = 0; i < count; i++) results[i] = _hits[i];
@@ -550,16 +598,21 @@ public sealed class PhysicsWorld : IDisposable
         const float skip = -1f, goOn = 1f;
         var collider = (Collider)fixture.Tag;
         if (!PassesFilter(fixture, collider)) return skip;
+        AddHit(collider, point, normal, fraction);
+        return goOn;
+    }
+
+    private void AddHit(Collider collider, AetherVector2 point, AetherVector2 normal, float fraction)
+    {
         var hit = new RaycastHit(point.ToNumerics(), normal.ToNumerics(), fraction * _rayLength, collider);
         // One hit per collider: a chain reports each segment, and a ray through a joint meets two.
         for (var i = 0; i < _hits.Count; i++)
         {
             if (_hits[i].Collider != collider) continue;
             if (hit.Distance < _hits[i].Distance) _hits[i] = hit;
-            return goOn;
+            return;
         }
         _hits.Add(hit);
-        return goOn;
     }
 
     // Insertion sort: few hits, no comparison delegate, and ties go to the older collider so the order is stable.

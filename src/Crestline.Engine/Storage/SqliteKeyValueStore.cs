@@ -23,9 +23,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private const string EntriesTypeSql = "SELECT type FROM sqlite_schema WHERE name = 'entries'";
 
-    // The WAL is checkpointed every 32 pages (128 KB) and cut back to 64 KB after, so a full disk fills with the
-    // game's data, not with an old journal, and the journal never dwarfs the store.
-    private const int CheckpointPages = 32;
+    // The WAL is checkpointed every 1,000 pages (4 MB, SQLite's own default) and cut back to 64 KB after. Each
+    // checkpoint waits for the disk twice (the journal, then the file), and every coin and statistic commits a page or
+    // two: checkpointing every 32 pages made those waits a tenth of a headless game minute, and most of its ups and
+    // downs. 4 MB is a small price in disk for that, and a full disk is handled either way (the values wait in memory).
+    private const int CheckpointPages = 1000;
     private const int JournalSizeLimitBytes = 64 * 1024;
 
     // The columns the store reads and writes: name, declared type, NOT NULL, position in the primary key.
@@ -40,10 +42,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         "INSERT INTO entries (key, kind, value) VALUES ($key, $kind, $value) " +
         "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
 
-    // Boxed once: the kind parameter is set on every write.
-    private static readonly object IntKindValue = (int)StoredKind.Int;
-    private static readonly object StringKindValue = (int)StoredKind.String;
-
     private static readonly string[] JournalSuffixes = ["-wal", "-shm", "-journal"];
 
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
@@ -51,19 +49,29 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
     private readonly Log? _log;
     private SqliteConnection? _connection;
-    private SqliteCommand _begin = null!;
-    private SqliteCommand _commit = null!;
-    private SqliteCommand _rollback = null!;
-    private SqliteCommand _upsert = null!;
-    private SqliteParameter _upsertKey = null!;
-    private SqliteParameter _upsertKind = null!;
-    private SqliteParameter _upsertValue = null!;
-    private SqliteCommand _delete = null!;
-    private SqliteParameter _deleteKey = null!;
-    private SqliteCommand _deleteAll = null!;
+    private SqliteStatement _begin = null!;
+    private SqliteStatement _commit = null!;
+    private SqliteStatement _rollback = null!;
+    private SqliteStatement _upsert = null!;
+    private SqliteStatement _delete = null!;
+    private SqliteStatement _deleteAll = null!;
     private bool _unsavedDeleteAll;
     private int _batchDepth;
     private bool _disposed;
+
+    /// <summary>
+    /// Loads SQLite's native library and readies its provider and commands on a short-lived worker, so that the first
+    /// store opened after finds them ready: they are most of a first open's time. A failure here is left for that open
+    /// to meet and report.
+    /// </summary>
+    public static void PrepareAhead() => _ = Task.Run(static () =>
+    {
+        using var connection = new SqliteConnection("Data Source=:memory:");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT 1";
+        command.ExecuteScalar();
+    });
 
     /// <summary>Opens the store at <paramref name="path"/>, creating the file if it is missing (its folder must exist).</summary>
     /// <param name="log">Where the store reports a file moved aside, rows it skipped and writes that failed.</param>
@@ -215,16 +223,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             // The file was removed under the open connection, which would go on writing to nothing.
             if (_connection == null || !File.Exists(Path)) Reconnect();
-            _begin.ExecuteNonQuery();
+            _begin.Run();
             try
             {
-                if (_unsavedDeleteAll) _deleteAll.ExecuteNonQuery();
+                if (_unsavedDeleteAll) _deleteAll.Run();
                 foreach (var key in _unsaved)
                 {
                     if (_values.TryGetValue(key, out var value)) Upsert(key, value);
                     else Delete(key);
                 }
-                _commit.ExecuteNonQuery();
+                _commit.Run();
             }
             catch (SqliteException)
             {
@@ -249,33 +257,24 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private void Upsert(string key, StoredValue value)
     {
-        _upsertKey.Value = key;
-        if (value.Kind == StoredKind.Int)
-        {
-            _upsertKind.Value = IntKindValue;
-            _upsertValue.SqliteType = SqliteType.Integer;
-            _upsertValue.Value = value.IntValue;
-        }
-        else
-        {
-            _upsertKind.Value = StringKindValue;
-            _upsertValue.SqliteType = SqliteType.Text;
-            _upsertValue.Value = value.StringValue;
-        }
-        _upsert.ExecuteNonQuery();
+        _upsert.BindText(1, key);
+        _upsert.BindInt(2, (int)value.Kind);
+        if (value.Kind == StoredKind.Int) _upsert.BindInt(3, value.IntValue);
+        else _upsert.BindText(3, value.StringValue!);
+        _upsert.Run();
     }
 
     private void Delete(string key)
     {
-        _deleteKey.Value = key;
-        _delete.ExecuteNonQuery();
+        _delete.BindText(1, key);
+        _delete.Run();
     }
 
     private void RollBack()
     {
         try
         {
-            _rollback.ExecuteNonQuery();
+            _rollback.Run();
         }
         catch (SqliteException)
         {
@@ -304,14 +303,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             connection.Open();
             Configure(connection);
+            PrepareStatements(connection);
         }
         catch (SqliteException)
         {
+            DisposeStatements();
             connection.Dispose();
             throw;
         }
         _connection = connection;
-        PrepareCommands(connection);
         _unsavedDeleteAll = false;
         foreach (var key in _values.Keys) _unsaved.Add(key);
     }
@@ -319,41 +319,31 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private void CloseConnection()
     {
         if (_connection == null) return;
-        _begin.Dispose();
-        _commit.Dispose();
-        _rollback.Dispose();
-        _upsert.Dispose();
-        _delete.Dispose();
-        _deleteAll.Dispose();
+        DisposeStatements();
         _connection.Dispose();
         _connection = null;
     }
 
-    private void PrepareCommands(SqliteConnection connection)
+    // Before their connection, which SQLite would otherwise keep open until they are finalised; also those of a
+    // preparation that failed part of the way.
+    private void DisposeStatements()
     {
-        _begin = Prepare(connection, "BEGIN IMMEDIATE");
-        _commit = Prepare(connection, "COMMIT");
-        _rollback = Prepare(connection, "ROLLBACK");
-
-        _upsert = Prepare(connection, UpsertSql);
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Integer);
-        _upsert.Prepare();
-
-        _delete = Prepare(connection, "DELETE FROM entries WHERE key = $key");
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-        _delete.Prepare();
-
-        _deleteAll = Prepare(connection, "DELETE FROM entries");
-        _deleteAll.Prepare();
+        _begin?.Dispose();
+        _commit?.Dispose();
+        _rollback?.Dispose();
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _deleteAll?.Dispose();
     }
 
-    private static SqliteCommand Prepare(SqliteConnection connection, string sql)
+    private void PrepareStatements(SqliteConnection connection)
     {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command;
+        _begin = new SqliteStatement(connection, "BEGIN IMMEDIATE");
+        _commit = new SqliteStatement(connection, "COMMIT");
+        _rollback = new SqliteStatement(connection, "ROLLBACK");
+        _upsert = new SqliteStatement(connection, UpsertSql);
+        _delete = new SqliteStatement(connection, "DELETE FROM entries WHERE key = $key");
+        _deleteAll = new SqliteStatement(connection, "DELETE FROM entries");
     }
 
     private string ConnectionString() => new SqliteConnectionStringBuilder
@@ -456,12 +446,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 ReadAll(connection);
             }
             Configure(connection);
-            PrepareCommands(connection);
+            PrepareStatements(connection);
             problem = null;
             return connection;
         }
         catch (SqliteException e) when (!IsLockedByAnother(e))
         {
+            DisposeStatements();
             connection.Dispose();
             _values.Clear();
             problem = e.Message;

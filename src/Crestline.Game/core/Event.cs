@@ -2,8 +2,9 @@ namespace Events;
 
 /// <summary>
 /// Base of every event. The bus routes on <see cref="Type"/> alone, never on the class, so one class may carry
-/// several type strings (its constants). An event is made by whoever dispatches it, handed by reference to every
-/// listener and not kept by the bus; a listener may keep it or change its payload.
+/// several type strings (its constants). An event is handed by reference to every listener and not kept by the bus.
+/// A sender may dispatch the same object again with a new payload (events that recur every few frames are kept,
+/// not made anew), so a listener reads an event while it is dispatched and keeps what it needs, not the event.
 /// </summary>
 public abstract class Event
 {

@@ -4,7 +4,8 @@ using Skins;
 namespace Events;
 
 // Every event of the game. Classes with one type set it themselves; the others take one of their own constants
-// as the first constructor argument. Payloads are fixed at construction.
+// as the first constructor argument. Events that recur every few frames are not made anew: one without a payload is
+// shared by its senders, one with a payload is kept by its sender, which sets the payload before each dispatch.
 
 /// <summary>The first touch of an endless run.</summary>
 public sealed class GameStartedEvent() : Event(TYPE)
@@ -63,7 +64,7 @@ public sealed class JumpClimaxEvent(float maxHeight) : Event(TYPE)
     public const string TYPE = "JumpClimaxEvent";
 
     /// <summary>World y of the ball at the top of the jump.</summary>
-    public float MaxHeight { get; } = maxHeight;
+    public float MaxHeight { get; internal set; } = maxHeight;
 }
 
 /// <summary>The first collision after a jump.</summary>
@@ -72,7 +73,7 @@ public sealed class LandingEvent(Landing landing) : Event(TYPE)
     public const string TYPE = "LandingEvent";
 
     /// <summary>The landing's record; scoring writes into it while it is being handed round.</summary>
-    public Landing Landing { get; } = landing;
+    public Landing Landing { get; internal set; } = landing;
 }
 
 /// <summary>A landing has been judged smooth or not, and perfect or not.</summary>
@@ -81,7 +82,7 @@ public sealed class LandingValidatedEvent(Landing landing) : Event(TYPE)
     public const string TYPE = "LandingValidatedEvent";
 
     /// <summary>The same record as the landing's, now with its smooth and perfect flags set.</summary>
-    public Landing Landing { get; } = landing;
+    public Landing Landing { get; internal set; } = landing;
 }
 
 /// <summary>Every landing of a living ball.</summary>
@@ -90,7 +91,7 @@ public sealed class TakeDamageEvent(float strength) : Event(TYPE)
     public const string TYPE = "TakeDamageEvent";
 
     /// <summary>Landing impact divided by the lethal impact; 1 or more against a rising face kills.</summary>
-    public float Strength { get; } = strength;
+    public float Strength { get; internal set; } = strength;
 }
 
 /// <summary>Points were added to the score.</summary>
@@ -99,7 +100,7 @@ public sealed class ScoreEvent(int score) : Event(TYPE)
     public const string TYPE = "ScoreEvent";
 
     /// <summary>The points just added, not the total.</summary>
-    public int Score { get; } = score;
+    public int Score { get; internal set; } = score;
 }
 
 public sealed class PerfectEvent(string type)
@@ -207,5 +208,5 @@ public sealed class StatUpdateEvent(string key, int value) : Event(TYPE)
     public string Key { get; } = key;
 
     /// <summary>Its new value.</summary>
-    public int Value { get; } = value;
+    public int Value { get; internal set; } = value;
 }

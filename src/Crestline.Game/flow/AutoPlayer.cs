@@ -41,7 +41,6 @@ public sealed class AutoPlayer : Component
     internal float _endGameDelay = 2.5f;
 
     private readonly RaycastHit[] _hits = new RaycastHit[4];
-    private readonly List<Bounds2D> _groundParts = new();
     private readonly GroundReach _groundReach = new();
     private bool _groundStill;
     private int _groundVersion;
@@ -125,10 +124,8 @@ public sealed class AutoPlayer : Component
         var physics = Runtime.Physics;
         // The ground stands still between the pieces laid and taken away: most plans find it as the last one did.
         if (_groundStill && physics.StillShapesVersion(_groundMask) == _groundVersion) return;
-        _groundParts.Clear();
-        _groundStill = physics.GetPartBounds(_groundMask, _groundParts, includeTriggers: true);
+        _groundStill = _groundReach.Measure(physics, _groundMask);
         _groundVersion = physics.StillShapesVersion(_groundMask);
-        _groundReach.Measure(_groundParts);
     }
 
     /// <summary>Seconds from now at which to start pulling down (infinity: not in this flight).</summary>
@@ -198,21 +195,22 @@ public sealed class AutoPlayer : Component
         /// <summary>One fixed step; true when the ball met the ground (or fell out of the world) during it.</summary>
         public bool Advance(ref Vector2 position, ref Vector2 velocity, bool pull)
         {
-            var acceleration = pull ? _pullFall : _fall;
+            var gained = (pull ? _pullFall : _fall) * _substep;
             var start = position;
             for (var s = 0; s < _substeps; s++)
             {
-                velocity = (velocity + acceleration * _substep) * _keep;
+                velocity = (velocity + gained) * _keep;
                 position += velocity * _substep;
             }
             if (position.Y < owner._fallenBelowY) return Land(Vector2.Zero, hole: true);
+            // Most steps of a flight pass high above all of the ground, whichever way the ball leads.
+            if (owner._groundReach.IsAllBelow(MathF.Min(start.Y, position.Y) - _radius)) return false;
             // The ball's lowest point leads when it comes down; its front when it climbs into a face.
             var lead = velocity.Y <= 0 ? new Vector2(0, -_radius) : Vector2.Normalize(velocity) * _radius;
             var from = start + lead;
             var to = position + lead;
-            // A step that comes near no part of the ground meets nothing: most steps of a flight need no cast.
-            if (!owner._groundReach.MayMeet(Vector2.Min(from, to), Vector2.Max(from, to))) return false;
-            var count = owner.Runtime.Physics.Linecast(from, to, owner._groundMask, owner._hits, includeTriggers: true);
+            // Cast against the parts of the ground near the step alone: most steps of a flight come near none.
+            var count = owner._groundReach.Linecast(owner.Runtime.Physics, from, to, owner._groundMask, owner._hits);
             for (var i = 0; i < count; i++)
             {
                 var hit = owner._hits[i];

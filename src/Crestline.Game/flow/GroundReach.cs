@@ -1,12 +1,14 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Crestline.Engine.Physics;
 
 namespace Flow;
 
 /// <summary>
-/// Where the ground can be met, column by column: for each column of the course, the lowest and the highest world y
-/// of the parts of the ground's shapes that reach into it. A box that meets no column's span meets no part, so a cast
-/// within it cannot hit anything; the answer errs only on the cautious side.
+/// Where the ground can be met, column by column: for each column of the course, the parts of the ground's shapes that
+/// reach into it, and the lowest and the highest world y of them. A cast meets only parts whose boxes its own box meets,
+/// so it is cast against those alone; most casts near the ground have a handful, and a cast whose box meets no column's
+/// span has none.
 /// </summary>
 internal sealed class GroundReach
 {
@@ -16,25 +18,45 @@ internal sealed class GroundReach
     /// <summary>World units around a queried box: a cast's arithmetic could find a hit a rounding error outside the parts' boxes, never this far.</summary>
     internal const float Margin = 0.1f;
 
+    private readonly List<ShapePart> _parts = new();
+
+    // The parts of column c are _columnParts[_columnStarts[c] .. _columnStarts[c + 1]), as indices into _parts.
+    private int[] _columnStarts = [0];
+    private int[] _columnParts = [];
     private float[] _bottoms = [];
     private float[] _tops = [];
     private int _columns;
     private float _left;
     private float _top;
+    private readonly List<ShapePart> _candidates = new();
 
-    /// <summary>Takes up the world boxes of the ground's parts, as they are now.</summary>
-    public void Measure(List<Bounds2D> parts)
+    /// <summary>Parts the last cast was tried against.</summary>
+    public int CandidateCount => _candidates.Count;
+
+    /// <summary>
+    /// Takes up the parts of the shapes on the layers in <paramref name="layerMask"/>, triggers included, as they are now;
+    /// true when they hold until the physics world's <see cref="PhysicsWorld.StillShapesVersion"/> changes.
+    /// </summary>
+    public bool Measure(PhysicsWorld physics, int layerMask)
+    {
+        _parts.Clear();
+        var still = physics.GetShapeParts(layerMask, _parts, includeTriggers: true);
+        Index();
+        return still;
+    }
+
+    private void Index()
     {
         _columns = 0;
-        if (parts.Count == 0) return;
+        if (_parts.Count == 0) return;
         var left = float.PositiveInfinity;
         var right = float.NegativeInfinity;
         _top = float.NegativeInfinity;
-        for (var i = 0; i < parts.Count; i++)
+        for (var i = 0; i < _parts.Count; i++)
         {
-            left = MathF.Min(left, parts[i].Min.X);
-            right = MathF.Max(right, parts[i].Max.X);
-            _top = MathF.Max(_top, parts[i].Max.Y);
+            left = MathF.Min(left, _parts[i].Bounds.Min.X);
+            right = MathF.Max(right, _parts[i].Bounds.Max.X);
+            _top = MathF.Max(_top, _parts[i].Bounds.Max.Y);
         }
         _left = left;
         _columns = Column(right) + 1;
@@ -44,25 +66,55 @@ internal sealed class GroundReach
             var size = Math.Max(_columns, _tops.Length * 2);
             _bottoms = new float[size];
             _tops = new float[size];
+            _columnStarts = new int[size + 1];
         }
         Array.Fill(_bottoms, float.PositiveInfinity, 0, _columns);
         Array.Fill(_tops, float.NegativeInfinity, 0, _columns);
-        for (var i = 0; i < parts.Count; i++)
+        Array.Clear(_columnStarts, 0, _columns + 1);
+        var entries = 0;
+        for (var i = 0; i < _parts.Count; i++)
         {
-            var part = parts[i];
-            for (var c = Column(part.Min.X); c <= Column(part.Max.X); c++)
+            var box = _parts[i].Bounds;
+            for (var c = Column(box.Min.X); c <= Column(box.Max.X); c++)
             {
-                _bottoms[c] = MathF.Min(_bottoms[c], part.Min.Y);
-                _tops[c] = MathF.Max(_tops[c], part.Max.Y);
+                _bottoms[c] = MathF.Min(_bottoms[c], box.Min.Y);
+                _tops[c] = MathF.Max(_tops[c], box.Max.Y);
+                _columnStarts[c + 1]++;
+                entries++;
             }
         }
+        for (var c = 0; c < _columns; c++) _columnStarts[c + 1] += _columnStarts[c];
+        if (_columnParts.Length < entries) _columnParts = new int[Math.Max(entries, _columnParts.Length * 2)];
+        // Filled in the parts' order, each column's start moving on as it fills; then every start is its left neighbour's end.
+        for (var i = 0; i < _parts.Count; i++)
+        {
+            var box = _parts[i].Bounds;
+            for (var c = Column(box.Min.X); c <= Column(box.Max.X); c++) _columnParts[_columnStarts[c]++] = i;
+        }
+        for (var c = _columns; c > 0; c--) _columnStarts[c] = _columnStarts[c - 1];
+        _columnStarts[0] = 0;
     }
 
-    /// <summary>False when the box from <paramref name="min"/> to <paramref name="max"/>, grown by <see cref="Margin"/>, meets no part of the ground.</summary>
-    public bool MayMeet(Vector2 min, Vector2 max)
+    /// <summary>
+    /// The physics world's <see cref="PhysicsWorld.Linecast(Vector2, Vector2, int, ReadOnlySpan{ShapePart}, Span{RaycastHit}, bool)"/>
+    /// from <paramref name="from"/> to <paramref name="to"/>, triggers included, against the parts whose boxes meet the
+    /// segment's: the same hits as a cast against the whole world's parts on those layers.
+    /// </summary>
+    public int Linecast(PhysicsWorld physics, Vector2 from, Vector2 to, int layerMask, Span<RaycastHit> results)
     {
-        // Most of a flight passes above all of the ground, which needs no look at the columns.
-        if (_columns == 0 || min.Y - Margin > _top) return false;
+        Gather(Vector2.Min(from, to), Vector2.Max(from, to));
+        if (_candidates.Count == 0) return 0;
+        return physics.Linecast(from, to, layerMask, CollectionsMarshal.AsSpan(_candidates), results, includeTriggers: true);
+    }
+
+    /// <summary>True when no part of the ground reaches up to <paramref name="y"/> less <see cref="Margin"/>: a cast that stays at or above it meets nothing.</summary>
+    public bool IsAllBelow(float y) => _columns == 0 || y - Margin > _top;
+
+    /// <summary>Gathers, once each, the parts whose boxes meet the box from <paramref name="min"/> to <paramref name="max"/> grown by <see cref="Margin"/>.</summary>
+    private void Gather(Vector2 min, Vector2 max)
+    {
+        _candidates.Clear();
+        if (IsAllBelow(min.Y)) return;
         min -= new Vector2(Margin);
         max += new Vector2(Margin);
         // Column is monotonic in x, so a part that shares an x with the box shares that x's column with it.
@@ -70,9 +122,17 @@ internal sealed class GroundReach
         var last = Math.Min(_columns - 1, Column(max.X));
         for (var c = first; c <= last; c++)
         {
-            if (min.Y <= _tops[c] && max.Y >= _bottoms[c]) return true;
+            if (min.Y > _tops[c] || max.Y < _bottoms[c]) continue;
+            for (var k = _columnStarts[c]; k < _columnStarts[c + 1]; k++)
+            {
+                var part = _parts[_columnParts[k]];
+                var box = part.Bounds;
+                if (box.Max.X < min.X || box.Min.X > max.X || box.Max.Y < min.Y || box.Min.Y > max.Y) continue;
+                // A part in several of the box's columns is taken in the first of them.
+                if (c != Math.Max(first, Column(box.Min.X))) continue;
+                _candidates.Add(part);
+            }
         }
-        return false;
     }
 
     private int Column(float x) => (int)MathF.Floor((x - _left) / ColumnWidth);

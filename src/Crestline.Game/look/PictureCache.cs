@@ -95,11 +95,7 @@ public static class PictureCache
         }
         if (bytes.Length != HeaderBytes + width * height * 4 || !bytes.AsSpan(0, 4).SequenceEqual(Magic)) return false;
         if (BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) != width || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) != height) return false;
-        for (var i = 0; i < pixels.Length; i++)
-        {
-            var at = HeaderBytes + i * 4;
-            pixels[i] = Color.FromRgba(bytes[at], bytes[at + 1], bytes[at + 2], bytes[at + 3]);
-        }
+        Rgba8.Decode(bytes.AsSpan(HeaderBytes), pixels);
         return true;
     }
 

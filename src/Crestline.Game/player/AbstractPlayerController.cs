@@ -19,6 +19,8 @@ public abstract class AbstractPlayerController : EventDispatcherComponent, ITrig
     protected Vector2 _attractPower;
     protected float _deathMinMagnitude;
 
+    private readonly TakeDamageEvent _damage = new(0f);
+
     public Rigidbody Body { get; private set; } = null!;
     public PlayerGroundMonitor GroundMonitor { get; private set; } = null!;
 
@@ -56,7 +58,8 @@ public abstract class AbstractPlayerController : EventDispatcherComponent, ITrig
     {
         if (!IsAlive) return;
         var landing = ((LandingEvent)e).Landing;
-        DispatchEvent(new TakeDamageEvent(landing.GetMagnitude() / _deathMinMagnitude));
+        _damage.Strength = landing.GetMagnitude() / _deathMinMagnitude;
+        DispatchEvent(_damage);
         if (landing.IsLethal(_deathMinMagnitude)) Die();
     }
 

@@ -9,6 +9,8 @@ namespace Gameplay.Player;
 /// </summary>
 public sealed class NoHandsPerfectMonitor : Component
 {
+    private static readonly SpecialEvent NoHandsPerfect = new(SpecialEvent.NO_HANDS_PERFECT);
+
     private readonly GameEventSubscriptions _events = new();
     private PerfectManager _perfectManager = null!;
     private bool _isNoHandPerfectJump;
@@ -37,7 +39,7 @@ public sealed class NoHandsPerfectMonitor : Component
         var landing = ((LandingValidatedEvent)e).Landing;
         if (landing.IsPerfect() && _isNoHandPerfectJump && _perfectManager.IsMaxPerfect())
         {
-            GameEvents.DispatchEvent(new SpecialEvent(SpecialEvent.NO_HANDS_PERFECT));
+            GameEvents.DispatchEvent(NoHandsPerfect);
         }
     }
 }

@@ -15,6 +15,9 @@ public sealed class PlayerJumpMonitor : Component, ICollisionListener
     private AbstractPlayerController _player = null!;
     private PlayerGroundMonitor _groundMonitor = null!;
     private bool _isJumping;
+    private readonly JumpEvent _started = new(JumpEvent.STARTED);
+    private readonly JumpClimaxEvent _climax = new(0f);
+    private readonly LandingEvent _landed = new(null!);
 
     // Kept between jumps on purpose: a later jump reports its climax only once the ball has risen and turned.
     private Vector2 _previousVelocity;
@@ -34,11 +37,15 @@ public sealed class PlayerJumpMonitor : Component, ICollisionListener
         {
             if (_groundMonitor.IsNearTheGround) return;
             _isJumping = true;
-            _player.DispatchEvent(new JumpEvent(JumpEvent.STARTED));
+            _player.DispatchEvent(_started);
             return;
         }
         var velocity = _body.Velocity;
-        if (_previousVelocity.Y >= 0 && velocity.Y <= 0) _player.DispatchEvent(new JumpClimaxEvent(Transform.Position.Y));
+        if (_previousVelocity.Y >= 0 && velocity.Y <= 0)
+        {
+            _climax.MaxHeight = Transform.Position.Y;
+            _player.DispatchEvent(_climax);
+        }
         _previousVelocity = velocity;
     }
 
@@ -46,7 +53,9 @@ public sealed class PlayerJumpMonitor : Component, ICollisionListener
     {
         if (!_isJumping || !IsActiveAndEnabled) return;
         _isJumping = false;
-        _player.DispatchEvent(new LandingEvent(new Landing(collision, _previousVelocity)));
+        // A landing is a new record each time: the validator keeps it until the landing is judged.
+        _landed.Landing = new Landing(collision, _previousVelocity);
+        _player.DispatchEvent(_landed);
     }
 
     public void OnCollisionExit(Collision collision) { }

@@ -21,6 +21,7 @@ public sealed class PlayerLandingValidator : Component
 
     private AbstractPlayerController _player = null!;
     private Landing? _currentLanding;
+    private readonly LandingValidatedEvent _validated = new(null!);
     private float _landingValidatedAt;
 
     protected override void Awake()
@@ -59,6 +60,7 @@ public sealed class PlayerLandingValidator : Component
         var landing = _currentLanding!;
         _currentLanding = null;
         landing.Validate(isSmoothLanding, _maxAngleForPerfect, _maxSpeedLossForPerfect);
-        _player.DispatchEvent(new LandingValidatedEvent(landing));
+        _validated.Landing = landing;
+        _player.DispatchEvent(_validated);
     }
 }

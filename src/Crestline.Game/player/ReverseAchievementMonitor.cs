@@ -14,6 +14,8 @@ namespace Gameplay.Player;
 /// </summary>
 public sealed class ReverseAchievementMonitor : Component
 {
+    private static readonly SpecialEvent BackwardsPassed = new(SpecialEvent.BACKWARD_GORRAN_PASSED);
+
     /// <summary>World x left of which backward rolling never counts: the start plateau and its first slope.</summary>
     public const float MinX = 40f;
 
@@ -79,7 +81,7 @@ public sealed class ReverseAchievementMonitor : Component
             return;
         }
         _isGoingDown = false;
-        if (_downSlopesCount >= DownSlopesInARow) GameEvents.DispatchEvent(new SpecialEvent(SpecialEvent.BACKWARD_GORRAN_PASSED));
+        if (_downSlopesCount >= DownSlopesInARow) GameEvents.DispatchEvent(BackwardsPassed);
     }
 
     private void OnDeath(Event e) => _isDead = true;

@@ -9,6 +9,8 @@ namespace Gameplay.Player;
 /// </summary>
 public sealed class StayingStillAchievementMonitor : Component
 {
+    private static readonly SpecialEvent StayingStill = new(SpecialEvent.STAYING_STILL);
+
     private const double NoCountdown = -1;
 
     private readonly GameEventSubscriptions _events = new();
@@ -40,7 +42,7 @@ public sealed class StayingStillAchievementMonitor : Component
         }
         if (Time.Time < _dispatchStayingStillAt) return;
         StopCountdown();
-        GameEvents.DispatchEvent(new SpecialEvent(SpecialEvent.STAYING_STILL));
+        GameEvents.DispatchEvent(StayingStill);
     }
 
     public void StartCountdown() => _dispatchStayingStillAt = Time.Time + _delayInSeconds;

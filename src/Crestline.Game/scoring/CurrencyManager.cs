@@ -12,6 +12,8 @@ namespace Currency;
 /// </summary>
 public sealed class CurrencyManager : Component
 {
+    private static readonly CurrencyEvent Changed = new(CurrencyEvent.Changed);
+
     public const string PrefsAmount = "Currency.Amount";
     public const string PrefsLifetimeAmount = "Currency.LifetimeAmount";
 
@@ -46,7 +48,7 @@ public sealed class CurrencyManager : Component
             store.SetInt(PrefsLifetimeAmount, Sum(GetLifetimeAmount(), amount));
         }
         _lastGameCoins = (int)Math.Clamp((long)_lastGameCoins + amount, int.MinValue, int.MaxValue);
-        GameEvents.DispatchEvent(new CurrencyEvent(CurrencyEvent.Changed));
+        GameEvents.DispatchEvent(Changed);
     }
 
     public bool CanAfford(int price) => GetCurrentAmount() >= price;

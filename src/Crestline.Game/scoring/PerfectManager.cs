@@ -10,6 +10,9 @@ namespace Gameplay.Perfect;
 /// </summary>
 public sealed class PerfectManager : Component
 {
+    private static readonly PerfectEvent Perfect = new(PerfectEvent.PERFECT_LANDING), NonPerfect = new(PerfectEvent.NON_PERFECT_LANDING),
+        EnterMax = new(PerfectEvent.ENTER_MAX), ExitMax = new(PerfectEvent.EXIT_MAX);
+
     public const string PerfectTrigger = "PerfectTrigger";
 
     private readonly GameEventSubscriptions _events = new();
@@ -67,7 +70,7 @@ public sealed class PerfectManager : Component
             ResetPerfectMultiplier();
             return;
         }
-        GameEvents.DispatchEvent(new PerfectEvent(PerfectEvent.PERFECT_LANDING));
+        GameEvents.DispatchEvent(Perfect);
         IncrementPerfectMultiplier();
         DisplayPerfect(_perfectMultiplierIndex);
     }
@@ -76,9 +79,9 @@ public sealed class PerfectManager : Component
 
     private void ResetPerfectMultiplier()
     {
-        GameEvents.DispatchEvent(new PerfectEvent(PerfectEvent.NON_PERFECT_LANDING));
+        GameEvents.DispatchEvent(NonPerfect);
         // Listeners of the exit still see the old step.
-        if (IsMaxPerfect()) GameEvents.DispatchEvent(new PerfectEvent(PerfectEvent.EXIT_MAX));
+        if (IsMaxPerfect()) GameEvents.DispatchEvent(ExitMax);
         _perfectMultiplierIndex = 0;
     }
 
@@ -86,7 +89,7 @@ public sealed class PerfectManager : Component
     {
         var last = _perfectMultipliers.Length - 1;
         var i = _perfectMultiplierIndex;
-        if (i != last && i + 1 >= last) GameEvents.DispatchEvent(new PerfectEvent(PerfectEvent.ENTER_MAX));
+        if (i != last && i + 1 >= last) GameEvents.DispatchEvent(EnterMax);
         _perfectMultiplierIndex = Math.Min(i + 1, last);
     }
 

@@ -20,6 +20,8 @@ public sealed class ScoreManager : Component
     /// <summary>Shows the best score as it was when the scene loaded; set in the scene.</summary>
     internal UIText _bestScoreText = null!;
 
+    private readonly ScoreEvent _scored = new(0);
+
     private int _score;
     private int _bestScore;
 
@@ -45,7 +47,8 @@ public sealed class ScoreManager : Component
             Runtime.Store.SetInt(BEST_SCORE_KEY, _score);
             _bestScore = _score;
         }
-        GameEvents.DispatchEvent(new ScoreEvent(scoreToAdd));
+        _scored.Score = scoreToAdd;
+        GameEvents.DispatchEvent(_scored);
     }
 
     public int GetScore() => _score;

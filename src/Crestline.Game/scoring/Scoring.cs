@@ -18,6 +18,8 @@ namespace Gameplay.Score;
 /// </summary>
 public sealed class Scoring : Component
 {
+    private static readonly JumpEvent HighJump = new(JumpEvent.HIGH), HugeJump = new(JumpEvent.HUGE);
+
     public const string JumpTrigger = "Jump";
 
     /// <summary>World height no ball reaches: the lines of a scene without classic scoring.</summary>
@@ -138,7 +140,7 @@ public sealed class Scoring : Component
             _scoreManager.AddScore(points);
             DisplayToTheMoon(points);
             _didScoreHighJump = true;
-            GameEvents.DispatchEvent(new JumpEvent(JumpEvent.HIGH));
+            GameEvents.DispatchEvent(HighJump);
         }
         if (!_didScoreHugeJump && y > _hugeJumpY)
         {
@@ -146,7 +148,7 @@ public sealed class Scoring : Component
             _scoreManager.AddScore(points);
             DisplayToTheMoonAndBeyond(points);
             _didScoreHugeJump = true;
-            GameEvents.DispatchEvent(new JumpEvent(JumpEvent.HUGE));
+            GameEvents.DispatchEvent(HugeJump);
         }
     }
 

@@ -13,8 +13,14 @@ namespace Stats;
 /// </summary>
 public abstract class Stat
 {
+    private const string UpdateLinePrefix = "Updating stat \"";
+
     private readonly Runtime _runtime;
     private readonly List<(string Type, Action<Event> Listener)> _subscriptions = new();
+    private readonly StatUpdateEvent _updated;
+
+    // The log line of a change, built here rather than as a new string at every change: the key and two ints.
+    private readonly char[] _line;
 
     protected Stat(Runtime runtime, string key, bool updateInChallenges)
     {
@@ -24,6 +30,9 @@ public abstract class Stat
         Key = key;
         UpdateInChallenges = updateInChallenges;
         Value = runtime.Store.GetInt(key);
+        _updated = new StatUpdateEvent(key, Value);
+        // Room for the key, the rest of the line's text and two ints of up to 11 characters each.
+        _line = new char[UpdateLinePrefix.Length + key.Length + 32];
     }
 
     /// <summary>The key in the store, also the statistic's name in analytics and in "StatUpdateEvent".</summary>
@@ -41,10 +50,12 @@ public abstract class Stat
     public void UpdateStat(int newValue)
     {
         if (!UpdateInChallenges && ChallengesManager.IsInChallenge()) return;
-        Log.Write("Updating stat \"" + Key + "\" : " + Value + " -> " + newValue);
+        _line.AsSpan().TryWrite($"{UpdateLinePrefix}{Key}\" : {Value} -> {newValue}", out var length);
+        Log.Write(_line.AsSpan(0, length));
         Value = newValue;
         Store.SetInt(Key, newValue);
-        GameEvents.DispatchEvent(new StatUpdateEvent(Key, Value));
+        _updated.Value = newValue;
+        GameEvents.DispatchEvent(_updated);
     }
 
     /// <summary>Adds to the value; a total that would pass the largest int stays there instead of wrapping.</summary>

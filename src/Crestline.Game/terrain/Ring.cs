@@ -10,6 +10,8 @@ namespace Gameplay.Terrains;
 /// <summary>A ring hung over a piece: passed when a solid body flies through it, missed once the player is 8 units past.</summary>
 public sealed class Ring : Component, ITriggerListener, IPoolable
 {
+    private static readonly RingEvent Missed = new(RingEvent.Missed), Passed = new(RingEvent.Passed);
+
     /// <summary>World units the player's ball must be past the ring for it to count as missed.</summary>
     public const float MissDistance = 8f;
 
@@ -38,14 +40,14 @@ public sealed class Ring : Component, ITriggerListener, IPoolable
         if (_playerTransform == null) return;
         if (_playerTransform.Position.X < Transform.Position.X + MissDistance) return;
         _ringMissed = true;
-        GameEvents.DispatchEvent(new RingEvent(RingEvent.Missed));
+        GameEvents.DispatchEvent(Missed);
     }
 
     public void OnTriggerEnter(Collider other)
     {
         if (other.IsTrigger) return;
         _ringPassed = true;
-        GameEvents.DispatchEvent(new RingEvent(RingEvent.Passed));
+        GameEvents.DispatchEvent(Passed);
         _ringPassedParticles.Emit(_ringPassedParticles.BurstCount);
     }
 

@@ -26,6 +26,8 @@ public sealed class PopLabel : Component
     private float _alpha;
     private float _scale = 1f;
     private Tween _animation;
+    private Func<float> _readScale = null!, _readAlpha = null!;
+    private Action<float> _writeScale = null!, _writeAlpha = null!;
 
     public string Text
     {
@@ -41,6 +43,11 @@ public sealed class PopLabel : Component
     {
         _text = GameObject.RequireComponent<TextRenderer>();
         _restPosition = Transform.LocalPosition;
+        // Made once: a label pops at every scoring jump and must not allocate.
+        _readScale = () => _scale;
+        _readAlpha = () => _alpha;
+        _writeScale = SetScale;
+        _writeAlpha = SetAlpha;
         SetAlpha(0);
     }
 
@@ -55,11 +62,11 @@ public sealed class PopLabel : Component
         SetScale(0.2f);
         var tweens = Runtime.Tweens;
         _animation = tweens.Sequence()
-            .Append(tweens.To(() => _scale, SetScale, 1.15f, 0.15f).SetEase(Ease.OutBack))
-            .Append(tweens.To(() => _scale, SetScale, 1f, 0.1f))
+            .Append(tweens.To(_readScale, _writeScale, 1.15f, 0.15f).SetEase(Ease.OutBack))
+            .Append(tweens.To(_readScale, _writeScale, 1f, 0.1f))
             .Join(tweens.MoveLocalY(Transform, _restPosition.Y + _rise, _holdDuration + _fadeDuration).SetEase(Ease.OutSine))
             .AppendInterval(_holdDuration)
-            .Append(tweens.To(() => _alpha, SetAlpha, 0f, _fadeDuration))
+            .Append(tweens.To(_readAlpha, _writeAlpha, 0f, _fadeDuration))
             .SetLink(GameObject);
     }
 

@@ -60,6 +60,48 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void A_line_built_in_a_buffer_reaches_the_file_and_the_echo_whole_and_allocates_nothing()
+    {
+        var echo = new StringWriter();
+        using (var log = new Log(echo: echo, filePath: LogPath))
+        {
+            var buffer = new char[64];
+            var written = 0;
+            void WriteLines()
+            {
+                for (var i = 0; i < 50; i++)
+                {
+                    buffer.AsSpan().TryWrite($"Updating stat \"TotalJumps\" : {written} -> {written + 1}", out var length);
+                    log.Write(buffer.AsSpan(0, length));
+                    written++;
+                }
+            }
+            WriteLines();
+            echo.GetStringBuilder().Capacity = 64 * 1024;
+            Assert.Equal(0, Allocations.Fewest(WriteLines));
+        }
+
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(200, lines.Length);
+        Assert.Equal("Updating stat \"TotalJumps\" : 0 -> 1", lines[0]);
+        Assert.Equal("Updating stat \"TotalJumps\" : 199 -> 200", lines[^1]);
+        Assert.Equal(lines, echo.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void A_line_built_in_a_buffer_is_kept_and_heard_as_text_when_lines_are_kept_or_listened_to()
+    {
+        var heard = new List<string>();
+        using var log = new Log(keepLines: true);
+        log.LineWritten += heard.Add;
+
+        log.Write("a line, with more after it".AsSpan(0, 6));
+
+        Assert.Equal(["a line"], log.Lines);
+        Assert.Equal(["a line"], heard);
+    }
+
+    [Fact]
     public void A_listener_whose_output_is_closed_does_not_stop_the_line()
     {
         using var log = new Log(keepLines: true);

@@ -47,6 +47,28 @@ public sealed class OriginShiftTests
     }
 
     [Fact]
+    public void A_disabled_collider_leaves_the_world_and_comes_back_where_its_object_is_after_a_shift()
+    {
+        using var world = new PhysicsTestWorld();
+        var ground = world.Ground(new Vector2(30_000f, 0f), width: 10f);
+        world.Ground(new Vector2(0f, -50f), width: 10f, name: "Other");
+        world.Frames(1);
+        var bodies = world.Physics.BodyCount;
+        var hits = new RaycastHit[1];
+
+        ground.Enabled = false;
+        Assert.Equal(bodies - 1, world.Physics.BodyCount);
+        Assert.Equal(0, world.Physics.Raycast(new Vector2(30_000f, 5f), -Vector2.UnitY, 10f, ~0, hits));
+        world.Runtime.ShiftOrigin(Shift);
+        ground.Enabled = true;
+
+        Assert.Equal(bodies, world.Physics.BodyCount);
+        Assert.Equal(1, world.Physics.Raycast(new Vector2(10_000f, 5f), -Vector2.UnitY, 10f, ~0, hits));
+        Assert.Same(ground, hits[0].Collider);
+        Assert.Equal(new Vector2(10_000f, 0f), hits[0].Point);
+    }
+
+    [Fact]
     public void Everything_in_the_world_moves_back_by_the_shift_exactly_and_the_screen_stays()
     {
         using var course = new Course();

@@ -92,7 +92,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void Part_boxes_hold_each_segment_of_a_chain_on_the_asked_layers_and_follow_a_moved_collider()
+    public void Shape_parts_hold_each_segment_of_a_chain_on_the_asked_layers_and_follow_a_moved_collider()
     {
         using var world = new PhysicsTestWorld();
         var groundLayer = world.Physics.Layers.Define("Ground");
@@ -103,28 +103,30 @@ public class RaycastTests
         hole.IsTrigger = true;
         hole.GameObject.Layer = groundLayer;
         world.Ground(new Vector2(40, 0), name: "Other layer");
-        var parts = new List<Bounds2D>();
+        var parts = new List<ShapePart>();
 
-        world.Physics.GetPartBounds(mask, parts);
+        world.Physics.GetShapeParts(mask, parts);
         Assert.Equal(3, parts.Count);
         for (var i = 0; i < 3; i++)
         {
-            Assert.True(parts[i].Min.X <= 2 * i && parts[i].Max.X >= 2 * i + 2, $"segment {i} lies within {parts[i]}");
-            Assert.True(parts[i].Min.Y <= 1 && parts[i].Max.Y >= 1 && parts[i].Max.Y < 1.1f, $"segment {i} lies within {parts[i]}");
+            var box = parts[i].Bounds;
+            Assert.True(box.Min.X <= 2 * i && box.Max.X >= 2 * i + 2, $"segment {i} lies within {box}");
+            Assert.True(box.Min.Y <= 1 && box.Max.Y >= 1 && box.Max.Y < 1.1f, $"segment {i} lies within {box}");
+            Assert.Equal((chain, i), (parts[i].Collider, parts[i].Child));
         }
 
         parts.Clear();
-        world.Physics.GetPartBounds(mask, parts, includeTriggers: true);
+        world.Physics.GetShapeParts(mask, parts, includeTriggers: true);
         Assert.Equal(4, parts.Count);
-        Assert.Contains(parts, part => part.Contains(new Vector2(20, -6)));
+        Assert.Contains(parts, part => part.Collider == hole && part.Bounds.Contains(new Vector2(20, -6)));
 
         chain.Transform.Position += new Vector2(100, 0);
         hole.Enabled = false;
         world.Frames(1);
         parts.Clear();
-        world.Physics.GetPartBounds(mask, parts, includeTriggers: true);
+        world.Physics.GetShapeParts(mask, parts, includeTriggers: true);
         Assert.Equal(3, parts.Count);
-        Assert.All(parts, part => Assert.True(part.Min.X >= 99, $"the moved chain's part is at {part}"));
+        Assert.All(parts, part => Assert.True(part.Bounds.Min.X >= 99, $"the moved chain's part is at {part.Bounds}"));
     }
 
     [Fact]
@@ -139,8 +141,8 @@ public class RaycastTests
         var other = world.Ground(new Vector2(0, -5), name: "Other");
         other.GameObject.Layer = otherLayer;
         world.Frames(1);
-        var parts = new List<Bounds2D>();
-        Assert.True(world.Physics.GetPartBounds(mask, parts), "a chain without a rigid body stands still");
+        var parts = new List<ShapePart>();
+        Assert.True(world.Physics.GetShapeParts(mask, parts), "a chain without a rigid body stands still");
 
         void AssertChanges(bool changes, Action change, string what)
         {
@@ -161,7 +163,7 @@ public class RaycastTests
         ball.GameObject.Layer = groundLayer;
         world.Frames(1);
         parts.Clear();
-        Assert.False(world.Physics.GetPartBounds(mask, parts), "a ball moves with its rigid body");
+        Assert.False(world.Physics.GetShapeParts(mask, parts), "a ball moves with its rigid body");
     }
 
     [Theory]

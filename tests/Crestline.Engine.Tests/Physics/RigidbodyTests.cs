@@ -111,7 +111,8 @@ public class RigidbodyTests
         world.Frames(10);
         Assert.Same(body, collider.AttachedRigidbody);
         Assert.True(body.Position.Y < 5f, "the adopted collider falls with its body");
-        Assert.Equal(bodiesBefore + 1, world.Physics.BodyCount);
+        // The rigid body takes the place of the collider's own static body, which leaves the world while idle.
+        Assert.Equal(bodiesBefore, world.Physics.BodyCount);
 
         world.Runtime.Destroy(body);
         var resting = ball.Transform.Position;

@@ -42,6 +42,37 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void Writing_changed_values_of_known_keys_allocates_nothing_and_every_one_is_kept()
+    {
+        var value = 0;
+        using (var store = new SqliteKeyValueStore(StorePath))
+        {
+            void Write()
+            {
+                for (var i = 0; i < 50; i++)
+                {
+                    value++;
+                    store.SetInt("Currency.Amount", value);
+                    store.SetString("GreenScreen.Color", value % 2 == 0 ? "#00FF00 grün" : "");
+                    using (store.Batch())
+                    {
+                        store.SetInt("TotalJumps", value);
+                        store.SetInt("TotalScore", -value);
+                    }
+                }
+            }
+            Write();
+            Assert.Equal(0, Allocations.Fewest(Write));
+        }
+
+        using var reopened = Open();
+        Assert.Equal(value, reopened.GetInt("Currency.Amount"));
+        Assert.Equal(value, reopened.GetInt("TotalJumps"));
+        Assert.Equal(-value, reopened.GetInt("TotalScore"));
+        Assert.Equal(value % 2 == 0 ? "#00FF00 grün" : "", reopened.GetString("GreenScreen.Color", "unset"));
+    }
+
+    [Fact]
     public void A_write_is_committed_before_the_call_returns()
     {
         using var store = Open();
@@ -320,7 +351,8 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         using var store = Open();
         for (var i = 0; i < 20_000; i++) store.SetInt("Currency.Amount", i);
 
-        Assert.InRange(new FileInfo(StorePath + "-wal").Length, 0, 256 * 1024);
+        // Checkpointed every 1,000 pages of 4 KB, with each frame's header.
+        Assert.InRange(new FileInfo(StorePath + "-wal").Length, 0, 1001 * (4096 + 24) + 32);
     }
 
     [FullDiskFact]

@@ -74,6 +74,24 @@ public sealed class AppProcessTests : IDisposable
         using var store = new SqliteKeyValueStore(Path.Combine(DataDirectory, "store.db"));
         Assert.True(store.GetInt("TotalJumps") > 0, "the first game's statistics are kept");
     }
+
+    [Fact]
+    public void A_launch_leaves_its_start_up_profile_for_the_next_and_a_damaged_one_is_replaced()
+    {
+        var profile = Path.Combine(DataDirectory, StartUpProfile.FileName);
+        using (var first = GameProcess.Start(new(), "--headless", "--frames", "10", "--data-dir", DataDirectory))
+        {
+            Assert.Equal(Program.ExitOk, first.WaitForExit());
+        }
+        Assert.True(new FileInfo(profile).Length > 0, "the runtime writes the profile as the game exits");
+        var damaged = "not a profile at all"u8.ToArray();
+        File.WriteAllBytes(profile, damaged);
+
+        using var second = GameProcess.Start(new(), "--headless", "--frames", "10", "--data-dir", DataDirectory);
+
+        Assert.Equal(Program.ExitOk, second.WaitForExit());
+        Assert.NotEqual(damaged, File.ReadAllBytes(profile));
+    }
 }
 
 /// <summary>The built game started as a child process, its output gathered line by line.</summary>

@@ -8,7 +8,7 @@ namespace Crestline.Game.Tests.Flow;
 public sealed class GroundReachTests
 {
     [Fact]
-    public void No_cast_that_hits_the_ground_is_ruled_out_and_casts_well_clear_of_it_are()
+    public void Its_casts_meet_what_the_whole_world_cast_meets_and_most_look_at_no_part()
     {
         using var runtime = new Runtime();
         runtime.Scenes.Register("Hills", _ => { });
@@ -30,34 +30,35 @@ public sealed class GroundReachTests
         var trigger = hole.AddComponent<BoxCollider>();
         trigger.Size = new Vector2(6, 2);
         trigger.IsTrigger = true;
-        var parts = new List<Bounds2D>();
-        runtime.Physics.GetPartBounds(~0, parts, includeTriggers: true);
         var reach = new GroundReach();
-        reach.Measure(parts);
-        var hits = new RaycastHit[4];
+        Assert.True(reach.Measure(runtime.Physics, ~0), "ground without rigid bodies stands still");
+        var fromWorld = new RaycastHit[4];
+        var fromReach = new RaycastHit[4];
 
         int hitting = 0, ruledOut = 0;
         for (var cast = 0; cast < 20_000; cast++)
         {
             var from = new Vector2((float)random.NextDouble() * 140 - 5, (float)random.NextDouble() * 20 - 12);
             var to = from + new Vector2((float)random.NextDouble() * 1.2f - 0.6f, (float)random.NextDouble() * 1.2f - 0.6f);
-            var met = runtime.Physics.Linecast(from, to, ~0, hits, includeTriggers: true) > 0;
-            var mayMeet = reach.MayMeet(Vector2.Min(from, to), Vector2.Max(from, to));
-            Assert.True(mayMeet || !met, $"the cast from {from} to {to} hits the ground but was ruled out");
-            if (met) hitting++;
-            if (!mayMeet) ruledOut++;
+            var worldCount = runtime.Physics.Linecast(from, to, ~0, fromWorld, includeTriggers: true);
+            var reachCount = reach.Linecast(runtime.Physics, from, to, ~0, fromReach);
+            Assert.Equal(worldCount, reachCount);
+            for (var i = 0; i < worldCount; i++) Assert.Equal(fromWorld[i], fromReach[i]);
+            if (worldCount > 0) hitting++;
+            if (reach.CandidateCount == 0) ruledOut++;
         }
         Assert.True(hitting > 100, $"only {hitting} casts hit");
         Assert.True(ruledOut > 10_000, $"only {ruledOut} of 20,000 casts were ruled out");
-        Assert.False(reach.MayMeet(new Vector2(10, 20), new Vector2(11, 21)));
-        Assert.False(reach.MayMeet(new Vector2(-50, 0), new Vector2(-49, 1)));
+        Assert.Equal(0, reach.Linecast(runtime.Physics, new Vector2(10, 20), new Vector2(11, 21), ~0, fromReach));
+        Assert.Equal(0, reach.CandidateCount);
     }
 
     [Fact]
     public void Without_ground_nothing_can_be_met()
     {
+        using var runtime = new Runtime();
         var reach = new GroundReach();
-        reach.Measure([]);
-        Assert.False(reach.MayMeet(new Vector2(-1000), new Vector2(1000)));
+        reach.Measure(runtime.Physics, ~0);
+        Assert.Equal(0, reach.Linecast(runtime.Physics, new Vector2(-1000), new Vector2(1000), ~0, new RaycastHit[4]));
     }
 }
