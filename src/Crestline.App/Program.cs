@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using Crestline.Engine.Storage;
 
 namespace Crestline.App;
 
@@ -17,7 +18,12 @@ public static class Program
     /// <summary>Exit status of a data folder in use by another running game; nothing in it was touched.</summary>
     public const int ExitDataFolderInUse = 3;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, profileStartUp: true);
+    public static int Main(string[] args)
+    {
+        // The store opens right after the command line is read and the data folder taken; SQLite gets ready meanwhile.
+        SqliteKeyValueStore.PrepareAhead();
+        return Run(args, Console.Out, Console.Error, profileStartUp: true);
+    }
 
     /// <summary>
     /// Parses <paramref name="args"/> and runs the game: help and log lines and the report go to

@@ -59,6 +59,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private int _batchDepth;
     private bool _disposed;
 
+    /// <summary>
+    /// Loads SQLite's native library and readies its provider and commands on a short-lived worker, so that the first
+    /// store opened after finds them ready: they are most of a first open's time. A failure here is left for that open
+    /// to meet and report.
+    /// </summary>
+    public static void PrepareAhead() => _ = Task.Run(static () =>
+    {
+        using var connection = new SqliteConnection("Data Source=:memory:");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT 1";
+        command.ExecuteScalar();
+    });
+
     /// <summary>Opens the store at <paramref name="path"/>, creating the file if it is missing (its folder must exist).</summary>
     /// <param name="log">Where the store reports a file moved aside, rows it skipped and writes that failed.</param>
     /// <exception cref="IOException">The file is unreadable and cannot be moved aside, or no store can be created there.</exception>

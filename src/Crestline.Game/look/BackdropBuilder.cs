@@ -89,6 +89,7 @@ public static class BackdropBuilder
     {
         var layer = look.Layers[index];
         var texture = LayerTexture(look, index);
+        Painted.Ahead(texture, scene.Runtime);
         var order = FirstLayerOrder + index * 5;
         var item = BuildLayerItem(scene, holder, layer, texture, order);
         item.Transform.Position = new Vector2(camera.Transform.Position.X, layer.BottomY + layer.Height / 2f);

@@ -11,7 +11,9 @@ namespace Look;
 /// <summary>
 /// Builds the look of a ball: a rolling reference under the physics object, and a separate look object that follows
 /// it with one variant per player skin, each switched on by its <see cref="PlayerSkinRenderer"/> while its skin is
-/// selected on the ball's bus. Only the variant shown is ever created.
+/// selected on the ball's bus. A variant's parts (its picture, trail and effects) are built the first time it is
+/// shown and kept for the rest of the scene: a ball, or a bot given a new skin at every spawn, builds only the skins
+/// it wears, not all thirty for every game.
 /// </summary>
 public static class BallLookBuilder
 {
@@ -37,8 +39,20 @@ public static class BallLookBuilder
         return root;
     }
 
-    /// <summary>Moves every drawing order of a look by <paramref name="shift"/>, its trails' included: a second ball drawn behind the player's.</summary>
+    /// <summary>
+    /// Moves every drawing order of a look by <paramref name="shift"/>, its trails' included, those of the variants
+    /// built later too: a second ball drawn behind the player's.
+    /// </summary>
     public static void ShiftDrawingOrders(GameObject look, int shift)
+    {
+        ShiftBuiltDrawingOrders(look, shift);
+        var variants = new List<PlayerSkinRenderer>();
+        look.GetComponentsInChildren(variants, includeInactive: true);
+        for (var i = 0; i < variants.Count; i++) variants[i]._orderShift += shift;
+    }
+
+    /// <summary>Moves the drawing orders of the parts built so far under <paramref name="look"/>.</summary>
+    internal static void ShiftBuiltDrawingOrders(GameObject look, int shift)
     {
         var renderers = new List<Renderer>();
         look.GetComponentsInChildren(renderers, includeInactive: true);
@@ -58,21 +72,33 @@ public static class BallLookBuilder
 
     /// <summary>
     /// One skin's variant under <paramref name="parent"/>. With a bus it carries the skin renderer that shows it only
-    /// while its skin is selected; without one (the gallery) it is always shown and reacts to no landing.
+    /// while its skin is selected, and builds its parts when it is first shown; without one (the gallery) it is built
+    /// at once, always shown, and reacts to no landing.
     /// </summary>
     public static GameObject BuildVariant(Scene scene, Transform parent, BallLook look, Rigidbody body, Transform roll, float radius,
         EventDispatcherComponent? bus)
     {
         var variant = scene.CreateObject("Skin " + look.Id, parent);
-        if (bus != null)
+        if (bus == null)
         {
-            variant.AddComponent(new PlayerSkinRenderer
-            {
-                _skinType = SkinType.Player, _skinId = look.Id, _eventDispatcher = bus, _damageParticles = look.Damage,
-            });
+            BuildParts(scene, variant.Transform, look, body, roll, radius, ownInput: null);
+            return variant;
         }
-        var parts = new BallParts(scene, variant.Transform, body, roll, radius);
-        AddTrail(scene, variant.Transform, look, radius, bus is AbstractPlayerController ball and not PlayerController ? ball : null);
+        var ownInput = bus is AbstractPlayerController ball and not PlayerController ? ball : null;
+        variant.AddComponent(new PlayerSkinRenderer
+        {
+            _skinType = SkinType.Player, _skinId = look.Id, _eventDispatcher = bus, _damageParticles = look.Damage,
+            _buildParts = shown => BuildParts(scene, shown.Transform, look, body, roll, radius, ownInput),
+        });
+        return variant;
+    }
+
+    /// <param name="ownInput">The ball whose own input brightens the trail; null for the player's, whose touch does.</param>
+    private static void BuildParts(Scene scene, Transform variant, BallLook look, Rigidbody body, Transform roll, float radius,
+        AbstractPlayerController? ownInput)
+    {
+        var parts = new BallParts(scene, variant, body, roll, radius);
+        AddTrail(scene, variant, look, radius, ownInput);
         var picture = parts.Sprite("Body", BallLooks.BodyTexture(look), 1f, BallParts.BodyOrder);
         if (!look.Upright)
         {
@@ -81,10 +107,8 @@ public static class BallLookBuilder
         }
         if (look.Shading) parts.Sprite("Shading", BallLooks.ShadingTexture, 1f, BallParts.ShadingOrder);
         look.Parts?.Invoke(parts);
-        return variant;
     }
 
-    /// <param name="ownInput">The ball whose own input brightens the trail; null for the player's, whose touch does.</param>
     private static void AddTrail(Scene scene, Transform variant, BallLook look, float radius, AbstractPlayerController? ownInput)
     {
         var trailObject = scene.CreateObject("Trail", variant);

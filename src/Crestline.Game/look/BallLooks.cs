@@ -34,6 +34,43 @@ public static class BallLooks
     /// <summary>The ball's picture, painted the first time it is asked for.</summary>
     public static ProceduralTexture BodyTexture(BallLook look) => Painted.Get("Ball " + look.Id, () => Ball(BodyPixels, look.Body));
 
+    /// <summary>Every picture a ball's look draws: each ball's own, its shading, and those of the parts some balls wear.</summary>
+    public static IEnumerable<ProceduralTexture> Pictures()
+    {
+        foreach (var look in All) yield return BodyTexture(look);
+        yield return ShadingTexture;
+        yield return GlowTexture;
+        yield return AccretionDiscTexture;
+        yield return HornTexture;
+        yield return WingTexture;
+        yield return HaloTexture;
+        yield return DemonHornTexture;
+        yield return SparkleTexture;
+        yield return AntennaTexture;
+        yield return SheenTexture;
+    }
+
+    // Set once the worker has started. The pictures outlive a reset of the process's state, so a worker started
+    // again after one finds them painted.
+    private static int _paintingAhead;
+
+    static BallLooks() => ProcessState.Register("BallLooks.PaintingAhead", static () => _paintingAhead = 0);
+
+    /// <summary>
+    /// Paints every ball's pictures one after the other on one worker, once a process, when <paramref name="runtime"/>
+    /// draws its frames: a bot wears a new skin at every spawn, and each skin first worn would otherwise be painted (or
+    /// read back from the data folder) on the frame's thread in the middle of a run. A picture paints once, whichever
+    /// thread asks for it first; one asked for while the worker paints it waits for that painting.
+    /// </summary>
+    public static void PaintAhead(Runtime runtime)
+    {
+        if (!runtime.Platform.DrawsFrames || Interlocked.Exchange(ref _paintingAhead, 1) != 0) return;
+        _ = Task.Run(static () =>
+        {
+            foreach (var picture in Pictures()) _ = picture.Pixels;
+        });
+    }
+
     /// <summary>Light from the upper left and a darker rim: laid over a flat picture it reads as a sphere.</summary>
     public static ProceduralTexture ShadingTexture => Painted.Get("Ball shading", () => Ball(BodyPixels, Shade));
 

@@ -37,31 +37,33 @@ public static class Paint
         TextureWrap wrap = TextureWrap.Clamp, TextureFilter filter = TextureFilter.Bilinear) =>
         ProceduralTexture.Deferred(width, height, pixels => Fill(pixels, width, height, shade, samples), filter, wrap);
 
-    // Each pixel is the average of samples × samples points of the shader, with premultiplied alpha.
-    private static void Fill(Color[] pixels, int width, int height, Shader shade, int samples)
+    // Each pixel is the average of samples × samples points of the shader, with premultiplied alpha. The rows are
+    // painted side by side on the thread pool, as a shader's colour depends on its point alone: a first start paints
+    // about a megapixel of sky and scenery before its first frame of the world.
+    private static void Fill(Color[] pixels, int width, int height, Shader shade, int samples) =>
+        Parallel.For(0, height, y => FillRow(pixels, y, width, height, shade, samples));
+
+    private static void FillRow(Color[] pixels, int y, int width, int height, Shader shade, int samples)
     {
         var step = 1f / samples;
         var weight = 1f / (samples * samples);
-        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
         {
-            for (var x = 0; x < width; x++)
+            float r = 0f, g = 0f, b = 0f, a = 0f;
+            for (var sy = 0; sy < samples; sy++)
             {
-                float r = 0f, g = 0f, b = 0f, a = 0f;
-                for (var sy = 0; sy < samples; sy++)
+                for (var sx = 0; sx < samples; sx++)
                 {
-                    for (var sx = 0; sx < samples; sx++)
-                    {
-                        var p = new Vector2((x + (sx + 0.5f) * step) / width, 1f - (y + (sy + 0.5f) * step) / height);
-                        var c = shade(p);
-                        var alpha = Math.Clamp(c.A, 0f, 1f);
-                        r += c.R * alpha;
-                        g += c.G * alpha;
-                        b += c.B * alpha;
-                        a += alpha;
-                    }
+                    var p = new Vector2((x + (sx + 0.5f) * step) / width, 1f - (y + (sy + 0.5f) * step) / height);
+                    var c = shade(p);
+                    var alpha = Math.Clamp(c.A, 0f, 1f);
+                    r += c.R * alpha;
+                    g += c.G * alpha;
+                    b += c.B * alpha;
+                    a += alpha;
                 }
-                pixels[y * width + x] = a <= 1e-6f ? Color.Clear : new Color(r / a, g / a, b / a, a * weight);
             }
+            pixels[y * width + x] = a <= 1e-6f ? Color.Clear : new Color(r / a, g / a, b / a, a * weight);
         }
     }
 

@@ -1,3 +1,4 @@
+using Crestline.Engine;
 using Crestline.Engine.Rendering;
 
 namespace Look;
@@ -21,5 +22,18 @@ public static class Painted
             Pictures.Add(name, picture);
             return picture;
         }
+    }
+
+    /// <summary>
+    /// Starts reading back or painting <paramref name="picture"/> on a short-lived worker when <paramref name="runtime"/>
+    /// draws its frames, so that the frame that first draws it finds its pixels ready (or waits only for the rest):
+    /// the scene's large pictures then come in side by side, while the scene starts, not one after the other in that
+    /// frame. A run without a window still never pays for them. True when a worker was started.
+    /// </summary>
+    public static bool Ahead(ProceduralTexture picture, Runtime runtime)
+    {
+        if (picture.IsPainted || !runtime.Platform.DrawsFrames) return false;
+        _ = Task.Run(() => picture.Pixels);
+        return true;
     }
 }

@@ -24,7 +24,9 @@ public sealed class SkyBackdrop : Component
     {
         if (_camera == null || _look == null) throw new InvalidOperationException($"{GameObject.Name}: a sky needs its setting and the camera it covers");
         _sprite = GameObject.RequireComponent<SpriteRenderer>();
-        _sprite.Texture = BackdropBuilder.SkyTexture(_look);
+        var picture = BackdropBuilder.SkyTexture(_look);
+        _sprite.Texture = picture;
+        Painted.Ahead(picture, Runtime);
         Fit();
     }
 

@@ -4,6 +4,7 @@ using Crestline.Engine.Physics;
 using Events;
 using Gameplay.Cameras;
 using Gameplay.Player;
+using Look;
 
 namespace Gameplay;
 
@@ -90,6 +91,7 @@ public sealed class BotsManager : Component
         var y = _minYForSpawn + v * (_maxYForSpawn - _minYForSpawn);
         var speed = _minStartSpeed + v * (_maxStartSpeed - _minStartSpeed);
 
+        if (SpawnedCount == 0) BallLooks.PaintAhead(Runtime);
         var bot = _pool.Pool.Spawn(new Vector2(x, y), 0f, Transform);
         var controller = bot.RequireComponent<PoolableBot>().Controller;
         controller.Body.Velocity = new Vector2(speed, 0f);

@@ -7,14 +7,21 @@ using Look;
 namespace Gameplay.Player;
 
 /// <summary>
-/// The variant of a ball's look for one player skin. While it is the one shown it answers the ball's
-/// "TakeDamageEvent" with a burst of its damage particles at the ball, as many as the template's count times the
-/// landing's strength (rounded half to even): the lethal threshold shows the full count.
+/// The variant of a ball's look for one player skin. It builds the variant's parts the first time it is shown. While
+/// it is the one shown it answers the ball's "TakeDamageEvent" with a burst of its damage particles at the ball, as
+/// many as the template's count times the landing's strength (rounded half to even): the lethal threshold shows the
+/// full count.
 /// </summary>
 public sealed class PlayerSkinRenderer : SkinRenderer
 {
     /// <summary>Scene value: the burst of a landing, or null for none.</summary>
     internal ParticleEffect? _damageParticles;
+
+    /// <summary>Scene value: builds the parts under the variant's object; null when there are none to build.</summary>
+    internal Action<GameObject>? _buildParts;
+
+    /// <summary>Added to the drawing orders of the parts when they are built: a ball drawn behind another.</summary>
+    internal int _orderShift;
 
     private Action<Event>? _onTakeDamage;
     private GameObjectPool? _damagePool;
@@ -27,6 +34,12 @@ public sealed class PlayerSkinRenderer : SkinRenderer
 
     protected override void OnEnable()
     {
+        if (_buildParts is { } build)
+        {
+            _buildParts = null;
+            build(GameObject);
+            if (_orderShift != 0) BallLookBuilder.ShiftBuiltDrawingOrders(GameObject, _orderShift);
+        }
         _onTakeDamage ??= OnTakeDamage;
         _eventDispatcher?.AddListener(TakeDamageEvent.TYPE, _onTakeDamage);
     }

@@ -9,9 +9,9 @@ namespace Gameplay;
 /// one of its type. The selection comes from the ball's own bus when <see cref="_eventDispatcher"/> is set (a
 /// ball's look), from <see cref="GameEvents"/> otherwise.
 /// <para>
-/// The first decision is taken when the renderer is created rather than before the first frame, so that the
-/// variants not shown are switched off before their parts are created: a ball carries every player skin and
-/// creates only the one it shows. Without a skins manager the default skin is the one shown.
+/// The first decision is taken when the renderer is created rather than before the first frame, so that a variant
+/// not shown is switched off before anything of it is built or drawn: a ball carries every player skin and builds
+/// only those it shows. Without a skins manager the default skin is the one shown.
 /// </para>
 /// </summary>
 public class SkinRenderer : Component
