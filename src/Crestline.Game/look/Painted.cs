@@ -13,6 +13,9 @@ public static class Painted
     private static readonly Dictionary<string, ProceduralTexture> Pictures = new(StringComparer.Ordinal);
     private static readonly Lock Guard = new();
 
+    // Pictures whose worker has been started: many objects may ask for the same one as a scene starts.
+    private static readonly HashSet<ProceduralTexture> Started = new();
+
     public static ProceduralTexture Get(string name, Func<ProceduralTexture> paint)
     {
         lock (Guard)
@@ -28,11 +31,15 @@ public static class Painted
     /// Starts reading back or painting <paramref name="picture"/> on a short-lived worker when <paramref name="runtime"/>
     /// draws its frames, so that the frame that first draws it finds its pixels ready (or waits only for the rest):
     /// the scene's large pictures then come in side by side, while the scene starts, not one after the other in that
-    /// frame. A run without a window still never pays for them. True when a worker was started.
+    /// frame. A run without a window still never pays for them. True when a worker was started; one is, a picture.
     /// </summary>
     public static bool Ahead(ProceduralTexture picture, Runtime runtime)
     {
         if (picture.IsPainted || !runtime.Platform.DrawsFrames) return false;
+        lock (Guard)
+        {
+            if (!Started.Add(picture)) return false;
+        }
         _ = Task.Run(() => picture.Pixels);
         return true;
     }

@@ -73,7 +73,9 @@ namespace Gameplay.Terrains
             var catalogue = Terrains.Instance ?? throw new InvalidOperationException($"{GameObject.Name}: no terrain catalogue to take the ground material from");
             var material = catalogue.GetMaterialForSkin(skinId);
             // Every selection is heard twice while the game scene is loaded; the second finds nothing to rebuild.
-            if (!ReferenceEquals(material, _ground.Material)) _ground.Material = material;
+            if (ReferenceEquals(material, _ground.Material)) return;
+            _ground.Material = material;
+            if (material.Pattern is { } pattern) Painted.Ahead(pattern, Runtime);
         }
     }
 }

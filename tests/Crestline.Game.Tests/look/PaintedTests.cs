@@ -23,6 +23,7 @@ public sealed class PaintedTests : FreshProcessTest
         });
 
         Assert.True(Painted.Ahead(picture, runtime));
+        Assert.False(Painted.Ahead(picture, runtime), "one worker a picture");
 
         Assert.True(painted.Wait(TimeSpan.FromSeconds(60)), "the worker never painted the picture");
         Assert.NotEqual(Environment.CurrentManagedThreadId, paintedOn);
