@@ -216,7 +216,8 @@ internal sealed class DrawListPainter
         // "Up" on the image is towards the top row of pixels: +y in the world, −y on the screen.
         var up = new Vector2(-MathF.Sin(radians), MathF.Cos(radians)) * (yUp ? size.Y : -size.Y);
         var placement = new QuadPlacement(center - right * 0.5f + up * 0.5f, right, up, command.FlipX, command.FlipY);
-        var runs = coverage.Runs;
+        // A plan's plain runs lie under the textured cells between them; through a translucent tint both would show.
+        var runs = tint.A == 255 ? coverage.Runs : null;
         var first = runs != null && _plain.Available ? PaintPlainRuns(runs, placement, texture, tint) : 0;
         if (runs != null && first == runs.Length) return;
         // An opaque picture at full tint hides what is under it, so it is written without reading what is there.
@@ -245,8 +246,8 @@ internal sealed class DrawListPainter
         var count = 0;
         while (count < runs.Length && runs[count].Plain) count++;
         if (count == 0) return 0;
-        // Plain runs are opaque: at a full tint they hide what is under them.
-        Use(plain: true, blend: tint.A < 255);
+        // Plain runs are opaque, and drawn at a full tint only: they hide what is under them.
+        Use(plain: true, blend: false);
         Rlgl.Begin((int)DrawMode.Quads);
         for (var i = 0; i < count; i++)
         {

@@ -242,6 +242,10 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         _bloom = new BloomPass(runtime.Log);
         _plain = new PlainShader(runtime.Log);
         _painter = new DrawListPainter(_fonts, _textures, _plain);
+        // Nothing is drawn with a depth test, yet every clear would reset the depth buffer too; with its writes off
+        // a clear leaves it alone. The window's depth shares its words with the stencil, so a software rasteriser
+        // clears it texel by texel, keeping the stencil bits: about an eighth of a frame's work.
+        Rlgl.DisableDepthMask();
         runtime.Graphics.TextMeasurer = _fonts;
     }
 

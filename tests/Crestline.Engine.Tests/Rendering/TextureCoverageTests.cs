@@ -51,7 +51,10 @@ public sealed class TextureCoverageTests
     private static TextureCoverage CoverageOf(ProceduralTexture texture) =>
         TextureCoverage.Of(texture.Width, texture.Height, texture.Wrap, Bytes(texture));
 
-    /// <summary>Which run covers each texel (−1: none), checking that no two runs overlap.</summary>
+    /// <summary>
+    /// Which run shows at each texel (−1: none), the last drawn where two cover it: the runs are drawn in order, and only
+    /// a plain run may lie under another.
+    /// </summary>
     private static int[] RunOfEachTexel(ProceduralTexture texture, PictureRun[] runs)
     {
         var owner = new int[texture.Width * texture.Height];
@@ -62,7 +65,8 @@ public sealed class TextureCoverageTests
             {
                 for (var x = runs[i].X0; x < runs[i].X1; x++)
                 {
-                    Assert.Equal(-1, owner[y * texture.Width + x]);
+                    var under = owner[y * texture.Width + x];
+                    if (under >= 0) Assert.True(runs[under].Plain, $"runs {under} and {i} overlap at {x}, {y}");
                     owner[y * texture.Width + x] = i;
                 }
             }
@@ -70,17 +74,20 @@ public sealed class TextureCoverageTests
         return owner;
     }
 
-    /// <summary>Every texel of a plain run is within the tolerance of the colour drawn there, its row's share of the run's blend.</summary>
+    /// <summary>Every texel a plain run shows is within the tolerance of the colour drawn there, its row's share of the run's blend.</summary>
     private static void AssertPlainRunsMatch(ProceduralTexture texture, PictureRun[] runs)
     {
-        foreach (var run in runs)
+        var owner = RunOfEachTexel(texture, runs);
+        for (var i = 0; i < runs.Length; i++)
         {
+            var run = runs[i];
             if (!run.Plain) continue;
             for (var y = run.Y0; y < run.Y1; y++)
             {
                 var t = (y + 0.5f - run.Y0) / (run.Y1 - run.Y0);
                 for (var x = run.X0; x < run.X1; x++)
                 {
+                    if (owner[y * texture.Width + x] != i) continue;
                     var texel = ColorConvert.ToRaylib(texture.GetPixel(x, y));
                     Assert.Equal(255, texel.A);
                     Assert.InRange(texel.R, run.Top.R + (run.Bottom.R - run.Top.R) * t - TextureCoverage.Tolerance - 1, run.Top.R + (run.Bottom.R - run.Top.R) * t + TextureCoverage.Tolerance + 1);
@@ -141,10 +148,47 @@ public sealed class TextureCoverageTests
                 if (InSun(x, y) && !InSun(x + 1, y)) Assert.False(runs[owner[y * 640 + x]].Plain, $"{x}, {y}");
             }
         }
-        var plainTexels = runs.Where(run => run.Plain).Sum(run => (run.X1 - run.X0) * (run.Y1 - run.Y0));
-        Assert.True(plainTexels > 0.9 * 640 * 360, $"{plainTexels} plain texels");
-        // A row of cells without the sun is one run across the whole picture.
-        Assert.Contains(runs, run => run is { Plain: true, X0: 0, X1: 640, Y0: 200 });
+        // The even gradient is one quad under the whole picture; the sun's cells, plain inside, are drawn over it.
+        Assert.Equal((0, 640, 0, 360), (runs[0].X0, runs[0].X1, runs[0].Y0, runs[0].Y1));
+        Assert.All(runs.Skip(1), run => Assert.True(run.X0 >= 464 && run.X1 <= 536 && run.Y0 >= 48 && run.Y1 <= 112, $"{run}"));
+        var texturedTexels = runs.Where(run => !run.Plain).Sum(run => (run.X1 - run.X0) * (run.Y1 - run.Y0));
+        Assert.True(texturedTexels < 0.05 * 640 * 360, $"{texturedTexels} textured texels");
+    }
+
+    [Fact]
+    public void A_gradient_that_bends_is_split_where_one_blend_no_longer_fits()
+    {
+        var texture = new ProceduralTexture(256, 256);
+        for (var y = 0; y < 256; y++)
+        {
+            // Dark to light over the top half, then the same colour to the bottom.
+            var level = (byte)(40 + 160 * Math.Min(y, 128) / 128);
+            for (var x = 0; x < 256; x++) texture.SetPixel(x, y, Color.FromRgba(level, level, 255));
+        }
+        var runs = CoverageOf(texture).Runs!;
+
+        Assert.All(runs, run => Assert.True(run.Plain));
+        Assert.InRange(runs.Length, 2, 4);
+        Assert.DoesNotContain(-1, RunOfEachTexel(texture, runs));
+        AssertPlainRunsMatch(texture, runs);
+    }
+
+    [Fact]
+    public void Clear_cells_between_two_solid_parts_of_a_row_are_not_drawn_over()
+    {
+        var texture = Band(512, 256, leftTop: 64, rightTop: 64);
+        for (var y = 0; y < 256; y++)
+        {
+            for (var x = 200; x < 300; x++) texture.SetPixel(x, y, Color.Clear);
+        }
+        var runs = CoverageOf(texture).Runs!;
+        var owner = RunOfEachTexel(texture, runs);
+
+        for (var y = 64; y < 256; y++)
+        {
+            for (var x = 200 + TextureCoverage.Cell; x < 300 - TextureCoverage.Cell; x++) Assert.Equal(-1, owner[y * 512 + x]);
+        }
+        AssertPlainRunsMatch(texture, runs);
     }
 
     [Fact]
