@@ -53,6 +53,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (GameObject is { } owner) owner.Runtime.ActivityVersion++;
             if (!Awoken || Destroyed) return;
             if (value && GameObject.ActiveInHierarchy) Runtime.EnableComponent(this);
             else if (!value) Runtime.DisableComponent(this);

@@ -72,6 +72,7 @@ public sealed class GameObject
         // The children's flags follow from this one's, so they stand when it does.
         if (active == _activeInHierarchy) return;
         _activeInHierarchy = active;
+        Runtime.ActivityVersion++;
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
     }

@@ -47,10 +47,10 @@ public sealed class Runtime : IDisposable
 {
     private readonly List<Component> _components = new();
     // The components whose type has work in each per-frame call, in creation order like the rest.
-    private readonly List<Component> _fixedUpdaters = new();
-    private readonly List<Component> _updaters = new();
-    private readonly List<Component> _lateUpdaters = new();
-    private readonly List<Component> _preDrawers = new();
+    private readonly TickList _fixedUpdaters = new(Ticks.FixedUpdate);
+    private readonly TickList _updaters = new(Ticks.Update);
+    private readonly TickList _lateUpdaters = new(Ticks.LateUpdate);
+    private readonly TickList _preDrawers = new(Ticks.PreDraw);
     private readonly List<Component> _startQueue = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _destroyedComponents = new();
@@ -235,12 +235,7 @@ public sealed class Runtime : IDisposable
         Time.InFixedStep = true;
         try
         {
-            var count = _fixedUpdaters.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var component = _fixedUpdaters[i];
-                if (component.Started && component.IsActiveAndEnabled) component.FixedUpdate();
-            }
+            _fixedUpdaters.Run(this);
             Physics.Step(Time.FixedDeltaTime);
         }
         finally
@@ -251,32 +246,17 @@ public sealed class Runtime : IDisposable
 
     private void RunUpdates()
     {
-        var count = _updaters.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var component = _updaters[i];
-            if (component.Started && component.IsActiveAndEnabled) component.Update();
-        }
+        _updaters.Run(this);
     }
 
     private void RunPreDraws()
     {
-        var count = _preDrawers.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var component = _preDrawers[i];
-            if (component.Started && component.IsActiveAndEnabled) component.PreDraw();
-        }
+        _preDrawers.Run(this);
     }
 
     private void RunLateUpdates()
     {
-        var count = _lateUpdaters.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var component = _lateUpdaters[i];
-            if (component.Started && component.IsActiveAndEnabled) component.LateUpdate();
-        }
+        _lateUpdaters.Run(this);
     }
 
     /// <summary>
@@ -375,6 +355,7 @@ public sealed class Runtime : IDisposable
             _destroyQueue.Clear();
         }
         if (_components.RemoveAll(IsGone) == 0) return;
+        ActivityVersion++;
         _fixedUpdaters.RemoveAll(IsGone);
         _updaters.RemoveAll(IsGone);
         _lateUpdaters.RemoveAll(IsGone);
@@ -413,8 +394,15 @@ public sealed class Runtime : IDisposable
         else gameObject.Scene.RemoveRoot(gameObject);
     }
 
+    /// <summary>
+    /// Changes whenever a component could have begun or ceased to take part in the frame, or joined or left the
+    /// per-frame lists: a component enabled or disabled, an object activated or deactivated, a component added or gone.
+    /// </summary>
+    internal int ActivityVersion;
+
     internal void RegisterComponent(Component component)
     {
+        ActivityVersion++;
         _components.Add(component);
         var ticks = ComponentTicks.Of(component.GetType());
         if ((ticks & Ticks.FixedUpdate) != 0) _fixedUpdaters.Add(component);

@@ -32,6 +32,21 @@ public sealed class ComponentTicksTests
         protected internal override void LateUpdate() => Calls?.Add(Label + ".LateUpdate");
     }
 
+    /// <summary>In its update, wakes one object and puts another to sleep.</summary>
+    private sealed class Switcher : Component
+    {
+        public List<string>? Calls;
+        public GameObject? Wakes;
+        public GameObject? Sleeps;
+
+        protected internal override void Update()
+        {
+            Calls?.Add("switch.Update");
+            Wakes?.SetActive(true);
+            Sleeps?.SetActive(false);
+        }
+    }
+
     [Theory]
     [InlineData(typeof(Idle), (int)Ticks.None)]
     [InlineData(typeof(Steps), (int)Ticks.FixedUpdate)]
@@ -56,6 +71,40 @@ public sealed class ComponentTicksTests
 
         Assert.Equal(
             ["a.FixedUpdate", "c.FixedUpdate", "d.FixedUpdate", "a.Update", "d.Update", "a.LateUpdate", "b.LateUpdate", "d.LateUpdate"],
+            calls);
+    }
+
+    [Fact]
+    public void Only_active_components_are_called_and_one_woken_or_put_to_sleep_by_an_earlier_one_is_at_once()
+    {
+        var calls = new List<string>();
+        using var runtime = new Runtime();
+        var host = new HeadlessHost(runtime, runtime.Time.FixedDeltaTime);
+        var before = runtime.CreateObject("before").AddComponent(new Everything { Calls = calls, Label = "before" });
+        var switcher = runtime.CreateObject("switch").AddComponent(new Switcher { Calls = calls });
+        var woken = runtime.CreateObject("woken").AddComponent(new Everything { Calls = calls, Label = "woken" });
+        var slept = runtime.CreateObject("slept").AddComponent(new Everything { Calls = calls, Label = "slept" });
+        var disabled = runtime.CreateObject("disabled").AddComponent(new Everything { Calls = calls, Label = "disabled" });
+        host.RunFrames(1);
+        woken.GameObject.SetActive(false);
+        disabled.Enabled = false;
+        host.RunFrames(1);
+        calls.Clear();
+
+        switcher.Wakes = woken.GameObject;
+        switcher.Sleeps = slept.GameObject;
+        before.GameObject.SetActive(false);
+        host.RunFrames(1);
+
+        Assert.Equal(
+            ["slept.FixedUpdate", "switch.Update", "woken.Update", "woken.LateUpdate"],
+            calls);
+        calls.Clear();
+        disabled.Enabled = true;
+        switcher.Wakes = switcher.Sleeps = null;
+        host.RunFrames(1);
+        Assert.Equal(
+            ["woken.FixedUpdate", "disabled.FixedUpdate", "switch.Update", "woken.Update", "disabled.Update", "woken.LateUpdate", "disabled.LateUpdate"],
             calls);
     }
 }
