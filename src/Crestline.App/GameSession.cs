@@ -187,6 +187,8 @@ public static class GameSession
         else
         {
             var (size, position, fullScreen) = WindowMemory.Choose(options, store);
+            // The pictures the game scene's first frame draws are read back or painted on workers while the window opens.
+            GameScenes.PaintAhead(store, dataDirectory);
             // A run that photographs itself at a game time waits for no player: were its window to lose the focus
             // (another window opening on the same display), held game time would never reach the picture.
             var platform = new RaylibPlatform { ReportsFocus = options.ScreenshotPath == null };

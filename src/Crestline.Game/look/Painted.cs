@@ -33,9 +33,12 @@ public static class Painted
     /// the scene's large pictures then come in side by side, while the scene starts, not one after the other in that
     /// frame. A run without a window still never pays for them. True when a worker was started; one is, a picture.
     /// </summary>
-    public static bool Ahead(ProceduralTexture picture, Runtime runtime)
+    public static bool Ahead(ProceduralTexture picture, Runtime runtime) => runtime.Platform.DrawsFrames && Ahead(picture);
+
+    /// <summary><see cref="Ahead(ProceduralTexture, Runtime)"/> for a host that knows it will draw, before it has a runtime.</summary>
+    public static bool Ahead(ProceduralTexture picture)
     {
-        if (picture.IsPainted || !runtime.Platform.DrawsFrames) return false;
+        if (picture.IsPainted) return false;
         lock (Guard)
         {
             if (!Started.Add(picture)) return false;

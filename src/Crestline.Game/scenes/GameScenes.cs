@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Challenges;
 using Crestline.Engine;
@@ -118,6 +119,32 @@ public static class GameScenes
             openAtStart = null;
         });
         return statistics;
+    }
+
+    /// <summary>
+    /// Starts reading back or painting, on short-lived workers, the pictures the first game scene draws at once: the
+    /// sky and scenery bands of the setting <paramref name="store"/> holds as selected, and the selected ground's
+    /// pattern, kept in <paramref name="dataDirectory"/>. A host that draws calls it before it opens its window, which
+    /// takes long enough for them to be ready by the scene's first frame; should the scene show others, these cost
+    /// only the workers' time.
+    /// </summary>
+    public static void PaintAhead(IKeyValueStore store, string? dataDirectory)
+    {
+        PictureCache.Use(dataDirectory);
+        var setting = SettingLooks.Get(SelectedSkin(store, SkinCatalogue.Setting));
+        Painted.Ahead(BackdropBuilder.SkyTexture(setting));
+        for (var i = 0; i < setting.Layers.Length; i++) Painted.Ahead(BackdropBuilder.LayerTexture(setting, i));
+        if (GroundLooks.Get(SelectedSkin(store, SkinCatalogue.Ground)).Pattern is { } pattern) Painted.Ahead(pattern);
+    }
+
+    /// <summary>The first of <paramref name="skins"/> stored as selected, else the type's default: as the skins manager restores it.</summary>
+    internal static SkinId SelectedSkin(IKeyValueStore store, ImmutableArray<SkinEntry> skins)
+    {
+        foreach (var skin in skins)
+        {
+            if (store.GetInt(BaseSkin.SelectedKey(skin.Type, skin.Id)) == 1) return skin.Id;
+        }
+        return skins[0].Id;
     }
 
     /// <summary>

@@ -34,11 +34,14 @@ public abstract class BaseSkin
         Price = (int)entry.Price;
         var suffix = Type + "_" + Id;
         _prefsUnlockedKey = "Skins_Unlocked_" + suffix;
-        _prefsSelectedKey = "Skins_Selected_" + suffix;
+        _prefsSelectedKey = SelectedKey(Type, Id);
         _prefsIsNewKey = "Skins_IsNew_" + suffix;
         // A skin still new since an earlier launch becomes used at the next start of any run, challenges included.
         if (IsNew()) ListenForFirstUse(includingChallenges: true);
     }
+
+    /// <summary>The store's key that holds 1 while the skin is the selected one of its type.</summary>
+    public static string SelectedKey(SkinType type, SkinId id) => "Skins_Selected_" + type + "_" + id;
 
     /// <summary>The skin's row of <see cref="SkinCatalogue"/>.</summary>
     public SkinEntry Entry { get; }
