@@ -320,8 +320,8 @@ public static class GameSession
     }
 
     /// <summary>
-    /// Wall time of the frame loop, the bytes the game-loop thread allocates after the warm-up, and the wall time of
-    /// each minute of game time.
+    /// Wall time of the frame loop, the bytes the game-loop thread allocates after the warm-up, and the wall time and the
+    /// game-loop thread's processor time of each minute of game time.
     /// </summary>
     private sealed class FrameMeasure
     {
@@ -333,6 +333,7 @@ public static class GameSession
 
         private readonly Stopwatch _wall = new();
         private readonly List<double> _minuteSeconds = new(1024);
+        private readonly List<double> _minuteCpuSeconds = new(1024);
         private long _allocatedAtWarmUp = -1;
         private int _warmUpFrames;
         private long _allocatedAtEnd;
@@ -340,11 +341,13 @@ public static class GameSession
         private double _gameSeconds;
         private double _nextMinuteAt = MinuteSeconds;
         private long _minuteStartedAt;
+        private double? _minuteCpuStartedAt;
 
         public void Begin()
         {
             _wall.Start();
             _minuteStartedAt = Stopwatch.GetTimestamp();
+            _minuteCpuStartedAt = ThreadCpuClock.Now();
         }
 
         /// <summary>
@@ -363,6 +366,9 @@ public static class GameSession
             var now = Stopwatch.GetTimestamp();
             _minuteSeconds.Add(Stopwatch.GetElapsedTime(_minuteStartedAt, now).TotalSeconds);
             _minuteStartedAt = now;
+            var cpu = ThreadCpuClock.Now();
+            if (cpu - _minuteCpuStartedAt is { } cpuSeconds) _minuteCpuSeconds.Add(cpuSeconds);
+            _minuteCpuStartedAt = cpu;
             _nextMinuteAt += MinuteSeconds;
         }
 
@@ -381,21 +387,8 @@ public static class GameSession
             double? perFrame = _allocatedAtWarmUp >= 0 && measured > 0
                 ? Math.Round((double)(_allocatedAtEnd - _allocatedAtWarmUp) / measured, 1)
                 : null;
-            double? median = null, slowest = null;
-            int? slowestMinute = null;
-            if (_minuteSeconds.Count > SettlingMinutes)
-            {
-                var sorted = _minuteSeconds.ToArray();
-                Array.Sort(sorted);
-                median = Math.Round(sorted[sorted.Length / 2], 4);
-                var at = SettlingMinutes;
-                for (var i = at + 1; i < _minuteSeconds.Count; i++)
-                {
-                    if (_minuteSeconds[i] > _minuteSeconds[at]) at = i;
-                }
-                slowest = Math.Round(_minuteSeconds[at], 4);
-                slowestMinute = at + 1;
-            }
+            var (median, slowest, slowestMinute) = MinuteFigures(_minuteSeconds);
+            var (medianCpu, slowestCpu, slowestCpuMinute) = MinuteFigures(_minuteCpuSeconds);
             return new RunReport(
                 _frames,
                 Math.Round(_gameSeconds, 3),
@@ -409,7 +402,24 @@ public static class GameSession
                 statistics.BotsSpawned,
                 median,
                 slowest,
-                slowestMinute);
+                slowestMinute,
+                medianCpu,
+                slowestCpu,
+                slowestCpuMinute);
+        }
+
+        /// <summary>The median of every whole minute, and the slowest after the settling ones and which it was (from 1).</summary>
+        private static (double? Median, double? Slowest, int? SlowestMinute) MinuteFigures(List<double> minutes)
+        {
+            if (minutes.Count <= SettlingMinutes) return (null, null, null);
+            var sorted = minutes.ToArray();
+            Array.Sort(sorted);
+            var at = SettlingMinutes;
+            for (var i = at + 1; i < minutes.Count; i++)
+            {
+                if (minutes[i] > minutes[at]) at = i;
+            }
+            return (Math.Round(sorted[sorted.Length / 2], 4), Math.Round(minutes[at], 4), at + 1);
         }
     }
 }

@@ -26,6 +26,13 @@ namespace Crestline.App;
 /// </param>
 /// <param name="SlowestMinuteSeconds">Real seconds of the slowest whole minute of game time after the first two.</param>
 /// <param name="SlowestMinute">Which minute that was, counted from 1.</param>
+/// <param name="MedianMinuteCpuSeconds">
+/// Processor seconds the game-loop thread spent in the median minute of game time: unlike the wall time, what other
+/// processes take does not count, nor this one's compiler and background collector threads. Null in a run of fewer
+/// than three whole minutes, or where the system's thread clock cannot be read.
+/// </param>
+/// <param name="SlowestMinuteCpuSeconds">Processor seconds of the costliest whole minute after the first two.</param>
+/// <param name="SlowestCpuMinute">Which minute that was, counted from 1.</param>
 public sealed record RunReport(
     int Frames,
     double GameSeconds,
@@ -39,7 +46,10 @@ public sealed record RunReport(
     int BotsSpawned,
     double? MedianMinuteSeconds,
     double? SlowestMinuteSeconds,
-    int? SlowestMinute);
+    int? SlowestMinute,
+    double? MedianMinuteCpuSeconds,
+    double? SlowestMinuteCpuSeconds,
+    int? SlowestCpuMinute);
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(RunReport))]

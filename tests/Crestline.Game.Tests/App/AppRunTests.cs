@@ -91,6 +91,7 @@ public sealed class AppRunTests : IDisposable
     {
         Assert.Equal(0, Run("--headless", "--seconds", "120", "--report"));
         Assert.Equal(JsonValueKind.Null, Report().GetProperty("slowestMinuteSeconds").ValueKind);
+        Assert.Equal(JsonValueKind.Null, Report().GetProperty("slowestMinuteCpuSeconds").ValueKind);
         _output.GetStringBuilder().Clear();
 
         Assert.Equal(0, Run("--headless", "--seconds", "180", "--report"));
@@ -99,6 +100,9 @@ public sealed class AppRunTests : IDisposable
         Assert.Equal(3, report.GetProperty("slowestMinute").GetInt32());
         Assert.True(report.GetProperty("slowestMinuteSeconds").GetDouble() > 0);
         Assert.True(report.GetProperty("medianMinuteSeconds").GetDouble() > 0);
+        Assert.Equal(3, report.GetProperty("slowestCpuMinute").GetInt32());
+        Assert.True(report.GetProperty("slowestMinuteCpuSeconds").GetDouble() > 0);
+        Assert.True(report.GetProperty("medianMinuteCpuSeconds").GetDouble() > 0);
     }
 
     [Fact]
