@@ -27,6 +27,15 @@ public sealed class Terrain2D : Component
     private MeshRenderer _edge = null!;
     private TerrainMaterial _material = new();
 
+    /// <summary>Widest column of the fill, world units: wide enough to be cheap to shade, narrow enough to follow a hill.</summary>
+    private const float MaxFillColumn = 2f;
+
+    /// <summary>
+    /// How far the ends of a fill column may differ in height, as a share of the fill's depth: the gradient below a
+    /// column runs from its left end's top, so this is about the share of the gradient's range a pixel may move.
+    /// </summary>
+    private const float FillGradientSlack = 0.02f;
+
     public TerrainShape Shape { get; set; } = new TerrainShape(1).AddRun(Vector2.Zero, Vector2.UnitX);
 
     /// <summary>World units below the baseline (negative) where the fill ends; deep enough to stay off screen.</summary>
@@ -114,9 +123,9 @@ public sealed class Terrain2D : Component
         Clear();
         foreach (var run in shape.Runs)
         {
-            for (var i = 0; i < run.Length; i++)
+            for (var i = 0; i < run.Length; i = NextFillColumn(run, i, material, fillBottom))
             {
-                var top = run[i];
+                var top = FillTop(run[i], material, fillBottom);
                 var depth = MathF.Max(material.GradientDepth, 0.01f);
                 // The gradient follows the surface; the bottom vertex takes the deep colour.
                 AddVertex(top, material.TopColor, material);
@@ -128,6 +137,45 @@ public sealed class Terrain2D : Component
         }
         return new SharedMesh(Span(Positions), Span(Indices), Span(Colors), Span(Uvs));
     }
+
+    /// <summary>
+    /// The surface point where the fill's column from point <paramref name="from"/> ends: as far on as the column's
+    /// straight top stays under the surface and within <see cref="FillGap"/> of it (the edge band, hanging over the
+    /// fill's top, hides the gap), no wider than <see cref="MaxFillColumn"/>, and with ends at heights close enough
+    /// that the gradient, which runs from each column's top, moves by a level or two at most. A software rasteriser
+    /// shades the blocks of pixels a tall, thin triangle touches once for each triangle: columns a surface point apart,
+    /// 4 pixels wide, cost it about four times their pixels.
+    /// </summary>
+    private static int NextFillColumn(Vector2[] run, int from, TerrainMaterial material, float fillBottom)
+    {
+        var next = from + 1;
+        while (next + 1 < run.Length && FitsOneColumn(run, from, next + 1, material, fillBottom)) next++;
+        return next;
+    }
+
+    private static bool FitsOneColumn(Vector2[] run, int from, int to, TerrainMaterial material, float fillBottom)
+    {
+        Vector2 left = FillTop(run[from], material, fillBottom), right = FillTop(run[to], material, fillBottom);
+        if (right.X - left.X > MaxFillColumn) return false;
+        if (MathF.Abs(right.Y - left.Y) > FillGradientSlack * (MathF.Min(left.Y, right.Y) - fillBottom)) return false;
+        for (var i = from + 1; i < to; i++)
+        {
+            var below = run[i].Y - (left.Y + (right.Y - left.Y) * (run[i].X - left.X) / (right.X - left.X));
+            if (below < 0f || below > FillGap(run[i].Y, material, fillBottom)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// How far under the surface the fill's top may lie: half the edge band, and no more than keeps the gradient below
+    /// within a level or two.
+    /// </summary>
+    private static float FillGap(float surface, TerrainMaterial material, float fillBottom) =>
+        MathF.Min(material.EdgeWidth * 0.5f, FillGradientSlack * (surface - fillBottom));
+
+    /// <summary>The fill's top under a surface point: half its gap down, so its straight tops may cross dips as well as bumps.</summary>
+    private static Vector2 FillTop(Vector2 surface, TerrainMaterial material, float fillBottom) =>
+        surface - new Vector2(0f, FillGap(surface.Y, material, fillBottom) * 0.5f);
 
     private static Color BottomAt(TerrainMaterial material, float depthBelowSurface, float gradientDepth) =>
         Color.Lerp(material.TopColor, material.BottomColor, MathF.Min(1f, depthBelowSurface / gradientDepth));
