@@ -7,10 +7,16 @@ namespace Crestline.Engine.Rendering;
 /// whenever it has moved <see cref="MinVertexDistance"/> from the last point; points older than <see cref="Time"/>
 /// seconds of game time fall away. The ribbon runs from the object (start width and colour) to the oldest point (end
 /// width and colour), tinted by <see cref="Renderer.Color"/>. Points live in a ring buffer of <see cref="Capacity"/>:
-/// when it is full the oldest point goes first, so the per-frame path never allocates.
+/// when it is full the oldest point goes first, so the per-frame path never allocates. A destroyed trail leaves its
+/// buffer to the next trail of its capacity: every game builds its balls' looks afresh, and their trails take the
+/// buffers of the last game's instead of new ones.
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
+    // Buffers of destroyed trails, by capacity, for those made after them. Every runtime of the process shares them
+    // (a ghost's run can be checked on a worker while the game plays), under the lock.
+    private static readonly Dictionary<int, Stack<(Vector2[] Positions, double[] Times)>> Spare = new();
+
     private Vector2[] _positions;
     private double[] _times;
     private int _oldest;
@@ -25,8 +31,7 @@ public sealed class TrailRenderer : Renderer
     public TrailRenderer(int capacity)
     {
         if (capacity < 2) throw new ArgumentOutOfRangeException(nameof(capacity), capacity, "a trail needs room for at least two points");
-        _positions = new Vector2[capacity];
-        _times = new double[capacity];
+        (_positions, _times) = Take(capacity);
     }
 
     /// <summary>Lifetime of a point in seconds of game time.</summary>
@@ -74,14 +79,14 @@ public sealed class TrailRenderer : Renderer
             if (value < 2) throw new ArgumentOutOfRangeException(nameof(value), value, "a trail needs room for at least two points");
             if (value == _positions.Length) return;
             var keep = Math.Min(_count, value);
-            var positions = new Vector2[value];
-            var times = new double[value];
+            var (positions, times) = Take(value);
             for (var i = 0; i < keep; i++)
             {
                 var from = (_oldest + _count - keep + i) % _positions.Length;
                 positions[i] = _positions[from];
                 times[i] = _times[from];
             }
+            Leave(_positions, _times);
             _positions = positions;
             _times = times;
             _oldest = 0;
@@ -203,6 +208,35 @@ public sealed class TrailRenderer : Renderer
         {
             _oldest = (_oldest + 1) % _positions.Length;
             _count--;
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        Leave(_positions, _times);
+        // Nothing of this trail may write into buffers another trail now holds.
+        _positions = [];
+        _times = [];
+        _count = 0;
+    }
+
+    private static (Vector2[] Positions, double[] Times) Take(int capacity)
+    {
+        lock (Spare)
+        {
+            if (Spare.TryGetValue(capacity, out var spare) && spare.TryPop(out var buffers)) return buffers;
+        }
+        return (new Vector2[capacity], new double[capacity]);
+    }
+
+    private static void Leave(Vector2[] positions, double[] times)
+    {
+        if (positions.Length == 0) return;
+        lock (Spare)
+        {
+            if (!Spare.TryGetValue(positions.Length, out var spare)) Spare.Add(positions.Length, spare = new Stack<(Vector2[], double[])>());
+            spare.Push((positions, times));
         }
     }
 }

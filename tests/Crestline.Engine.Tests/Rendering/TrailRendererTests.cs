@@ -99,4 +99,34 @@ public sealed class TrailRendererTests
         Assert.Equal(trail.Transform.Position.X, trail.GetPoint(7).X, 4);
         Assert.Equal(trail.Transform.Position.X - 7f, trail.GetPoint(0).X, 4);
     }
+
+    [Fact]
+    public void A_trail_made_after_one_is_destroyed_takes_its_buffer_and_starts_empty()
+    {
+        var (runtime, trail, host) = MakeTrail(10f);
+        using var _ = runtime;
+        // A capacity of its own, so that no other test's trail leaves or takes one of this size meanwhile.
+        const int capacity = 1013;
+        trail.Capacity = capacity;
+        Move(trail, host, 20, new Vector2(1f, 0f));
+        runtime.Destroy(trail.GameObject);
+        host.RunFrames(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var next = new TrailRenderer(capacity);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var fresh = new TrailRenderer(capacity);
+        var freshAllocated = GC.GetAllocatedBytesForCurrentThread() - before - allocated;
+
+        // A new trail's buffer alone is 16 bytes a point.
+        Assert.True(freshAllocated > capacity * 16, $"{freshAllocated} bytes for a new buffer");
+        Assert.True(allocated < 1_000, $"{allocated} bytes for a trail taking a spare buffer");
+        Assert.Equal(capacity, next.Capacity);
+        var moved = runtime.CreateObject("Next").AddComponent(next);
+        moved.Time = 10f;
+        moved.MinVertexDistance = 0.1f;
+        host.RunFrames(1);
+        Assert.Equal(1, moved.PointCount);
+        Assert.Equal(moved.Transform.Position, moved.GetPoint(0));
+    }
 }
