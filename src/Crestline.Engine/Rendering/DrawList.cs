@@ -289,6 +289,18 @@ public sealed class DrawList
         }
     }
 
+    /// <summary>
+    /// Grows the buffers now to hold a frame of this size, so that a game whose largest frames are known never grows
+    /// them in play; a larger frame still fits, by growing then.
+    /// </summary>
+    public void Reserve(int commands, int vertices, int indices)
+    {
+        Grow(ref _commands, commands);
+        Grow(ref _sortKeys, _commands.Length);
+        Grow(ref _vertices, vertices);
+        Grow(ref _indices, indices);
+    }
+
     private void Add(in DrawCommand command)
     {
         if (_count == _commands.Length)

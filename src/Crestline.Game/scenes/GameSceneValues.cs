@@ -110,6 +110,18 @@ public static class GameSceneValues
         public const int Substeps = 2;
     }
 
+    /// <summary>
+    /// Room made in the draw list before the first frame is drawn. A 150 s windowed run with bots grew it to 512
+    /// commands, 16,384 vertices and 32,768 indices, the last of these after 104 s of play (a frame with many trails
+    /// and particles); twice that leaves room for busier frames, about 1.4 MB once a process.
+    /// </summary>
+    public static class Drawing
+    {
+        public const int Commands = 1024;
+        public const int Vertices = 32768;
+        public const int Indices = 65536;
+    }
+
     /// <summary>The view: sized so the whole height of the hills and the first scoring lines are in sight.</summary>
     public static class Camera
     {

@@ -107,6 +107,10 @@ public static class GameScenes
         if (options.DailyDay is { } day) DailyCourse.Play(day);
         GameLayers.Configure(runtime.Physics.Layers);
         runtime.Physics.Substeps = GameSceneValues.Physics.Substeps;
+        if (runtime.Platform.DrawsFrames)
+        {
+            runtime.Graphics.DrawList.Reserve(GameSceneValues.Drawing.Commands, GameSceneValues.Drawing.Vertices, GameSceneValues.Drawing.Indices);
+        }
         var statistics = new RunStatistics(runtime.Store);
         GameEvents.AddListener(GameOverEvent.TYPE, _ => statistics.GamesPlayed++);
         GameEvents.AddListener(GameStartedEvent.TYPE, _ => statistics.GamesStarted++);

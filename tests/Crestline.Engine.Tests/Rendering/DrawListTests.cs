@@ -196,4 +196,18 @@ public sealed class DrawListTests
         Assert.Equal(10f, bounds.Y, 3);
         Assert.Equal(4 * ApproximateTextMeasurer.CharacterWidth * 40f, bounds.Width, 3);
     }
+
+    [Fact]
+    public void A_frame_as_large_as_the_room_reserved_grows_nothing_and_a_larger_one_still_fits()
+    {
+        var list = new DrawList();
+        list.Reserve(commands: 600, vertices: 5000, indices: 9000);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 500; i++) list.AddTriangles(10, 18, out _);
+        for (var i = 0; i < 100; i++) list.AddCircle(Vector2.Zero, 1f, Color.White);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        list.AddTriangles(10, 18, out _);
+        Assert.Equal(601, list.Count);
+    }
 }
