@@ -16,52 +16,56 @@ namespace Crestline.Bench;
 
 /// <summary>
 /// What the physics alone costs: bare Aether stepping the game's ball (its radius, mass, drag, gravity, friction and
-/// substeps) over the game's own pieces, laid ahead and taken away behind as the game lays them, with the game's
-/// push and pull driven by the touch of a recorded schedule. Nothing else: no scene, no events, no store. With
+/// substeps) over the pieces a game laid, laid and taken away at the frames the game did (its <see cref="CourseLog"/>),
+/// with the game's push and pull driven by the touch of a recorded schedule. Nothing else: no scene, no events, no store. With
 /// <c>balls</c> above one, the others start a few units apart and follow the same touch, as the bots share the course.
-/// A ball that falls into a hole goes on from the next piece, as a revived one would.
+/// These balls are not the game's and do not ride quite as it does: one that falls into a hole, or is left behind the
+/// pieces the game has retired, goes on from the next piece, as a revived one would.
 /// </summary>
 internal sealed class AetherBaseline
 {
     private const float FixedStep = 0.02f;
 
-    /// <summary>World units of course kept behind and laid ahead of the ball: the camera's reach and the terrain's margin.</summary>
-    private const float KeptBehind = GameSceneValues.Camera.GameLeftBorderOffset + GameSceneValues.Terrain.Margin;
-    private const float LaidAhead = 40f + GameSceneValues.Terrain.Margin;
-
     private static readonly Dictionary<TerrainId, PieceShapes> ShapesById = new();
 
     private readonly World _world = new(AetherVector2.Zero);
-    private readonly List<(Body Body, float Left, float Right, TerrainId Id)> _pieces = new();
+    private readonly List<(Body Body, float Left, float Right, PieceShapes Shapes)> _pieces = new();
     private readonly Body[] _balls;
-    private readonly GameRandom _random;
+    private readonly CourseLog _course;
     private readonly AetherVector2 _thrust;
     private readonly AetherVector2 _pull;
     private readonly AetherVector2 _gravity;
     private readonly TouchSchedule _schedule;
     private int _nextEntry;
+    private int _nextChange;
+    private float _shifted;
     private bool _held;
     private long _step;
 
-    public AetherBaseline(TouchSchedule schedule, int balls = 1, int courseSeed = 1)
+    public AetherBaseline(TouchSchedule schedule, CourseLog course, int balls = 1)
     {
         _schedule = schedule;
-        _random = new GameRandom(courseSeed);
+        _course = course;
         // The game's forces: a setting per frame times the frame rate, applied for each fixed step.
         _thrust = new AetherVector2(GameSettings.GetFloat(GameSettings.Id.PlayerThrustPower) * 60f * FixedStep, 0);
         _pull = new AetherVector2(0, -GameSettings.GetFloat(GameSettings.Id.PlayerAttractPower) * 60f * FixedStep);
         _gravity = new AetherVector2(0, -9.81f * Ball.GravityScale * Ball.Mass);
-        Lay(TerrainId.StartTerrain, GameSceneValues.Terrain.StartingTerrainOffsetX);
+        FollowCourse(0);
         _balls = new Body[balls];
         for (var i = 0; i < balls; i++) _balls[i] = CreateBall(new AetherVector2(-3f * i, Ball.Radius));
-        LayAround();
     }
 
-    /// <summary>Simulated balls; the game's counterpart of a run with this many balls.</summary>
-    public int Balls => _balls.Length;
+    /// <summary>Pieces laid, those there at the start included.</summary>
+    public int PiecesLaid { get; private set; }
 
-    /// <summary>World units the first ball has covered.</summary>
-    public float Distance => _balls[0].Position.X;
+    /// <summary>Chain segments of the pieces laid.</summary>
+    public int SegmentsLaid { get; private set; }
+
+    /// <summary>Times a ball went on from the next piece.</summary>
+    public int WentOn { get; private set; }
+
+    /// <summary>World units the first ball has covered, on the course as it was laid from the start.</summary>
+    public float Distance => _balls[0].Position.X + _shifted;
 
     /// <summary>Fixed steps of 0.02 s for <paramref name="seconds"/> of game time; wall seconds they took.</summary>
     public double Run(double seconds)
@@ -82,6 +86,8 @@ internal sealed class AetherBaseline
             else if (action == TouchAction.Release) _held = false;
         }
         _step++;
+        // Six frames of 1/60 s to five steps of 0.02 s: what the game did in the frames this step ends.
+        FollowCourse((int)(_step * 6 / 5));
         for (var s = 0; s < GameSceneValues.Physics.Substeps; s++)
         {
             for (var i = 0; i < _balls.Length; i++)
@@ -98,9 +104,9 @@ internal sealed class AetherBaseline
         }
         for (var i = 0; i < _balls.Length; i++)
         {
-            if (_balls[i].Position.Y < TerrainShapes.HoleTriggerTop) GoOnFromNextPiece(_balls[i]);
+            var ball = _balls[i];
+            if (ball.Position.Y < TerrainShapes.HoleTriggerTop || ball.Position.X < _pieces[0].Left) GoOnFromNextPiece(ball);
         }
-        LayAround();
     }
 
     private static bool OnTheGround(Body ball)
@@ -124,23 +130,29 @@ internal sealed class AetherBaseline
         return ball;
     }
 
-    /// <summary>Retires the pieces left behind the last ball and lays new ones ahead of the first, as the game's camera sees them.</summary>
-    private void LayAround()
+    /// <summary>Lays, retires and moves back what the game did up to the end of <paramref name="frame"/>.</summary>
+    private void FollowCourse(int frame)
     {
-        var first = float.MinValue;
-        var last = float.MaxValue;
-        for (var i = 0; i < _balls.Length; i++)
+        var changes = _course.Changes;
+        for (; _nextChange < changes.Count && changes[_nextChange].Frame <= frame; _nextChange++)
         {
-            first = MathF.Max(first, _balls[i].Position.X);
-            last = MathF.Min(last, _balls[i].Position.X);
+            var change = changes[_nextChange];
+            switch (change.Kind)
+            {
+                case CourseLog.ChangeKind.Laid:
+                    Lay(change.Id, change.X);
+                    break;
+                case CourseLog.ChangeKind.Retired:
+                    _world.Remove(_pieces[0].Body);
+                    _pieces.RemoveAt(0);
+                    break;
+                case CourseLog.ChangeKind.Shifted:
+                    _world.ShiftOrigin(new AetherVector2(change.X, 0));
+                    for (var i = 0; i < _pieces.Count; i++) _pieces[i] = _pieces[i] with { Left = _pieces[i].Left - change.X, Right = _pieces[i].Right - change.X };
+                    _shifted += change.X;
+                    break;
+            }
         }
-        while (_pieces.Count > 1 && _pieces[0].Right < last - KeptBehind)
-        {
-            _world.Remove(_pieces[0].Body);
-            _pieces.RemoveAt(0);
-        }
-        var ids = GameSceneValues.Terrain.EndlessPieces;
-        while (_pieces[^1].Left < first + LaidAhead) Lay(ids[_random.Range(0, ids.Length)], _pieces[^1].Right);
     }
 
     private void Lay(TerrainId id, float left)
@@ -149,7 +161,9 @@ internal sealed class AetherBaseline
         var body = _world.CreateBody(new AetherVector2(left, GameSceneValues.Terrain.OffsetY), 0, AetherBodyType.Static);
         foreach (var shape in shapes.Solid) body.Add(new Fixture(shape));
         if (shapes.HoleTrigger != null) body.Add(new Fixture(shapes.HoleTrigger) { IsSensor = true });
-        _pieces.Add((body, left, left + shapes.Width, id));
+        _pieces.Add((body, left, left + shapes.Width, shapes));
+        PiecesLaid++;
+        SegmentsLaid += shapes.Segments;
     }
 
     private void GoOnFromNextPiece(Body ball)
@@ -157,10 +171,10 @@ internal sealed class AetherBaseline
         for (var i = 0; i < _pieces.Count; i++)
         {
             var piece = _pieces[i];
-            if (piece.Left <= ball.Position.X || TerrainShapes.IsHole(piece.Id)) continue;
-            var ground = TerrainShapes.Create(piece.Id).HeightAt(1f) ?? 0f;
-            ball.SetTransform(new AetherVector2(piece.Left + 1f, ground + 2f * Ball.Radius), 0);
+            if (piece.Left <= ball.Position.X || piece.Shapes.HoleTrigger != null) continue;
+            ball.SetTransform(new AetherVector2(piece.Left + 1f, piece.Shapes.GroundNearLeft + 2f * Ball.Radius), 0);
             ball.LinearVelocity = new AetherVector2(30f, 0);
+            WentOn++;
             return;
         }
     }
@@ -171,6 +185,10 @@ internal sealed class AetherBaseline
         public required float Width { get; init; }
         public required List<Shape> Solid { get; init; }
         public Shape? HoleTrigger { get; init; }
+        public required int Segments { get; init; }
+
+        /// <summary>Height of the ground 1 unit from the left edge, where a ball goes on from.</summary>
+        public required float GroundNearLeft { get; init; }
 
         public static PieceShapes Of(TerrainId id)
         {
@@ -197,7 +215,10 @@ internal sealed class AetherBaseline
                 trigger = new PolygonShape(PolygonTools.CreateRectangle((gapEnd - gapStart) / 2, TerrainShapes.HoleTriggerDepth / 2,
                     new AetherVector2((gapStart + gapEnd) / 2, TerrainShapes.HoleTriggerTop - TerrainShapes.HoleTriggerDepth / 2), 0), 0f);
             }
-            return ShapesById[id] = new PieceShapes { Width = shape.Width, Solid = solid, HoleTrigger = trigger };
+            var segments = 0;
+            foreach (var chain in solid) segments += chain.ChildCount;
+            return ShapesById[id] = new PieceShapes { Width = shape.Width, Solid = solid, HoleTrigger = trigger, Segments = segments,
+                GroundNearLeft = shape.HeightAt(1f) ?? 0f };
         }
 
         private static Vertices Vertices(System.Numerics.Vector2[] points)
