@@ -1,0 +1,50 @@
+using System.Numerics;
+using Crestline.Engine.Physics;
+
+namespace Crestline.Engine.Tests.Physics;
+
+public class StaticColliderTests
+{
+    private readonly RaycastHit[] _hits = new RaycastHit[4];
+
+    [Theory]
+    [InlineData("holder moved", 3f)]
+    [InlineData("holder's parent moved", 3f)]
+    [InlineData("holder turned half round", 2f)]
+    [InlineData("moved under a raised holder", 3f)]
+    [InlineData("object moved itself", 3f)]
+    public void A_collider_without_a_rigid_body_follows_whatever_moves_its_object_at_the_next_step(string change, float topAfter)
+    {
+        using var world = new PhysicsTestWorld();
+        var grandParent = world.Runtime.CreateObject("Grand parent").Transform;
+        var holder = world.Runtime.CreateObject("Holder").Transform;
+        holder.SetParent(grandParent);
+        var ground = world.Ground(Vector2.Zero, width: 4f);
+        ground.Transform.SetParent(holder);
+        world.Frames(2);
+        Assert.Equal(0f, TopUnder(world), 1e-4f);
+
+        switch (change)
+        {
+            case "holder moved": holder.LocalPosition += new Vector2(0, 3); break;
+            case "holder's parent moved": grandParent.LocalPosition += new Vector2(0, 3); break;
+            case "holder turned half round": holder.LocalRotation = 180f; break;
+            case "moved under a raised holder":
+                var raised = world.Runtime.CreateObject("Raised").Transform;
+                raised.LocalPosition = new Vector2(0, 3);
+                ground.Transform.SetParent(raised, keepWorldPosition: false);
+                break;
+            case "object moved itself": ground.Transform.LocalPosition += new Vector2(0, 3); break;
+        }
+        world.Frames(1);
+
+        Assert.Equal(topAfter, TopUnder(world), 1e-4f);
+    }
+
+    private float TopUnder(PhysicsTestWorld world)
+    {
+        var count = world.Physics.Raycast(new Vector2(0, 10), -Vector2.UnitY, 20, ~0, _hits);
+        Assert.Equal(1, count);
+        return _hits[0].Point.Y;
+    }
+}
