@@ -56,7 +56,6 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> _destroyedComponents = new();
     private readonly List<Component> _deferredAwakes = new();
     private int _sceneBuildDepth;
-    private long _lastTransformStamp;
     private static readonly Predicate<Component> IsGone = c => c.Destroyed;
 
     // Any fixed odd number: it only makes the effects' stream differ from the run's for the same seed.
@@ -138,9 +137,6 @@ public sealed class Runtime : IDisposable
         Draw(1f);
         EndFrame();
     }
-
-    /// <summary>A stamp newer than every one handed out before: see <see cref="Transform.WorldStamp"/>.</summary>
-    internal long NextTransformStamp() => ++_lastTransformStamp;
 
     /// <summary>
     /// Starts a frame of <paramref name="realDeltaTime"/> seconds and runs it up to its drawing (phases 1 to 6),

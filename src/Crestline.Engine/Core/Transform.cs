@@ -16,46 +16,12 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
 
-    // Every change of a local value or of the parent takes the runtime's next stamp, so that a transform's world pose
-    // can only have changed when the newest stamp along its parent chain has.
-    private long _stamp;
-    private Vector2 _localPosition;
-    private float _localRotation;
-    private Vector2 _localScale = Vector2.One;
-
-    public Vector2 LocalPosition
-    {
-        get => _localPosition;
-        set
-        {
-            _localPosition = value;
-            _stamp = GameObject.Runtime.NextTransformStamp();
-        }
-    }
+    public Vector2 LocalPosition { get; set; }
 
     /// <summary>Degrees about z.</summary>
-    public float LocalRotation
-    {
-        get => _localRotation;
-        set
-        {
-            _localRotation = value;
-            _stamp = GameObject.Runtime.NextTransformStamp();
-        }
-    }
+    public float LocalRotation { get; set; }
 
-    public Vector2 LocalScale
-    {
-        get => _localScale;
-        set
-        {
-            _localScale = value;
-            _stamp = GameObject.Runtime.NextTransformStamp();
-        }
-    }
-
-    /// <summary>The newest change along the parent chain: while it stays the same, so do the world position, rotation and scale.</summary>
-    internal long WorldStamp => Parent == null ? _stamp : Math.Max(_stamp, Parent.WorldStamp);
+    public Vector2 LocalScale { get; set; } = Vector2.One;
 
     public Vector2 Position
     {
@@ -112,7 +78,6 @@ public sealed class Transform
         if (Parent == null) GameObject.Scene.RemoveRoot(GameObject);
         else Parent._children.Remove(this);
         Parent = parent;
-        _stamp = GameObject.Runtime.NextTransformStamp();
         GameObject.RefreshActiveInHierarchy();
         if (parent == null) GameObject.Scene.AddRoot(GameObject);
         else

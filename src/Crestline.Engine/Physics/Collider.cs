@@ -46,8 +46,6 @@ public abstract class Collider : Component
     private int _appliedMatrixVersion;
     private Vector2 _syncedPosition;
     private float _syncedRotation;
-    // The object's world stamp when its pose was last found where the own body stands: till it changes, nothing to compare.
-    private long _checkedStamp = -1;
 
     public const float DefaultFriction = 0.4f;
 
@@ -225,11 +223,7 @@ public abstract class Collider : Component
     protected internal override void OnDisable() => Detach();
 
     // The physics world has moved the own body itself.
-    protected internal override void OnOriginShifted(Vector2 shift)
-    {
-        _syncedPosition -= shift;
-        _checkedStamp = -1;
-    }
+    protected internal override void OnOriginShifted(Vector2 shift) => _syncedPosition -= shift;
 
     protected internal override void OnDestroy()
     {
@@ -328,11 +322,7 @@ public abstract class Collider : Component
     {
         if (!InWorld) return;
         if (GameObject.Layer != _appliedLayer || Runtime.Physics.Layers.MatrixVersion != _appliedMatrixVersion) ApplyFilter();
-        if (!HasOwnBody) return;
-        var stamp = Transform.WorldStamp;
-        if (stamp == _checkedStamp) return;
-        if (_syncedPosition != Transform.Position || _syncedRotation != Transform.Rotation) SyncOwnBody();
-        else _checkedStamp = stamp;
+        if (HasOwnBody && (_syncedPosition != Transform.Position || _syncedRotation != Transform.Rotation)) SyncOwnBody();
     }
 
     private void SyncOwnBody()
