@@ -251,6 +251,7 @@ public abstract class Collider : Component
         var rigidbody = _attachedRigidbody;
         _body = null;
         _attachedRigidbody = null;
+        Runtime.Physics.LeftWorld(this);
         rigidbody?.ApplyMass();
     }
 
@@ -285,6 +286,7 @@ public abstract class Collider : Component
         Runtime.Physics.NoteShapesChanged(GameObject.Layer);
         _body = body;
         _attachedRigidbody = rigidbody;
+        Runtime.Physics.EnteredWorld(this);
         ApplyFilter();
         rigidbody?.ApplyMass();
     }
@@ -317,11 +319,10 @@ public abstract class Collider : Component
         return _ownBody;
     }
 
-    /// <summary>Before a step: the layer and the matrix; an own body follows its object if game code moved it.</summary>
-    internal void PrepareStep()
+    /// <summary>Before a step of a collider in the world: the layer and the matrix; an own body follows its object if game code moved it.</summary>
+    internal void PrepareStep(int matrixVersion)
     {
-        if (!InWorld) return;
-        if (GameObject.Layer != _appliedLayer || Runtime.Physics.Layers.MatrixVersion != _appliedMatrixVersion) ApplyFilter();
+        if (GameObject.Layer != _appliedLayer || matrixVersion != _appliedMatrixVersion) ApplyFilter();
         if (HasOwnBody && (_syncedPosition != Transform.Position || _syncedRotation != Transform.Rotation)) SyncOwnBody();
     }
 

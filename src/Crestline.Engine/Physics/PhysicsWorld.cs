@@ -32,6 +32,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<Rigidbody> _drawnSmooth = new();
     private readonly List<Collider> _colliders = new();
+    // The colliders whose shapes are in the world, in creation order: the only ones a step or a query has to visit.
+    private readonly List<Collider> _inWorld = new();
     private readonly Dictionary<long, PairState> _pairs = new();
     private readonly List<ContactEvent> _stepChanges = new();
     private readonly List<ContactEvent> _events = new();
@@ -141,7 +143,8 @@ public sealed class PhysicsWorld : IDisposable
     internal void Step(float deltaTime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        for (var i = 0; i < _colliders.Count; i++) _colliders[i].PrepareStep();
+        var matrixVersion = Layers.MatrixVersion;
+        for (var i = 0; i < _inWorld.Count; i++) _inWorld[i].PrepareStep(matrixVersion);
         for (var i = 0; i < _rigidbodies.Count; i++)
         {
             if (_rigidbodies[i].Simulated) _rigidbodies[i].PrepareStep(Gravity, deltaTime);
@@ -264,10 +267,10 @@ public sealed class PhysicsWorld : IDisposable
         _queryLayerMask = layerMask;
         _queryIncludesTriggers = includeTriggers;
         var still = true;
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _inWorld.Count; i++)
         {
-            var collider = _colliders[i];
-            if (!collider.InWorld || !PassesFilter(collider.IsSensorInWorld, collider)) continue;
+            var collider = _inWorld[i];
+            if (!PassesFilter(collider.IsSensorInWorld, collider)) continue;
             collider.AddParts(results);
             still &= collider.AttachedRigidbody == null;
         }
@@ -316,6 +319,7 @@ public sealed class PhysicsWorld : IDisposable
         _world.Clear();
         _rigidbodies.Clear();
         _colliders.Clear();
+        _inWorld.Clear();
         _pairs.Clear();
         _stepChanges.Clear();
         _events.Clear();
@@ -356,15 +360,48 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void RemoveCollider(Collider collider) => _colliders.Remove(collider);
 
+    /// <summary>The collider's shape has gone into the world.</summary>
+    internal void EnteredWorld(Collider collider)
+    {
+        var at = FindInWorld(collider.Id);
+        if (at < 0) _inWorld.Insert(~at, collider);
+    }
+
+    /// <summary>The collider's shape has left the world.</summary>
+    internal void LeftWorld(Collider collider)
+    {
+        var at = FindInWorld(collider.Id);
+        if (at >= 0) _inWorld.RemoveAt(at);
+    }
+
+    /// <summary>Index of the collider with this id in <see cref="_inWorld"/>, or the complement of where it would go.</summary>
+    private int FindInWorld(int id)
+    {
+        int low = 0, high = _inWorld.Count - 1;
+        while (low <= high)
+        {
+            var middle = (low + high) >>> 1;
+            var middleId = _inWorld[middle].Id;
+            if (middleId == id) return middle;
+            if (middleId < id) low = middle + 1;
+            else high = middle - 1;
+        }
+        return ~low;
+    }
+
     /// <summary>A new rigid body adopts the colliders that now belong to it (they had static bodies of their own).</summary>
     internal void AddRigidbody(Rigidbody rigidbody)
     {
         _rigidbodies.Add(rigidbody);
-        for (var i = 0; i < _colliders.Count; i++)
+        // Found first: taking a shape out and putting it back changes the list of those in the world.
+        _detached.Clear();
+        for (var i = 0; i < _inWorld.Count; i++)
         {
-            var collider = _colliders[i];
-            if (collider.InWorld && collider.AttachedRigidbody != collider.FindRigidbody()) collider.Reattach();
+            var collider = _inWorld[i];
+            if (collider.AttachedRigidbody != collider.FindRigidbody()) _detached.Add(collider);
         }
+        for (var i = 0; i < _detached.Count; i++) _detached[i].Reattach();
+        _detached.Clear();
     }
 
     /// <summary>A destroyed rigid body's colliders that live on go to the next rigid body up, or to bodies of their own.</summary>
@@ -372,13 +409,11 @@ public sealed class PhysicsWorld : IDisposable
     {
         _rigidbodies.Remove(rigidbody);
         _detached.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _inWorld.Count; i++)
         {
-            var collider = _colliders[i];
-            if (collider.AttachedRigidbody != rigidbody) continue;
-            collider.Detach();
-            _detached.Add(collider);
+            if (_inWorld[i].AttachedRigidbody == rigidbody) _detached.Add(_inWorld[i]);
         }
+        for (var i = 0; i < _detached.Count; i++) _detached[i].Detach();
         DestroyBody(body);
         for (var i = 0; i < _detached.Count; i++) _detached[i].Attach();
         _detached.Clear();
