@@ -29,6 +29,10 @@ public sealed class PhysicsWorld : IDisposable
     public const float MaxRayDistance = 100_000f;
 
     private readonly World _world;
+    // The static body at the origin that circle triggers without a rigid body share, and a body without shapes whose
+    // only use is to make the engine look for new pairs, as it does when a body enters the world.
+    private readonly AetherBody _sharedBody;
+    private readonly AetherBody _pairFinder;
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<Rigidbody> _drawnSmooth = new();
     private readonly List<Collider> _colliders = new();
@@ -66,6 +70,8 @@ public sealed class PhysicsWorld : IDisposable
         _world.ContactManager.EndContact = OnEndContact;
         _onRayHit = OnRayHit;
         _onOverlapCandidate = OnOverlapCandidate;
+        _sharedBody = _world.CreateBody(AetherVector2.Zero, 0f, AetherBodyType.Static);
+        _pairFinder = _world.CreateBody(AetherVector2.Zero, 0f, AetherBodyType.Static);
     }
 
     public PhysicsLayers Layers { get; } = new();
@@ -105,7 +111,10 @@ public sealed class PhysicsWorld : IDisposable
             : throw new ArgumentOutOfRangeException(nameof(value), value, $"Substeps must be 1 to {MaxSubsteps}");
     }
 
-    /// <summary>Bodies in the world (rigid bodies, and the static bodies of colliders in the world without one).</summary>
+    /// <summary>
+    /// Bodies in the world: rigid bodies, the static bodies of colliders in the world without one, and the two the world
+    /// keeps for itself (the one circle triggers share, and one without shapes).
+    /// </summary>
     public int BodyCount => _world.BodyList.Count;
 
     /// <summary>Keeps every simulated body's <see cref="Rigidbody.SmoothPosition"/> at the end of a frame that may be drawn.</summary>
@@ -178,7 +187,12 @@ public sealed class PhysicsWorld : IDisposable
     internal void ShiftOrigin(Vector2 shift)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _world.ShiftOrigin(shift.ToAether());
+        var aetherShift = shift.ToAether();
+        _world.ShiftOrigin(aetherShift);
+        // The shared body goes back to the origin, its shapes each where the shift put a body of its own: every box
+        // still lies within the one the engine keeps for it, so none moves in the engine's tree.
+        for (var i = 0; i < _inWorld.Count; i++) _inWorld[i].ShiftSharedPose(aetherShift);
+        SettleSharedBody();
         for (var layer = 0; layer < _stillShapeVersions.Length; layer++) _stillShapeVersions[layer]++;
     }
 
@@ -332,6 +346,29 @@ public sealed class PhysicsWorld : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         return _world.CreateBody(position.ToAether(), rotation * AetherConversions.DegreesToRadians, type);
+    }
+
+    /// <summary>The static body circle triggers without a rigid body share, at the origin.</summary>
+    internal AetherBody SharedBody => _sharedBody;
+
+    /// <summary>The engine looks for the new pairs of every shape added or moved since it last did.</summary>
+    internal void FindNewPairs()
+    {
+        var origin = AetherVector2.Zero;
+        _pairFinder.SetTransform(ref origin, 0f);
+    }
+
+    /// <summary>A shape on the shared body has been moved: the engine takes up its new box, then looks for its pairs.</summary>
+    internal void MovedOnSharedBody()
+    {
+        SettleSharedBody();
+        FindNewPairs();
+    }
+
+    private void SettleSharedBody()
+    {
+        var origin = AetherVector2.Zero;
+        _sharedBody.SetTransformIgnoreContacts(ref origin, 0f);
     }
 
     internal void DestroyBody(AetherBody body)
