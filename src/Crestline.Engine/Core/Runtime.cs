@@ -405,6 +405,7 @@ public sealed class Runtime : IDisposable
         ActivityVersion++;
         _components.Add(component);
         var ticks = ComponentTicks.Of(component.GetType());
+        component.ServesDrawingOnly = ComponentTicks.ServesDrawingOnly(component.GetType());
         if ((ticks & Ticks.FixedUpdate) != 0) _fixedUpdaters.Add(component);
         if ((ticks & Ticks.Update) != 0) _updaters.Add(component);
         if ((ticks & Ticks.LateUpdate) != 0) _lateUpdaters.Add(component);

@@ -23,12 +23,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private const string EntriesTypeSql = "SELECT type FROM sqlite_schema WHERE name = 'entries'";
 
-    // The WAL is checkpointed every 1,000 pages (4 MB, SQLite's own default) and cut back to 64 KB after. Each
-    // checkpoint waits for the disk twice (the journal, then the file), and every coin and statistic commits a page or
-    // two: checkpointing every 32 pages made those waits a tenth of a headless game minute, and most of its ups and
-    // downs. 4 MB is a small price in disk for that, and a full disk is handled either way (the values wait in memory).
+    // The WAL is checkpointed every 1,000 pages (4 MB, SQLite's own default). Each checkpoint waits for the disk
+    // twice (the journal, then the file), and every coin and statistic commits a page or two: checkpointing every 32
+    // pages made those waits a tenth of a headless game minute, and most of its ups and downs. After a checkpoint the
+    // journal is written again from its start; its size limit stands above what a checkpoint leaves, so the file keeps
+    // its blocks: cutting it back and growing it again cost a third of every commit. 5 MB is a small price in disk for
+    // that, the journal is folded back and removed at close, and a full disk is handled either way (the values wait
+    // in memory).
     private const int CheckpointPages = 1000;
-    private const int JournalSizeLimitBytes = 64 * 1024;
+    private const int JournalSizeLimitBytes = 5 * 1024 * 1024;
 
     // The columns the store reads and writes: name, declared type, NOT NULL, position in the primary key.
     private static readonly (string Name, string Type, bool NotNull, int PrimaryKey)[] EntriesColumns =
