@@ -34,6 +34,7 @@ public abstract class Component
     internal bool StartQueued;
     internal bool AwakeDeferred;
     internal bool Destroyed;
+    internal bool ServesDrawingOnly;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;

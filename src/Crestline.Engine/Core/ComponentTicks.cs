@@ -27,7 +27,13 @@ internal static class ComponentTicks
     // Facts about types, which never change: shared by every runtime of the process.
     private static readonly ConcurrentDictionary<Type, Ticks> ByType = new();
 
+    private static readonly ConcurrentDictionary<Type, bool> DrawingOnlyByType = new();
+
     public static Ticks Of(Type type) => ByType.GetOrAdd(type, Find);
+
+    /// <summary>True when the type is marked <see cref="ServesDrawingOnlyAttribute"/>.</summary>
+    public static bool ServesDrawingOnly(Type type) =>
+        DrawingOnlyByType.GetOrAdd(type, static t => t.IsDefined(typeof(ServesDrawingOnlyAttribute), inherit: true));
 
     private static Ticks Find(Type type) =>
         (Overrides(type, nameof(Component.FixedUpdate)) ? Ticks.FixedUpdate : Ticks.None)

@@ -6,6 +6,8 @@ namespace Crestline.Engine;
 /// worn), so a pass calls down the active ones alone, found again only after something could have woken one
 /// (<see cref="Runtime.ActivityVersion"/>). The calls are those of a pass over every component: when something wakes
 /// during the pass, the rest of it goes on over every component, as a wakened one later in the order is called too.
+/// While the platform draws no frames, the components that serve drawing only are left out
+/// (<see cref="ServesDrawingOnlyAttribute"/>).
 /// </summary>
 internal sealed class TickList(Ticks tick)
 {
@@ -14,6 +16,8 @@ internal sealed class TickList(Ticks tick)
     private int[] _active = [];
     private int _activeCount;
     private int _activeVersion = -1;
+    private bool _activeDrawing;
+    private bool _drawing;
 
     public void Add(Component component) => _all.Add(component);
 
@@ -23,7 +27,8 @@ internal sealed class TickList(Ticks tick)
     public void Run(Runtime runtime)
     {
         var count = _all.Count;
-        if (_activeVersion != runtime.ActivityVersion) FindActive(runtime.ActivityVersion);
+        _drawing = runtime.Platform.DrawsFrames;
+        if (_activeVersion != runtime.ActivityVersion || _activeDrawing != _drawing) FindActive(runtime.ActivityVersion);
         var version = _activeVersion;
         for (var k = 0; k < _activeCount; k++)
         {
@@ -41,14 +46,17 @@ internal sealed class TickList(Ticks tick)
         _activeCount = 0;
         for (var i = 0; i < _all.Count; i++)
         {
-            if (_all[i].IsActiveAndEnabled) _active[_activeCount++] = i;
+            if (TakesPart(_all[i])) _active[_activeCount++] = i;
         }
         _activeVersion = version;
+        _activeDrawing = _drawing;
     }
+
+    private bool TakesPart(Component component) => component.IsActiveAndEnabled && (_drawing || !component.ServesDrawingOnly);
 
     private void Call(Component component)
     {
-        if (!component.Started || !component.IsActiveAndEnabled) return;
+        if (!component.Started || !TakesPart(component)) return;
         switch (tick)
         {
             case Ticks.FixedUpdate: component.FixedUpdate(); break;

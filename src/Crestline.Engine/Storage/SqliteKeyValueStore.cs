@@ -23,12 +23,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private const string EntriesTypeSql = "SELECT type FROM sqlite_schema WHERE name = 'entries'";
 
-    // The WAL is checkpointed every 1,000 pages (4 MB, SQLite's own default) and cut back to 64 KB after. Each
-    // checkpoint waits for the disk twice (the journal, then the file), and every coin and statistic commits a page or
-    // two: checkpointing every 32 pages made those waits a tenth of a headless game minute, and most of its ups and
-    // downs. 4 MB is a small price in disk for that, and a full disk is handled either way (the values wait in memory).
+    // The WAL is checkpointed every 1,000 pages (4 MB, SQLite's own default). Each checkpoint waits for the disk
+    // twice (the journal, then the file), and every coin and statistic commits a page or two: checkpointing every 32
+    // pages made those waits a tenth of a headless game minute, and most of its ups and downs. After a checkpoint the
+    // journal is written again from its start; its size limit stands above what a checkpoint leaves, so the file keeps
+    // its blocks: cutting it back and growing it again cost a third of every commit. 5 MB is a small price in disk for
+    // that, the journal is folded back and removed at close, and a full disk is handled either way (the values wait
+    // in memory).
     private const int CheckpointPages = 1000;
-    private const int JournalSizeLimitBytes = 64 * 1024;
+    private const int JournalSizeLimitBytes = 5 * 1024 * 1024;
 
     // The columns the store reads and writes: name, declared type, NOT NULL, position in the primary key.
     private static readonly (string Name, string Type, bool NotNull, int PrimaryKey)[] EntriesColumns =
@@ -57,6 +60,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private SqliteStatement _deleteAll = null!;
     private bool _unsavedDeleteAll;
     private int _batchDepth;
+    // Something was written, or a retry asked for, since the outermost batch began: its end saves.
+    private bool _saveAtBatchEnd;
     private bool _disposed;
 
     /// <summary>
@@ -109,7 +114,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public int Count => _values.Count;
 
-    public bool HasUnsavedChanges => _unsaved.Count > 0 || _unsavedDeleteAll;
+    /// <summary>
+    /// True while a change is held in memory only because saving failed; the writes of a batch still open are not
+    /// counted until a save has failed.
+    /// </summary>
+    public bool HasUnsavedChanges => HasPendingChanges && (_batchDepth == 0 || SaveFailing);
+
+    private bool HasPendingChanges => _unsaved.Count > 0 || _unsavedDeleteAll;
 
     /// <summary>True from a save that failed until the next one that works.</summary>
     public bool SaveFailing { get; private set; }
@@ -168,13 +179,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         if (_batchDepth == 0) throw new InvalidOperationException("EndBatch without a BeginBatch");
         _batchDepth--;
-        SaveUnlessBatched();
+        if (_batchDepth > 0 || !_saveAtBatchEnd) return;
+        _saveAtBatchEnd = false;
+        Save();
     }
 
     public bool RetrySaving()
     {
         ThrowIfDisposed();
-        return _batchDepth > 0 ? !HasUnsavedChanges : Save();
+        if (_batchDepth == 0) return Save();
+        _saveAtBatchEnd = true;
+        return !HasUnsavedChanges;
     }
 
     /// <summary>Saves what is unsaved (a last try), folds the journal back into the file, and closes it.</summary>
@@ -182,8 +197,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         if (_disposed) return;
         _batchDepth = 0;
+        _saveAtBatchEnd = false;
         Save();
-        if (HasUnsavedChanges) _log?.Write($"Store \"{Path}\": closed with {UnsavedCountText()} not saved");
+        if (HasPendingChanges) _log?.Write($"Store \"{Path}\": closed with {UnsavedCountText()} not saved");
         _disposed = true;
         try
         {
@@ -210,6 +226,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private void SaveUnlessBatched()
     {
         if (_batchDepth == 0) Save();
+        else _saveAtBatchEnd = true;
     }
 
     /// <summary>
@@ -218,7 +235,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// </summary>
     private bool Save()
     {
-        if (!HasUnsavedChanges) return true;
+        if (!HasPendingChanges) return true;
         try
         {
             // The file was removed under the open connection, which would go on writing to nothing.

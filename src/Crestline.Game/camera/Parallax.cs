@@ -14,6 +14,7 @@ namespace Misc;
 /// like <see cref="_item"/> under the parent it is given.
 /// </para>
 /// </summary>
+[ServesDrawingOnly]
 public sealed class Parallax : Component
 {
     /// <summary>Scene value: the first item of the row and the model of the copies.</summary>

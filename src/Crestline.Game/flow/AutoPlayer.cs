@@ -165,8 +165,12 @@ public sealed class AutoPlayer : Component
     /// <summary>The ball's flight ahead, step by step as the physics engine moves it, and the worth of its landing.</summary>
     private sealed class Flight(AutoPlayer owner)
     {
-        private Vector2 _fall;
-        private Vector2 _pullFall;
+        /// <summary>World units by which the ball's lead, a radius long, may come out longer by rounding.</summary>
+        private const float LeadRounding = 1e-3f;
+
+        // Velocity gained in a substep, in world units a second, falling free and pulling down.
+        private Vector2 _fallGain;
+        private Vector2 _pullFallGain;
         private float _keep;
         private int _substeps;
         private float _substep;
@@ -183,9 +187,10 @@ public sealed class AutoPlayer : Component
             StepSeconds = owner.Time.FixedDeltaTime;
             _substeps = physics.Substeps;
             _substep = StepSeconds / _substeps;
-            _fall = physics.Gravity * body.GravityScale;
+            var fall = physics.Gravity * body.GravityScale;
             var attract = GameSettings.GetFloat(GameSettings.Id.PlayerAttractPower) * owner.Time.TargetFrameRate * StepSeconds / body.Mass;
-            _pullFall = _fall + new Vector2(0, -attract);
+            _fallGain = fall * _substep;
+            _pullFallGain = (fall + new Vector2(0, -attract)) * _substep;
             _keep = 1f / (1f + _substep * (owner._flightDrag?.InFlight ?? body.LinearDrag));
             _radius = owner._ballRadius;
             owner.MeasureGround();
@@ -195,7 +200,7 @@ public sealed class AutoPlayer : Component
         /// <summary>One fixed step; true when the ball met the ground (or fell out of the world) during it.</summary>
         public bool Advance(ref Vector2 position, ref Vector2 velocity, bool pull)
         {
-            var gained = (pull ? _pullFall : _fall) * _substep;
+            var gained = pull ? _pullFallGain : _fallGain;
             var start = position;
             for (var s = 0; s < _substeps; s++)
             {
@@ -203,8 +208,9 @@ public sealed class AutoPlayer : Component
                 position += velocity * _substep;
             }
             if (position.Y < owner._fallenBelowY) return Land(Vector2.Zero, hole: true);
-            // Most steps of a flight pass high above all of the ground, whichever way the ball leads.
-            if (owner._groundReach.IsAllBelow(MathF.Min(start.Y, position.Y) - _radius)) return false;
+            // Most steps of a flight pass high above the ground beneath them, whichever way the ball leads.
+            var reach = _radius + LeadRounding;
+            if (owner._groundReach.IsAllBelow(MathF.Min(start.X, position.X) - reach, MathF.Max(start.X, position.X) + reach, MathF.Min(start.Y, position.Y) - reach)) return false;
             // The ball's lowest point leads when it comes down; its front when it climbs into a face.
             var lead = velocity.Y <= 0 ? new Vector2(0, -_radius) : Vector2.Normalize(velocity) * _radius;
             var from = start + lead;

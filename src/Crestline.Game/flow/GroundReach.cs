@@ -110,6 +110,22 @@ internal sealed class GroundReach
     /// <summary>True when no part of the ground reaches up to <paramref name="y"/> less <see cref="Margin"/>: a cast that stays at or above it meets nothing.</summary>
     public bool IsAllBelow(float y) => _columns == 0 || y - Margin > _top;
 
+    /// <summary>
+    /// True when no part of the ground from world x <paramref name="minX"/> to <paramref name="maxX"/> reaches up to
+    /// <paramref name="y"/> less <see cref="Margin"/>: a cast that stays within those x and at or above that y meets nothing.
+    /// </summary>
+    public bool IsAllBelow(float minX, float maxX, float y)
+    {
+        if (IsAllBelow(y)) return true;
+        var level = y - Margin;
+        var last = Math.Min(_columns - 1, Column(maxX + Margin));
+        for (var c = Math.Max(0, Column(minX - Margin)); c <= last; c++)
+        {
+            if (_tops[c] >= level) return false;
+        }
+        return true;
+    }
+
     /// <summary>Gathers, once each, the parts whose boxes meet the box from <paramref name="min"/> to <paramref name="max"/> grown by <see cref="Margin"/>.</summary>
     private void Gather(Vector2 min, Vector2 max)
     {

@@ -8,6 +8,7 @@ namespace Look;
 /// Keeps the sky's picture over the whole of the camera's view, after the camera has moved, and gives the camera
 /// the sky's horizon colour for anything left uncovered.
 /// </summary>
+[ServesDrawingOnly]
 public sealed class SkyBackdrop : Component
 {
     /// <summary>How much larger than the view the picture is, so a camera that moves after this has run stays covered.</summary>

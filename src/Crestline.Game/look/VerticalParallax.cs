@@ -8,6 +8,7 @@ namespace Look;
 /// Lifts a band of scenery with the camera by a share of the camera's climb, so distant bands sink more slowly than
 /// the ground when the ball flies high. Its x stays where it was: the band's own parallax row moves it sideways.
 /// </summary>
+[ServesDrawingOnly]
 public sealed class VerticalParallax : Component
 {
     internal Camera _camera = null!;

@@ -4,6 +4,7 @@ using Crestline.Engine.Rendering;
 namespace Gameplay.Currency;
 
 /// <summary>The coin's spinning look: its face narrows and widens like a coin turning about its vertical axis.</summary>
+[ServesDrawingOnly]
 public sealed class CoinSpin : Component
 {
     /// <summary>Turns per second.</summary>

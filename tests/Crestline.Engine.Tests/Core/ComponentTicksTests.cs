@@ -32,6 +32,18 @@ public sealed class ComponentTicksTests
         protected internal override void LateUpdate() => Calls?.Add(Label + ".LateUpdate");
     }
 
+    [ServesDrawingOnly]
+    private class Look : Component
+    {
+        public List<string>? Calls;
+        public string Label = "";
+        protected internal override void FixedUpdate() => Calls?.Add(Label + ".FixedUpdate");
+        protected internal override void Update() => Calls?.Add(Label + ".Update");
+        protected internal override void LateUpdate() => Calls?.Add(Label + ".LateUpdate");
+    }
+
+    private sealed class LookToo : Look;
+
     /// <summary>In its update, wakes one object and puts another to sleep.</summary>
     private sealed class Switcher : Component
     {
@@ -106,5 +118,50 @@ public sealed class ComponentTicksTests
         Assert.Equal(
             ["woken.FixedUpdate", "disabled.FixedUpdate", "switch.Update", "woken.Update", "disabled.Update", "woken.LateUpdate", "disabled.LateUpdate"],
             calls);
+    }
+
+    [Theory]
+    [InlineData(typeof(Everything), false)]
+    [InlineData(typeof(Look), true)]
+    [InlineData(typeof(LookToo), true)]
+    public void A_type_serves_drawing_only_when_it_or_a_base_is_marked(Type type, bool expected) =>
+        Assert.Equal(expected, ComponentTicks.ServesDrawingOnly(type));
+
+    [Fact]
+    public void Components_that_serve_drawing_only_are_left_out_while_nothing_draws_and_called_in_their_places_once_it_does()
+    {
+        var calls = new List<string>();
+        var platform = new HeadlessPlatform();
+        using var runtime = new Runtime(new RuntimeOptions { Platform = platform });
+        var host = new HeadlessHost(runtime, runtime.Time.FixedDeltaTime);
+        runtime.CreateObject("a").AddComponent(new Everything { Calls = calls, Label = "a" });
+        runtime.CreateObject("look").AddComponent(new LookToo { Calls = calls, Label = "look" });
+        var switcher = runtime.CreateObject("switch").AddComponent(new Switcher { Calls = calls });
+        var woken = runtime.CreateObject("woken").AddComponent(new Everything { Calls = calls, Label = "woken" });
+        runtime.CreateObject("late look").AddComponent(new Look { Calls = calls, Label = "late look" });
+
+        host.RunFrames(1);
+        Assert.Equal(["a.FixedUpdate", "woken.FixedUpdate", "a.Update", "switch.Update", "woken.Update", "a.LateUpdate", "woken.LateUpdate"], calls);
+
+        // Woken during the pass, the rest of it walks every component: the looks are still left out.
+        woken.GameObject.SetActive(false);
+        switcher.Wakes = woken.GameObject;
+        calls.Clear();
+        host.RunFrames(1);
+        Assert.Equal(["a.FixedUpdate", "a.Update", "switch.Update", "woken.Update", "a.LateUpdate", "woken.LateUpdate"], calls);
+
+        calls.Clear();
+        platform.BuildsDrawList = true;
+        host.RunFrames(1);
+        Assert.Equal(
+            ["a.FixedUpdate", "look.FixedUpdate", "woken.FixedUpdate", "late look.FixedUpdate",
+             "a.Update", "look.Update", "switch.Update", "woken.Update", "late look.Update",
+             "a.LateUpdate", "look.LateUpdate", "woken.LateUpdate", "late look.LateUpdate"],
+            calls);
+
+        calls.Clear();
+        platform.BuildsDrawList = false;
+        host.RunFrames(1);
+        Assert.Equal(["a.FixedUpdate", "woken.FixedUpdate", "a.Update", "switch.Update", "woken.Update", "a.LateUpdate", "woken.LateUpdate"], calls);
     }
 }
