@@ -245,7 +245,7 @@ public abstract class Collider : Component
     {
         if (_fixture == null || _body == null) return;
         _body.Remove(_fixture);
-        Runtime.Physics.NoteShapesChanged(GameObject.Layer);
+        Runtime.Physics.NoteShapesChanged(GameObject.Layer, added: false);
         // An idle own body leaves the world: the engine walks every body of its world a few times a step, idle or not.
         if (_body == _ownBody) Runtime.Physics.Park(_ownBody);
         var rigidbody = _attachedRigidbody;
@@ -282,7 +282,7 @@ public abstract class Collider : Component
         _fixture.Friction = _friction;
         _fixture.Restitution = _restitution;
         body.Add(_fixture);
-        Runtime.Physics.NoteShapesChanged(GameObject.Layer);
+        Runtime.Physics.NoteShapesChanged(GameObject.Layer, added: true);
         _body = body;
         _attachedRigidbody = rigidbody;
         ApplyFilter();
@@ -330,7 +330,7 @@ public abstract class Collider : Component
         _syncedPosition = Transform.Position;
         _syncedRotation = Transform.Rotation;
         _ownBody!.SetTransform(_syncedPosition.ToAether(), _syncedRotation * AetherConversions.DegreesToRadians);
-        Runtime.Physics.NoteShapesChanged(GameObject.Layer);
+        Runtime.Physics.NoteShapesChanged(GameObject.Layer, added: true);
     }
 
     private void ApplyFilter()
