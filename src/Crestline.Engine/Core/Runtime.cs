@@ -42,6 +42,11 @@ public sealed class RuntimeOptions
 /// </list>
 /// </para>
 /// <para>The three per-frame calls reach only the components whose type overrides them (<see cref="ComponentTicks"/>).</para>
+/// <para>
+/// What the frame writes to the store (phases 1 to 6, and again phase 8) is saved in one batch as that part ends: a
+/// jump, a coin or a game over writes several values at once, and one commit for them all costs a fraction of one per
+/// value. Nothing is kept back beyond the frame that wrote it.
+/// </para>
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -147,6 +152,7 @@ public sealed class Runtime : IDisposable
     {
         EndFrame();
         InFrame = true;
+        Store.BeginBatch();
         try
         {
             Time.BeginFrame(realDeltaTime);
@@ -169,6 +175,10 @@ public sealed class Runtime : IDisposable
         {
             InFrame = false;
             throw;
+        }
+        finally
+        {
+            Store.EndBatch();
         }
     }
 
@@ -203,6 +213,7 @@ public sealed class Runtime : IDisposable
     public void EndFrame()
     {
         if (!InFrame) return;
+        Store.BeginBatch();
         try
         {
             Interface.DiscardLabels();
@@ -213,6 +224,7 @@ public sealed class Runtime : IDisposable
         finally
         {
             InFrame = false;
+            Store.EndBatch();
         }
     }
 

@@ -60,6 +60,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private SqliteStatement _deleteAll = null!;
     private bool _unsavedDeleteAll;
     private int _batchDepth;
+    // Something was written, or a retry asked for, since the outermost batch began: its end saves.
+    private bool _saveAtBatchEnd;
     private bool _disposed;
 
     /// <summary>
@@ -112,7 +114,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public int Count => _values.Count;
 
-    public bool HasUnsavedChanges => _unsaved.Count > 0 || _unsavedDeleteAll;
+    /// <summary>
+    /// True while a change is held in memory only because saving failed; the writes of a batch still open are not
+    /// counted until a save has failed.
+    /// </summary>
+    public bool HasUnsavedChanges => HasPendingChanges && (_batchDepth == 0 || SaveFailing);
+
+    private bool HasPendingChanges => _unsaved.Count > 0 || _unsavedDeleteAll;
 
     /// <summary>True from a save that failed until the next one that works.</summary>
     public bool SaveFailing { get; private set; }
@@ -171,13 +179,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         if (_batchDepth == 0) throw new InvalidOperationException("EndBatch without a BeginBatch");
         _batchDepth--;
-        SaveUnlessBatched();
+        if (_batchDepth > 0 || !_saveAtBatchEnd) return;
+        _saveAtBatchEnd = false;
+        Save();
     }
 
     public bool RetrySaving()
     {
         ThrowIfDisposed();
-        return _batchDepth > 0 ? !HasUnsavedChanges : Save();
+        if (_batchDepth == 0) return Save();
+        _saveAtBatchEnd = true;
+        return !HasUnsavedChanges;
     }
 
     /// <summary>Saves what is unsaved (a last try), folds the journal back into the file, and closes it.</summary>
@@ -185,8 +197,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         if (_disposed) return;
         _batchDepth = 0;
+        _saveAtBatchEnd = false;
         Save();
-        if (HasUnsavedChanges) _log?.Write($"Store \"{Path}\": closed with {UnsavedCountText()} not saved");
+        if (HasPendingChanges) _log?.Write($"Store \"{Path}\": closed with {UnsavedCountText()} not saved");
         _disposed = true;
         try
         {
@@ -213,6 +226,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private void SaveUnlessBatched()
     {
         if (_batchDepth == 0) Save();
+        else _saveAtBatchEnd = true;
     }
 
     /// <summary>
@@ -221,7 +235,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// </summary>
     private bool Save()
     {
-        if (!HasUnsavedChanges) return true;
+        if (!HasPendingChanges) return true;
         try
         {
             // The file was removed under the open connection, which would go on writing to nothing.

@@ -285,6 +285,63 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_writes_of_an_open_batch_are_not_unsaved_and_a_retry_asked_for_in_it_saves_at_its_end()
+    {
+        using var store = Open();
+        ExecuteOnFile("CREATE TRIGGER refuse BEFORE INSERT ON entries BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END");
+        using (store.Batch())
+        {
+            store.SetInt("BestScore", 5);
+            Assert.False(store.HasUnsavedChanges);
+        }
+        Assert.True(store.HasUnsavedChanges);
+
+        // A later batch that writes nothing leaves the retrying to whoever asks for it, and then saves at its end.
+        store.BeginBatch();
+        Assert.True(store.HasUnsavedChanges);
+        ExecuteOnFile("DROP TRIGGER refuse");
+        Assert.False(store.RetrySaving());
+        Assert.Null(ReadFromFile("BestScore"));
+        store.EndBatch();
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(5L, ReadFromFile("BestScore"));
+    }
+
+    /// <summary>Writes two values in its update and reads the file back in its late update.</summary>
+    private sealed class Writer : Component
+    {
+        public Func<string, object?> ReadFromFile = null!;
+        public object? SeenInLateUpdate = "unread";
+
+        protected internal override void Update()
+        {
+            Runtime.Store.SetInt("Currency.Amount", 3);
+            Runtime.Store.SetInt("Currency.LifetimeAmount", 3);
+        }
+
+        protected internal override void LateUpdate() => SeenInLateUpdate = ReadFromFile("Currency.Amount");
+    }
+
+    [Fact]
+    public void What_a_frame_writes_reaches_the_file_in_one_commit_as_the_frame_ends()
+    {
+        using var store = Open();
+        using var runtime = new Runtime(new RuntimeOptions { Store = store });
+        var host = new HeadlessHost(runtime, runtime.Time.FixedDeltaTime);
+        var writer = runtime.CreateObject("writer").AddComponent(new Writer { ReadFromFile = ReadFromFile });
+        var journal = new FileInfo(StorePath + "-wal").Length;
+
+        host.RunFrames(1);
+
+        Assert.Null(writer.SeenInLateUpdate);
+        Assert.Equal(3L, ReadFromFile("Currency.Amount"));
+        Assert.Equal(3L, ReadFromFile("Currency.LifetimeAmount"));
+        // One commit of the one page both rows sit on: one page and its header more in the journal.
+        Assert.Equal(journal + 4096 + 24, new FileInfo(StorePath + "-wal").Length);
+    }
+
+    [Fact]
     public void A_batch_that_cannot_be_saved_keeps_none_of_its_values_in_the_file_and_all_of_them_once_saving_works()
     {
         using var store = Open();
