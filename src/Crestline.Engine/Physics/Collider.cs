@@ -5,6 +5,8 @@ using nkast.Aether.Physics2D.Dynamics;
 using AetherAabb = nkast.Aether.Physics2D.Collision.AABB;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AetherShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Crestline.Engine.Physics;
 
@@ -23,7 +25,8 @@ internal readonly record struct ShapeFrame(Vector2 Position, float Rotation)
 /// A shape that collides, or that senses overlaps when <see cref="IsTrigger"/> is set.
 /// <para>
 /// It belongs to the <see cref="Rigidbody"/> on its object or nearest ancestor (<see cref="AttachedRigidbody"/>);
-/// without one it gets a static body of its own that follows its object's transform. Its layer is its object's
+/// without one it gets a static body of its own that follows its object's transform (a circle trigger instead
+/// shares one static body with the others, placed where its own body would hold it). Its layer is its object's
 /// <see cref="GameObject.Layer"/>. It takes part while enabled and active; disabling or destroying a touching
 /// collider ends its contacts (the end callbacks follow the next step). Sizes are in world units and ignore the
 /// transform's scale. The pose of a collider on a descendant of its rigid body is taken when the collider is
@@ -46,6 +49,11 @@ public abstract class Collider : Component
     private int _appliedMatrixVersion;
     private Vector2 _syncedPosition;
     private float _syncedRotation;
+    // On the world's shared static body: the pose a body of its own would have, and the shape's place on that body.
+    private bool _onSharedBody;
+    private bool _shapeOnSharedBody;
+    private AetherTransform _sharedPose;
+    private AetherVector2 _sharedLocalPosition;
 
     public const float DefaultFriction = 0.4f;
 
@@ -56,6 +64,16 @@ public abstract class Collider : Component
     internal bool InWorld => _body != null;
 
     internal bool HasOwnBody => _body != null && _body == _ownBody;
+
+    /// <summary>
+    /// True for a shape the engine can hold on the world's shared static body and still meet exactly what a body of its
+    /// own would: a circle trigger (no mass, no manifold, one point for a centre).
+    /// </summary>
+    private protected virtual bool SharesStaticBody => false;
+
+    /// <summary>Puts the shape, built on a body of its own, where <paramref name="pose"/> would hold it on the shared body.</summary>
+    private protected virtual void PlaceOnSharedBody(AetherShape shape, AetherVector2 localPosition, ref AetherTransform pose) =>
+        throw new InvalidOperationException($"{GetType().Name} cannot share a static body");
 
     public bool IsTrigger
     {
@@ -174,11 +192,13 @@ public abstract class Collider : Component
     internal bool IsWithin(Vector2 point, float distance, int child)
     {
         if (_fixture == null || _body == null) return false;
-        var local = _body.GetLocalPoint(point.ToAether()).ToNumerics();
+        // On the shared body, measured in the frame of the body of its own it stands for, to the same last bit.
+        var local = (_onSharedBody ? AetherTransform.Divide(point.ToAether(), ref _sharedPose) : _body.GetLocalPoint(point.ToAether())).ToNumerics();
         switch (_fixture.Shape)
         {
             case CircleShape circle:
-                return Vector2.Distance(local, circle.Position.ToNumerics()) <= circle.Radius + distance;
+                var centre = _onSharedBody ? _sharedLocalPosition : circle.Position;
+                return Vector2.Distance(local, centre.ToNumerics()) <= circle.Radius + distance;
             case PolygonShape polygon:
                 for (var i = 0; i < polygon.Vertices.Count; i++)
                 {
@@ -251,6 +271,8 @@ public abstract class Collider : Component
         var rigidbody = _attachedRigidbody;
         _body = null;
         _attachedRigidbody = null;
+        _onSharedBody = false;
+        Runtime.Physics.LeftWorld(this);
         rigidbody?.ApplyMass();
     }
 
@@ -260,6 +282,7 @@ public abstract class Collider : Component
         // Setters may run before the component is created (a scene builder sets them first); it attaches then.
         if (!Awoken || !IsActiveAndEnabled || !HasShape || InWorld) return;
         var rigidbody = FindRigidbody();
+        var shared = rigidbody == null && SharesStaticBody;
         AetherBody body;
         ShapeFrame frame;
         if (rigidbody != null)
@@ -269,15 +292,18 @@ public abstract class Collider : Component
         }
         else
         {
-            body = OwnBody();
+            body = shared ? Runtime.Physics.SharedBody : OwnBody();
             frame = ShapeFrame.Identity;
         }
-        if (_fixture == null || _shapeDirty || frame != _builtFrame)
+        // A shape placed on the shared body is in world units there, not in its body's frame.
+        if (_fixture == null || _shapeDirty || frame != _builtFrame || (_shapeOnSharedBody && !shared))
         {
             _fixture = new Fixture(BuildShape(frame, _isTrigger ? 0f : 1f)) { Tag = this };
             _builtFrame = frame;
             _shapeDirty = false;
+            _shapeOnSharedBody = false;
         }
+        if (shared) JoinSharedBody();
         _fixture.IsSensor = _isTrigger;
         _fixture.Friction = _friction;
         _fixture.Restitution = _restitution;
@@ -285,6 +311,7 @@ public abstract class Collider : Component
         Runtime.Physics.NoteShapesChanged(GameObject.Layer, added: true);
         _body = body;
         _attachedRigidbody = rigidbody;
+        Runtime.Physics.EnteredWorld(this);
         ApplyFilter();
         rigidbody?.ApplyMass();
     }
@@ -313,20 +340,55 @@ public abstract class Collider : Component
     {
         _ownBody ??= Runtime.Physics.CreateBody(Transform.Position, Transform.Rotation, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
         Runtime.Physics.Unpark(_ownBody);
-        SyncOwnBody();
+        FollowObject();
         return _ownBody;
     }
 
-    /// <summary>Before a step: the layer and the matrix; an own body follows its object if game code moved it.</summary>
-    internal void PrepareStep()
+    /// <summary>
+    /// The shape goes onto the shared body where a body of its own would hold it, and the engine looks for its new
+    /// pairs at the moment a body of its own entering the world would have made it look.
+    /// </summary>
+    private void JoinSharedBody()
     {
-        if (!InWorld) return;
-        if (GameObject.Layer != _appliedLayer || Runtime.Physics.Layers.MatrixVersion != _appliedMatrixVersion) ApplyFilter();
-        if (HasOwnBody && (_syncedPosition != Transform.Position || _syncedRotation != Transform.Rotation)) SyncOwnBody();
+        Runtime.Physics.FindNewPairs();
+        _onSharedBody = true;
+        _shapeOnSharedBody = true;
+        _sharedLocalPosition = ShapeFrame.Identity.Map(Offset).ToAether();
+        TakeSharedPose();
     }
 
-    private void SyncOwnBody()
+    private void TakeSharedPose()
     {
+        _syncedPosition = Transform.Position;
+        _syncedRotation = Transform.Rotation;
+        _sharedPose = new AetherTransform(_syncedPosition.ToAether(), _syncedRotation * AetherConversions.DegreesToRadians);
+        PlaceOnSharedBody(_fixture!.Shape, _sharedLocalPosition, ref _sharedPose);
+        Runtime.Physics.NoteShapesChanged(GameObject.Layer, added: true);
+    }
+
+    /// <summary>The world has moved every body by −<paramref name="shift"/>: the pose on the shared body moves as a body of its own would.</summary>
+    internal void ShiftSharedPose(AetherVector2 shift)
+    {
+        if (!_onSharedBody) return;
+        _sharedPose.p -= shift;
+        PlaceOnSharedBody(_fixture!.Shape, _sharedLocalPosition, ref _sharedPose);
+    }
+
+    /// <summary>Before a step of a collider in the world: the layer and the matrix; a static body follows its object if game code moved it.</summary>
+    internal void PrepareStep(int matrixVersion)
+    {
+        if (GameObject.Layer != _appliedLayer || matrixVersion != _appliedMatrixVersion) ApplyFilter();
+        if ((HasOwnBody || _onSharedBody) && (_syncedPosition != Transform.Position || _syncedRotation != Transform.Rotation)) FollowObject();
+    }
+
+    private void FollowObject()
+    {
+        if (_onSharedBody)
+        {
+            TakeSharedPose();
+            Runtime.Physics.MovedOnSharedBody();
+            return;
+        }
         _syncedPosition = Transform.Position;
         _syncedRotation = Transform.Rotation;
         _ownBody!.SetTransform(_syncedPosition.ToAether(), _syncedRotation * AetherConversions.DegreesToRadians);

@@ -2,6 +2,8 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using AetherShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Crestline.Engine.Physics;
@@ -24,6 +26,13 @@ public sealed class CircleCollider : Collider
     }
 
     private protected override bool HasShape => true;
+
+    private protected override bool SharesStaticBody => IsTrigger;
+
+    // Where a body of its own at the pose would put the centre, by the engine's own arithmetic: every test of the
+    // circle (its box, casts, overlaps) reads the centre so, and the shared body stands at the origin unturned.
+    private protected override void PlaceOnSharedBody(AetherShape shape, AetherVector2 localPosition, ref AetherTransform pose) =>
+        ((CircleShape)shape).Position = AetherTransform.Multiply(ref localPosition, ref pose);
 
     private protected override AetherShape BuildShape(in ShapeFrame frame, float density) =>
         new CircleShape(_radius, density) { Position = frame.Map(Offset).ToAether() };

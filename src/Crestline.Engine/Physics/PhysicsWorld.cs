@@ -29,9 +29,15 @@ public sealed class PhysicsWorld : IDisposable
     public const float MaxRayDistance = 100_000f;
 
     private readonly World _world;
+    // The static body at the origin that circle triggers without a rigid body share, and a body without shapes whose
+    // only use is to make the engine look for new pairs, as it does when a body enters the world.
+    private readonly AetherBody _sharedBody;
+    private readonly AetherBody _pairFinder;
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<Rigidbody> _drawnSmooth = new();
     private readonly List<Collider> _colliders = new();
+    // The colliders whose shapes are in the world, in creation order: the only ones a step or a query has to visit.
+    private readonly List<Collider> _inWorld = new();
     private readonly Dictionary<long, PairState> _pairs = new();
     private readonly List<ContactEvent> _stepChanges = new();
     private readonly List<ContactEvent> _events = new();
@@ -65,6 +71,8 @@ public sealed class PhysicsWorld : IDisposable
         _world.ContactManager.EndContact = OnEndContact;
         _onRayHit = OnRayHit;
         _onOverlapCandidate = OnOverlapCandidate;
+        _sharedBody = _world.CreateBody(AetherVector2.Zero, 0f, AetherBodyType.Static);
+        _pairFinder = _world.CreateBody(AetherVector2.Zero, 0f, AetherBodyType.Static);
     }
 
     public PhysicsLayers Layers { get; } = new();
@@ -104,7 +112,10 @@ public sealed class PhysicsWorld : IDisposable
             : throw new ArgumentOutOfRangeException(nameof(value), value, $"Substeps must be 1 to {MaxSubsteps}");
     }
 
-    /// <summary>Bodies in the world (rigid bodies, and the static bodies of colliders in the world without one).</summary>
+    /// <summary>
+    /// Bodies in the world: rigid bodies, the static bodies of colliders in the world without one, and the two the world
+    /// keeps for itself (the one circle triggers share, and one without shapes).
+    /// </summary>
     public int BodyCount => _world.BodyList.Count;
 
     /// <summary>Keeps every simulated body's <see cref="Rigidbody.SmoothPosition"/> at the end of a frame that may be drawn.</summary>
@@ -142,7 +153,8 @@ public sealed class PhysicsWorld : IDisposable
     internal void Step(float deltaTime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        for (var i = 0; i < _colliders.Count; i++) _colliders[i].PrepareStep();
+        var matrixVersion = Layers.MatrixVersion;
+        for (var i = 0; i < _inWorld.Count; i++) _inWorld[i].PrepareStep(matrixVersion);
         for (var i = 0; i < _rigidbodies.Count; i++)
         {
             if (_rigidbodies[i].Simulated) _rigidbodies[i].PrepareStep(Gravity, deltaTime);
@@ -176,7 +188,12 @@ public sealed class PhysicsWorld : IDisposable
     internal void ShiftOrigin(Vector2 shift)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _world.ShiftOrigin(shift.ToAether());
+        var aetherShift = shift.ToAether();
+        _world.ShiftOrigin(aetherShift);
+        // The shared body goes back to the origin, its shapes each where the shift put a body of its own: every box
+        // still lies within the one the engine keeps for it, so none moves in the engine's tree.
+        for (var i = 0; i < _inWorld.Count; i++) _inWorld[i].ShiftSharedPose(aetherShift);
+        SettleSharedBody();
         for (var layer = 0; layer < PhysicsLayers.Count; layer++) NoteShapesChanged(layer, added: true);
     }
 
@@ -278,10 +295,10 @@ public sealed class PhysicsWorld : IDisposable
         _queryLayerMask = layerMask;
         _queryIncludesTriggers = includeTriggers;
         var still = true;
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _inWorld.Count; i++)
         {
-            var collider = _colliders[i];
-            if (!collider.InWorld || !PassesFilter(collider.IsSensorInWorld, collider)) continue;
+            var collider = _inWorld[i];
+            if (!PassesFilter(collider.IsSensorInWorld, collider)) continue;
             collider.AddParts(results);
             still &= collider.AttachedRigidbody == null;
         }
@@ -330,6 +347,7 @@ public sealed class PhysicsWorld : IDisposable
         _world.Clear();
         _rigidbodies.Clear();
         _colliders.Clear();
+        _inWorld.Clear();
         _pairs.Clear();
         _stepChanges.Clear();
         _events.Clear();
@@ -342,6 +360,29 @@ public sealed class PhysicsWorld : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         return _world.CreateBody(position.ToAether(), rotation * AetherConversions.DegreesToRadians, type);
+    }
+
+    /// <summary>The static body circle triggers without a rigid body share, at the origin.</summary>
+    internal AetherBody SharedBody => _sharedBody;
+
+    /// <summary>The engine looks for the new pairs of every shape added or moved since it last did.</summary>
+    internal void FindNewPairs()
+    {
+        var origin = AetherVector2.Zero;
+        _pairFinder.SetTransform(ref origin, 0f);
+    }
+
+    /// <summary>A shape on the shared body has been moved: the engine takes up its new box, then looks for its pairs.</summary>
+    internal void MovedOnSharedBody()
+    {
+        SettleSharedBody();
+        FindNewPairs();
+    }
+
+    private void SettleSharedBody()
+    {
+        var origin = AetherVector2.Zero;
+        _sharedBody.SetTransformIgnoreContacts(ref origin, 0f);
     }
 
     internal void DestroyBody(AetherBody body)
@@ -370,15 +411,48 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void RemoveCollider(Collider collider) => _colliders.Remove(collider);
 
+    /// <summary>The collider's shape has gone into the world.</summary>
+    internal void EnteredWorld(Collider collider)
+    {
+        var at = FindInWorld(collider.Id);
+        if (at < 0) _inWorld.Insert(~at, collider);
+    }
+
+    /// <summary>The collider's shape has left the world.</summary>
+    internal void LeftWorld(Collider collider)
+    {
+        var at = FindInWorld(collider.Id);
+        if (at >= 0) _inWorld.RemoveAt(at);
+    }
+
+    /// <summary>Index of the collider with this id in <see cref="_inWorld"/>, or the complement of where it would go.</summary>
+    private int FindInWorld(int id)
+    {
+        int low = 0, high = _inWorld.Count - 1;
+        while (low <= high)
+        {
+            var middle = (low + high) >>> 1;
+            var middleId = _inWorld[middle].Id;
+            if (middleId == id) return middle;
+            if (middleId < id) low = middle + 1;
+            else high = middle - 1;
+        }
+        return ~low;
+    }
+
     /// <summary>A new rigid body adopts the colliders that now belong to it (they had static bodies of their own).</summary>
     internal void AddRigidbody(Rigidbody rigidbody)
     {
         _rigidbodies.Add(rigidbody);
-        for (var i = 0; i < _colliders.Count; i++)
+        // Found first: taking a shape out and putting it back changes the list of those in the world.
+        _detached.Clear();
+        for (var i = 0; i < _inWorld.Count; i++)
         {
-            var collider = _colliders[i];
-            if (collider.InWorld && collider.AttachedRigidbody != collider.FindRigidbody()) collider.Reattach();
+            var collider = _inWorld[i];
+            if (collider.AttachedRigidbody != collider.FindRigidbody()) _detached.Add(collider);
         }
+        for (var i = 0; i < _detached.Count; i++) _detached[i].Reattach();
+        _detached.Clear();
     }
 
     /// <summary>A destroyed rigid body's colliders that live on go to the next rigid body up, or to bodies of their own.</summary>
@@ -386,13 +460,11 @@ public sealed class PhysicsWorld : IDisposable
     {
         _rigidbodies.Remove(rigidbody);
         _detached.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _inWorld.Count; i++)
         {
-            var collider = _colliders[i];
-            if (collider.AttachedRigidbody != rigidbody) continue;
-            collider.Detach();
-            _detached.Add(collider);
+            if (_inWorld[i].AttachedRigidbody == rigidbody) _detached.Add(_inWorld[i]);
         }
+        for (var i = 0; i < _detached.Count; i++) _detached[i].Detach();
         DestroyBody(body);
         for (var i = 0; i < _detached.Count; i++) _detached[i].Attach();
         _detached.Clear();

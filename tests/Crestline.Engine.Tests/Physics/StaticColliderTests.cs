@@ -41,6 +41,30 @@ public class StaticColliderTests
         Assert.Equal(topAfter, TopUnder(world), 1e-4f);
     }
 
+    [Fact]
+    public void A_collider_put_back_in_the_world_takes_its_place_in_creation_order_and_follows_its_object_again()
+    {
+        using var world = new PhysicsTestWorld();
+        var first = world.Ground(Vector2.Zero, width: 2f, name: "First");
+        var second = world.Ground(new Vector2(10, 0), width: 2f, name: "Second");
+        world.Frames(1);
+        first.Enabled = false;
+        first.Transform.Position += new Vector2(0, 1);
+        var third = world.Ground(new Vector2(20, 0), width: 2f, name: "Third");
+        world.Frames(1);
+        first.Enabled = true;
+        world.Frames(1);
+        var parts = new List<ShapePart>();
+        world.Physics.GetShapeParts(~0, parts);
+        Assert.Equal([first, second, third], parts.ConvertAll(part => part.Collider));
+        Assert.Equal(1f, TopUnder(world), 1e-4f);
+
+        first.Transform.Position += new Vector2(0, 2);
+        world.Frames(1);
+
+        Assert.Equal(3f, TopUnder(world), 1e-4f);
+    }
+
     private float TopUnder(PhysicsTestWorld world)
     {
         var count = world.Physics.Raycast(new Vector2(0, 10), -Vector2.UnitY, 20, ~0, _hits);
