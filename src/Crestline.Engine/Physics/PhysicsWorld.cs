@@ -368,6 +368,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>The engine looks for the new pairs of every shape added or moved since it last did.</summary>
     internal void FindNewPairs()
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         var origin = AetherVector2.Zero;
         _pairFinder.SetTransform(ref origin, 0f);
     }
