@@ -31,8 +31,8 @@ public sealed class GameObject
         {
             if (_layer == value) return;
             // Queries on either layer now see the object's shapes differently.
-            Runtime.Physics.NoteShapesChanged(_layer);
-            Runtime.Physics.NoteShapesChanged(value);
+            Runtime.Physics.NoteShapesChanged(_layer, added: false);
+            Runtime.Physics.NoteShapesChanged(value, added: true);
             _layer = value;
         }
     }

@@ -265,7 +265,7 @@ public abstract class Collider : Component
     {
         if (_fixture == null || _body == null) return;
         _body.Remove(_fixture);
-        Runtime.Physics.NoteShapesChanged(GameObject.Layer);
+        Runtime.Physics.NoteShapesChanged(GameObject.Layer, added: false);
         // An idle own body leaves the world: the engine walks every body of its world a few times a step, idle or not.
         if (_body == _ownBody) Runtime.Physics.Park(_ownBody);
         var rigidbody = _attachedRigidbody;
@@ -308,7 +308,7 @@ public abstract class Collider : Component
         _fixture.Friction = _friction;
         _fixture.Restitution = _restitution;
         body.Add(_fixture);
-        Runtime.Physics.NoteShapesChanged(GameObject.Layer);
+        Runtime.Physics.NoteShapesChanged(GameObject.Layer, added: true);
         _body = body;
         _attachedRigidbody = rigidbody;
         Runtime.Physics.EnteredWorld(this);
@@ -363,7 +363,7 @@ public abstract class Collider : Component
         _syncedRotation = Transform.Rotation;
         _sharedPose = new AetherTransform(_syncedPosition.ToAether(), _syncedRotation * AetherConversions.DegreesToRadians);
         PlaceOnSharedBody(_fixture!.Shape, _sharedLocalPosition, ref _sharedPose);
-        Runtime.Physics.NoteShapesChanged(GameObject.Layer);
+        Runtime.Physics.NoteShapesChanged(GameObject.Layer, added: true);
     }
 
     /// <summary>The world has moved every body by −<paramref name="shift"/>: the pose on the shared body moves as a body of its own would.</summary>
@@ -392,7 +392,7 @@ public abstract class Collider : Component
         _syncedPosition = Transform.Position;
         _syncedRotation = Transform.Rotation;
         _ownBody!.SetTransform(_syncedPosition.ToAether(), _syncedRotation * AetherConversions.DegreesToRadians);
-        Runtime.Physics.NoteShapesChanged(GameObject.Layer);
+        Runtime.Physics.NoteShapesChanged(GameObject.Layer, added: true);
     }
 
     private void ApplyFilter()

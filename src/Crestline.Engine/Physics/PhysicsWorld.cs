@@ -50,6 +50,7 @@ public sealed class PhysicsWorld : IDisposable
     // reported so far comes within the query's reach.
     private readonly List<(Collider Collider, bool Within)> _overlapCandidates = new();
     private readonly int[] _stillShapeVersions = new int[PhysicsLayers.Count];
+    private readonly int[] _stillShapesAddedVersions = new int[PhysicsLayers.Count];
     private Vector2 _queryCenter;
     private float _queryRadius;
     private int _queryLayerMask;
@@ -193,7 +194,7 @@ public sealed class PhysicsWorld : IDisposable
         // still lies within the one the engine keeps for it, so none moves in the engine's tree.
         for (var i = 0; i < _inWorld.Count; i++) _inWorld[i].ShiftSharedPose(aetherShift);
         SettleSharedBody();
-        for (var layer = 0; layer < _stillShapeVersions.Length; layer++) _stillShapeVersions[layer]++;
+        for (var layer = 0; layer < PhysicsLayers.Count; layer++) NoteShapesChanged(layer, added: true);
     }
 
     /// <summary>
@@ -201,19 +202,32 @@ public sealed class PhysicsWorld : IDisposable
     /// colliders on a rigid body, which move with it: a shape entering or leaving the world, an object changing layer,
     /// a collider without a rigid body moving, the origin shifting.
     /// </summary>
-    public int StillShapesVersion(int layerMask)
+    public int StillShapesVersion(int layerMask) => Sum(_stillShapeVersions, layerMask);
+
+    /// <summary>
+    /// Like <see cref="StillShapesVersion"/>, but left as it was by a shape leaving the world or an object leaving
+    /// the layers: then the parts <see cref="GetShapeParts"/> handed out before still hold every part a query could
+    /// meet, besides some whose colliders are no longer in the world or on the layers, which the casts among them
+    /// (<see cref="Linecast(Vector2, Vector2, int, ReadOnlySpan{ShapePart}, Span{RaycastHit}, bool)"/>) pass over.
+    /// </summary>
+    public int StillShapesAddedVersion(int layerMask) => Sum(_stillShapesAddedVersions, layerMask);
+
+    private static int Sum(int[] versions, int layerMask)
     {
         var version = 0;
-        for (var layer = 0; layer < _stillShapeVersions.Length; layer++)
+        for (var layer = 0; layer < versions.Length; layer++)
         {
-            if ((layerMask & (1 << layer)) != 0) version += _stillShapeVersions[layer];
+            if ((layerMask & (1 << layer)) != 0) version += versions[layer];
         }
         return version;
     }
 
-    internal void NoteShapesChanged(int layer)
+    /// <summary>Notes that the still shapes on <paramref name="layer"/> changed; <paramref name="added"/> unless the change only took shapes away.</summary>
+    internal void NoteShapesChanged(int layer, bool added)
     {
-        if ((uint)layer < PhysicsLayers.Count) _stillShapeVersions[layer]++;
+        if ((uint)layer >= PhysicsLayers.Count) return;
+        _stillShapeVersions[layer]++;
+        if (added) _stillShapesAddedVersions[layer]++;
     }
 
     /// <summary>
@@ -354,6 +368,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>The engine looks for the new pairs of every shape added or moved since it last did.</summary>
     internal void FindNewPairs()
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         var origin = AetherVector2.Zero;
         _pairFinder.SetTransform(ref origin, 0f);
     }

@@ -122,10 +122,11 @@ public sealed class AutoPlayer : Component
     private void MeasureGround()
     {
         var physics = Runtime.Physics;
-        // The ground stands still between the pieces laid and taken away: most plans find it as the last one did.
-        if (_groundStill && physics.StillShapesVersion(_groundMask) == _groundVersion) return;
+        // The ground stands still between the pieces laid, and a piece taken away leaves parts that the casts pass
+        // over: most plans find it as the last one did.
+        if (_groundStill && physics.StillShapesAddedVersion(_groundMask) == _groundVersion) return;
         _groundStill = _groundReach.Measure(physics, _groundMask);
-        _groundVersion = physics.StillShapesVersion(_groundMask);
+        _groundVersion = physics.StillShapesAddedVersion(_groundMask);
     }
 
     /// <summary>Seconds from now at which to start pulling down (infinity: not in this flight).</summary>
@@ -178,6 +179,11 @@ public sealed class AutoPlayer : Component
         private Vector2 _hitNormal;
         private bool _hitHole;
 
+        // What a landing is judged by, read once a plan: the speed above which hitting flat or rising ground kills, and where a jump scores.
+        private float _deathSpeed;
+        private bool _perfectNeedsScoringJump;
+        private float _scoreLineY;
+
         public float StepSeconds { get; private set; }
 
         /// <summary>Takes up the body's settings, which a challenge may have changed since the last flight.</summary>
@@ -193,6 +199,9 @@ public sealed class AutoPlayer : Component
             _pullFallGain = (fall + new Vector2(0, -attract)) * _substep;
             _keep = 1f / (1f + _substep * (owner._flightDrag?.InFlight ?? body.LinearDrag));
             _radius = owner._ballRadius;
+            _deathSpeed = GameSettings.GetFloat(GameSettings.Id.PlayerDeathMinMagnitude);
+            _perfectNeedsScoringJump = GameSettings.GetBool(GameSettings.Id.PerfectNeedsScoringJump);
+            _scoreLineY = owner._scoring?._scoreLine.Position.Y ?? float.PositiveInfinity;
             owner.MeasureGround();
             return this;
         }
@@ -247,14 +256,13 @@ public sealed class AutoPlayer : Component
         {
             if (_hitHole) return Unreachable;
             var speed = velocity.Length();
-            if (_hitNormal.X <= 0 && speed > GameSettings.GetFloat(GameSettings.Id.PlayerDeathMinMagnitude)) return Unreachable;
+            if (_hitNormal.X <= 0 && speed > _deathSpeed) return Unreachable;
             var tangent = new Vector2(_hitNormal.Y, -_hitNormal.X);
             var along = speed > 0 ? Math.Clamp(Vector2.Dot(velocity, tangent) / speed, -1f, 1f) : 1f;
             var angle = MathF.Acos(along) * 180f / MathF.PI;
             var worth = 100f;
             if (_hitNormal.X > 0) worth += 20;
-            var scored = !GameSettings.GetBool(GameSettings.Id.PerfectNeedsScoringJump)
-                || (owner._scoring != null && apex > owner._scoring._scoreLine.Position.Y);
+            var scored = !_perfectNeedsScoringJump || apex > _scoreLineY;
             if (owner._validator != null && _hitNormal.X >= 0 && scored && angle <= owner._validator._maxAngleForPerfect * owner._perfectAngleMargin) worth += 50;
             return worth + MathF.Max(0, along) * speed * 0.2f + apex * 0.05f;
         }

@@ -35,7 +35,7 @@ internal sealed class GroundReach
 
     /// <summary>
     /// Takes up the parts of the shapes on the layers in <paramref name="layerMask"/>, triggers included, as they are now;
-    /// true when they hold until the physics world's <see cref="PhysicsWorld.StillShapesVersion"/> changes.
+    /// true when they hold until the physics world's <see cref="PhysicsWorld.StillShapesAddedVersion"/> changes.
     /// </summary>
     public bool Measure(PhysicsWorld physics, int layerMask)
     {
@@ -118,8 +118,9 @@ internal sealed class GroundReach
     {
         if (IsAllBelow(y)) return true;
         var level = y - Margin;
-        var last = Math.Min(_columns - 1, Column(maxX + Margin));
-        for (var c = Math.Max(0, Column(minX - Margin)); c <= last; c++)
+        var first = Math.Max(0, Column(minX - Margin));
+        // From the right: a ball coming down meets the ground ahead of it first, so a long reach is ruled out soonest there.
+        for (var c = Math.Min(_columns - 1, Column(maxX + Margin)); c >= first; c--)
         {
             if (_tops[c] >= level) return false;
         }

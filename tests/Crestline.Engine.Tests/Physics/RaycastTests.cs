@@ -144,20 +144,24 @@ public class RaycastTests
         var parts = new List<ShapePart>();
         Assert.True(world.Physics.GetShapeParts(mask, parts), "a chain without a rigid body stands still");
 
-        void AssertChanges(bool changes, Action change, string what)
+        // Whether the change moves the version, and whether it moves the version of shapes added (all but taking away).
+        void AssertChanges(bool changes, bool adds, Action change, string what)
         {
             var before = world.Physics.StillShapesVersion(mask);
+            var addedBefore = world.Physics.StillShapesAddedVersion(mask);
             change();
             Assert.True((world.Physics.StillShapesVersion(mask) != before) == changes, what);
+            Assert.True((world.Physics.StillShapesAddedVersion(mask) != addedBefore) == adds, what + " (shapes added)");
         }
 
-        AssertChanges(false, () => world.Frames(3), "frames in which nothing changes");
-        AssertChanges(false, () => { other.Enabled = false; other.Transform.Position += Vector2.One; world.Frames(1); }, "a change on another layer");
-        AssertChanges(true, () => { chain.Transform.Position += Vector2.UnitX; world.Frames(1); }, "the chain moved");
-        AssertChanges(true, () => chain.Enabled = false, "the chain taken out");
-        AssertChanges(true, () => chain.Enabled = true, "the chain put back");
-        AssertChanges(true, () => other.GameObject.Layer = groundLayer, "an object moved onto the layer");
-        AssertChanges(true, () => world.Runtime.ShiftOrigin(new Vector2(50, 0)), "the origin shifted");
+        AssertChanges(false, false, () => world.Frames(3), "frames in which nothing changes");
+        AssertChanges(false, false, () => { other.Enabled = false; other.Transform.Position += Vector2.One; world.Frames(1); }, "a change on another layer");
+        AssertChanges(true, true, () => { chain.Transform.Position += Vector2.UnitX; world.Frames(1); }, "the chain moved");
+        AssertChanges(true, false, () => chain.Enabled = false, "the chain taken out");
+        AssertChanges(true, true, () => chain.Enabled = true, "the chain put back");
+        AssertChanges(true, true, () => other.GameObject.Layer = groundLayer, "an object moved onto the layer");
+        AssertChanges(true, false, () => other.GameObject.Layer = otherLayer, "an object moved off the layer");
+        AssertChanges(true, true, () => world.Runtime.ShiftOrigin(new Vector2(50, 0)), "the origin shifted");
 
         var ball = world.Ball(new Vector2(0, 3));
         ball.GameObject.Layer = groundLayer;
