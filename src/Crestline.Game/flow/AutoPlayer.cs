@@ -184,6 +184,13 @@ public sealed class AutoPlayer : Component
         private bool _perfectNeedsScoringJump;
         private float _scoreLineY;
 
+        /// <summary>Jumps of 1, 2, 4 ... 512 steps down a pulled fall, each as one sum (see <see cref="TakeUpJumps"/>).</summary>
+        private readonly Jump[] _jumps = new Jump[10];
+        private float _jumpsKeep = float.NaN;
+        private Vector2 _jumpsGain;
+        private float _jumpsSubstep;
+        private int _jumpsSubsteps;
+
         public float StepSeconds { get; private set; }
 
         /// <summary>Takes up the body's settings, which a challenge may have changed since the last flight.</summary>
@@ -198,6 +205,7 @@ public sealed class AutoPlayer : Component
             _fallGain = fall * _substep;
             _pullFallGain = (fall + new Vector2(0, -attract)) * _substep;
             _keep = 1f / (1f + _substep * (owner._flightDrag?.InFlight ?? body.LinearDrag));
+            TakeUpJumps();
             _radius = owner._ballRadius;
             _deathSpeed = GameSettings.GetFloat(GameSettings.Id.PlayerDeathMinMagnitude);
             _perfectNeedsScoringJump = GameSettings.GetBool(GameSettings.Id.PerfectNeedsScoringJump);
@@ -240,12 +248,54 @@ public sealed class AutoPlayer : Component
         public float JudgeFrom(Vector2 position, Vector2 velocity, float apex)
         {
             var maxSteps = (int)(owner._maxFlightSeconds / StepSeconds);
+            var descending = false;
             for (var step = 0; step < maxSteps; step++)
             {
+                // Its highest point is behind it once it comes down: the high part of the fall is passed over at once.
+                if (!descending && velocity.Y <= 0)
+                {
+                    descending = true;
+                    step += SkipHighFall(ref position, ref velocity, maxSteps - step);
+                    if (step == maxSteps) break;
+                }
                 if (Advance(ref position, ref velocity, pull: true)) return JudgeLanding(velocity, apex);
                 apex = MathF.Max(apex, position.Y);
             }
             return Unreachable;
+        }
+
+        /// <summary>
+        /// Moves a ball coming down while pulling by as many whole steps, at most <paramref name="maxSteps"/>, as take it
+        /// nowhere near the ground (nor out of the world), by the jumps of <see cref="_jumps"/>; how many steps it moved.
+        /// Coming down, the ball is lowest at a jump's end and goes one way in x, so a jump whose end is clear of the
+        /// columns it spans passes every step between clear too.
+        /// </summary>
+        private int SkipHighFall(ref Vector2 position, ref Vector2 velocity, int maxSteps)
+        {
+            var skipped = 0;
+            var reach = _radius + LeadRounding;
+            for (var j = _jumps.Length - 1; j >= 0; j--)
+            {
+                var steps = 1 << j;
+                if (skipped + steps > maxSteps) continue;
+                ref readonly var jump = ref _jumps[j];
+                var landing = position + velocity * jump.PositionPerVelocity + jump.PositionGain;
+                if (landing.Y < owner._fallenBelowY) continue;
+                if (!owner._groundReach.IsAllBelow(MathF.Min(position.X, landing.X) - reach, MathF.Max(position.X, landing.X) + reach, landing.Y - reach)) continue;
+                velocity = velocity * jump.VelocityKeep + jump.VelocityGain;
+                position = landing;
+                skipped += steps;
+            }
+            return skipped;
+        }
+
+        /// <summary>A jump of whole steps down a pulled fall: the velocity v becomes v <see cref="VelocityKeep"/> + <see cref="VelocityGain"/>, the position p becomes p + v <see cref="PositionPerVelocity"/> + <see cref="PositionGain"/>.</summary>
+        private struct Jump
+        {
+            public float VelocityKeep;
+            public Vector2 VelocityGain;
+            public float PositionPerVelocity;
+            public Vector2 PositionGain;
         }
 
         /// <summary>
@@ -265,6 +315,36 @@ public sealed class AutoPlayer : Component
             var scored = !_perfectNeedsScoringJump || apex > _scoreLineY;
             if (owner._validator != null && _hitNormal.X >= 0 && scored && angle <= owner._validator._maxAngleForPerfect * owner._perfectAngleMargin) worth += 50;
             return worth + MathF.Max(0, along) * speed * 0.2f + apex * 0.05f;
+        }
+
+        /// <summary>
+        /// Works out the jumps of 1, 2, 4 ... steps pulling down. Over n substeps of length h, each adding the gain a to
+        /// the velocity and then keeping the share k of it, v becomes k^n v + a (k + k^2 + ... + k^n) and the position
+        /// moves by h (v S(n) + a (S(1) + ... + S(n))), where S(i) = k + ... + k^i; summed in doubles.
+        /// </summary>
+        private void TakeUpJumps()
+        {
+            // A challenge may change the drag, the pull or the step; most flights find them as the last one did.
+            if (_keep == _jumpsKeep && _pullFallGain == _jumpsGain && _substep == _jumpsSubstep && _substeps == _jumpsSubsteps) return;
+            (_jumpsKeep, _jumpsGain, _jumpsSubstep, _jumpsSubsteps) = (_keep, _pullFallGain, _substep, _substeps);
+            double keep = _keep, kept = 1, keptSum = 0, keptSumSum = 0;
+            var substeps = 0;
+            for (var j = 0; j < _jumps.Length; j++)
+            {
+                for (; substeps < (1 << j) * _substeps; substeps++)
+                {
+                    kept *= keep;
+                    keptSum += kept;
+                    keptSumSum += keptSum;
+                }
+                _jumps[j] = new Jump
+                {
+                    VelocityKeep = (float)kept,
+                    VelocityGain = _pullFallGain * (float)keptSum,
+                    PositionPerVelocity = (float)(_substep * keptSum),
+                    PositionGain = _pullFallGain * (float)(_substep * keptSumSum),
+                };
+            }
         }
 
         private bool Land(Vector2 normal, bool hole)
