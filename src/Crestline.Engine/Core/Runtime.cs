@@ -45,7 +45,8 @@ public sealed class RuntimeOptions
 /// <para>
 /// What the frame writes to the store (phases 1 to 6, and again phase 8) is saved in one batch as that part ends: a
 /// jump, a coin or a game over writes several values at once, and one commit for them all costs a fraction of one per
-/// value. Nothing is kept back beyond the frame that wrote it.
+/// value. The frame's log lines reach standard output together at the same moments (<see cref="Log.HoldEcho"/>).
+/// Nothing is kept back beyond the frame that wrote it.
 /// </para>
 /// </summary>
 public sealed class Runtime : IDisposable
@@ -152,7 +153,7 @@ public sealed class Runtime : IDisposable
     {
         EndFrame();
         InFrame = true;
-        Store.BeginBatch();
+        BeginFrameWrites();
         try
         {
             Time.BeginFrame(realDeltaTime);
@@ -178,7 +179,7 @@ public sealed class Runtime : IDisposable
         }
         finally
         {
-            Store.EndBatch();
+            EndFrameWrites();
         }
     }
 
@@ -213,7 +214,7 @@ public sealed class Runtime : IDisposable
     public void EndFrame()
     {
         if (!InFrame) return;
-        Store.BeginBatch();
+        BeginFrameWrites();
         try
         {
             Interface.DiscardLabels();
@@ -224,7 +225,25 @@ public sealed class Runtime : IDisposable
         finally
         {
             InFrame = false;
+            EndFrameWrites();
+        }
+    }
+
+    private void BeginFrameWrites()
+    {
+        Store.BeginBatch();
+        Log.HoldEcho();
+    }
+
+    private void EndFrameWrites()
+    {
+        try
+        {
             Store.EndBatch();
+        }
+        finally
+        {
+            Log.ReleaseEcho();
         }
     }
 

@@ -12,6 +12,11 @@ namespace Crestline.Engine.Diagnostics;
 /// is rotated before it would grow past <see cref="RotateAtBytes"/>: it becomes "name.1", replacing the older
 /// one, and a new file starts, so the log keeps at most about twice that size on disk.
 /// </para>
+/// <para>
+/// Between <see cref="HoldEcho"/> and <see cref="ReleaseEcho"/> (a frame of the game) the lines for standard output
+/// wait, whole and in order, and go out together at the release, as one write: standard output flushes at every write,
+/// and a frame may log several lines. The file and the listeners still get each line as it is written.
+/// </para>
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -32,6 +37,9 @@ public sealed class Log : IDisposable
     private byte[] _encoded = new byte[256];
     private bool _fileFailing;
     private bool _disposed;
+    private char[] _heldEcho = new char[1024];
+    private int _heldEchoLength;
+    private int _echoHolds;
 
     /// <param name="echo">Write each line there too (the game's standard output).</param>
     /// <param name="filePath">Append each line to this file (its folder must exist).</param>
@@ -87,8 +95,20 @@ public sealed class Log : IDisposable
         return false;
     }
 
+    /// <summary>Holds the lines for standard output until the matching <see cref="ReleaseEcho"/>. Holds nest.</summary>
+    public void HoldEcho() => _echoHolds++;
+
+    /// <summary>Ends a hold; the outermost one writes the lines held to standard output.</summary>
+    public void ReleaseEcho()
+    {
+        if (_echoHolds == 0) throw new InvalidOperationException("ReleaseEcho without a HoldEcho");
+        if (--_echoHolds == 0) WriteHeldEcho();
+    }
+
     public void Dispose()
     {
+        _echoHolds = 0;
+        WriteHeldEcho();
         _disposed = true;
         CloseFile();
     }
@@ -110,13 +130,45 @@ public sealed class Log : IDisposable
 
     private void Echo(ReadOnlySpan<char> line)
     {
+        if (_echo == null) return;
+        if (_echoHolds > 0)
+        {
+            HoldEchoLine(line);
+            return;
+        }
         try
         {
-            _echo?.WriteLine(line);
+            _echo.WriteLine(line);
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
             // Standard output is closed (a pipe whose reader went away); the file and the listeners still get the line.
+        }
+    }
+
+    private void HoldEchoLine(ReadOnlySpan<char> line)
+    {
+        var newLine = _echo!.NewLine;
+        var length = _heldEchoLength + line.Length + newLine.Length;
+        if (_heldEcho.Length < length) Array.Resize(ref _heldEcho, Math.Max(length, _heldEcho.Length * 2));
+        line.CopyTo(_heldEcho.AsSpan(_heldEchoLength));
+        newLine.CopyTo(_heldEcho.AsSpan(_heldEchoLength + line.Length));
+        _heldEchoLength = length;
+    }
+
+    private void WriteHeldEcho()
+    {
+        if (_heldEchoLength == 0) return;
+        var length = _heldEchoLength;
+        _heldEchoLength = 0;
+        try
+        {
+            _echo!.Write(_heldEcho.AsSpan(0, length));
+            _echo.Flush();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // As for a single line: the file and the listeners got these lines already.
         }
     }
 

@@ -44,6 +44,83 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void Held_lines_reach_standard_output_whole_and_in_order_at_the_release_and_the_file_at_once()
+    {
+        var output = new StringWriter { NewLine = "\n" };
+        var heard = new List<string>();
+        using var log = new Log(echo: output, filePath: LogPath);
+        log.Write("before");
+        log.HoldEcho();
+        log.HoldEcho();
+        log.Write("Updating stat \"TotalJumps\" : 1 -> 2".AsSpan());
+        log.LineWritten += heard.Add;
+        log.Write("second, grün");
+        log.ReleaseEcho();
+
+        Assert.Equal("before\n", output.ToString());
+        Assert.Equal(["before", "Updating stat \"TotalJumps\" : 1 -> 2", "second, grün"], ReadShared(LogPath));
+        Assert.Equal(["second, grün"], heard);
+        log.ReleaseEcho();
+        Assert.Equal("before\nUpdating stat \"TotalJumps\" : 1 -> 2\nsecond, grün\n", output.ToString());
+        log.Write("after");
+        Assert.EndsWith("grün\nafter\n", output.ToString());
+        Assert.Throws<InvalidOperationException>(log.ReleaseEcho);
+    }
+
+    [Fact]
+    public void Lines_held_when_the_log_is_closed_still_reach_standard_output()
+    {
+        var output = new StringWriter { NewLine = "\n" };
+        using (var log = new Log(echo: output))
+        {
+            log.HoldEcho();
+            for (var i = 0; i < 100; i++) log.Write($"line {i} of a frame that logs a great deal");
+        }
+
+        Assert.Equal(Enumerable.Range(0, 100).Select(i => $"line {i} of a frame that logs a great deal"), output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void A_frame_logs_to_standard_output_as_it_ends_even_when_it_fails()
+    {
+        var output = new StringWriter { NewLine = "\n" };
+        using var log = new Log(echo: output);
+        using var runtime = new Runtime(new RuntimeOptions { Log = log });
+        var host = new HeadlessHost(runtime, runtime.Time.FixedDeltaTime);
+        var logger = runtime.CreateObject("logger").AddComponent(new Logger { Output = output });
+        var before = output.ToString();
+        host.RunFrames(1);
+
+        Assert.Equal(before, logger.OutputSeenInLateUpdate);
+        Assert.Equal(before + "update\n", output.ToString());
+        logger.Fails = true;
+        Assert.Throws<InvalidOperationException>(() => host.RunFrames(1));
+        Assert.Equal(before + "update\nupdate\n", output.ToString());
+    }
+
+    private static string[] ReadShared(string path)
+    {
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    /// <summary>Logs a line in its update and reads standard output in its late update, or fails there.</summary>
+    private sealed class Logger : Component
+    {
+        public StringWriter Output = null!;
+        public string? OutputSeenInLateUpdate;
+        public bool Fails;
+
+        protected internal override void Update() => Runtime.Log.Write("update");
+
+        protected internal override void LateUpdate()
+        {
+            if (Fails) throw new InvalidOperationException("a component failed");
+            OutputSeenInLateUpdate = Output.ToString();
+        }
+    }
+
+    [Fact]
     public void A_log_file_that_cannot_be_opened_keeps_the_lines_elsewhere_and_says_so_once()
     {
         Directory.CreateDirectory(LogPath);
