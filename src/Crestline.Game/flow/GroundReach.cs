@@ -6,8 +6,8 @@ namespace Flow;
 
 /// <summary>
 /// Where the ground can be met, column by column: for each column of the course, the parts of the ground's shapes that
-/// reach into it, and the lowest and the highest world y of them. A cast meets only parts whose boxes its own box meets,
-/// so it is cast against those alone; most casts near the ground have a handful, and a cast whose box meets no column's
+/// reach into it, and the lowest and the highest world y of them. A cast meets only parts whose boxes it passes through,
+/// so it is cast against those alone; most casts near the ground have a few, and a cast whose box meets no column's
 /// span has none.
 /// </summary>
 internal sealed class GroundReach
@@ -97,12 +97,12 @@ internal sealed class GroundReach
 
     /// <summary>
     /// The physics world's <see cref="PhysicsWorld.Linecast(Vector2, Vector2, int, ReadOnlySpan{ShapePart}, Span{RaycastHit}, bool)"/>
-    /// from <paramref name="from"/> to <paramref name="to"/>, triggers included, against the parts whose boxes meet the
-    /// segment's: the same hits as a cast against the whole world's parts on those layers.
+    /// from <paramref name="from"/> to <paramref name="to"/>, triggers included, against the parts whose boxes the segment
+    /// passes through: the same hits as a cast against the whole world's parts on those layers.
     /// </summary>
     public int Linecast(PhysicsWorld physics, Vector2 from, Vector2 to, int layerMask, Span<RaycastHit> results)
     {
-        Gather(Vector2.Min(from, to), Vector2.Max(from, to));
+        Gather(from, to);
         if (_candidates.Count == 0) return 0;
         return physics.Linecast(from, to, layerMask, CollectionsMarshal.AsSpan(_candidates), results, includeTriggers: true);
     }
@@ -127,10 +127,12 @@ internal sealed class GroundReach
         return true;
     }
 
-    /// <summary>Gathers, once each, the parts whose boxes meet the box from <paramref name="min"/> to <paramref name="max"/> grown by <see cref="Margin"/>.</summary>
-    private void Gather(Vector2 min, Vector2 max)
+    /// <summary>Gathers, once each, the parts whose boxes grown by <see cref="Margin"/> the segment from <paramref name="from"/> to <paramref name="to"/> passes through.</summary>
+    private void Gather(Vector2 from, Vector2 to)
     {
         _candidates.Clear();
+        var min = Vector2.Min(from, to);
+        var max = Vector2.Max(from, to);
         if (IsAllBelow(min.Y)) return;
         min -= new Vector2(Margin);
         max += new Vector2(Margin);
@@ -147,9 +149,31 @@ internal sealed class GroundReach
                 if (box.Max.X < min.X || box.Min.X > max.X || box.Max.Y < min.Y || box.Min.Y > max.Y) continue;
                 // A part in several of the box's columns is taken in the first of them.
                 if (c != Math.Max(first, Column(box.Min.X))) continue;
+                // A slanting segment's box meets many parts' boxes that the segment itself passes by.
+                if (!Passes(from, to, box.Min - new Vector2(Margin), box.Max + new Vector2(Margin))) continue;
                 _candidates.Add(part);
             }
         }
+    }
+
+    /// <summary>Whether the segment from <paramref name="from"/> to <paramref name="to"/> meets the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    private static bool Passes(Vector2 from, Vector2 to, Vector2 min, Vector2 max)
+    {
+        var enter = 0f;
+        var leave = 1f;
+        return Clip(from.X, to.X - from.X, min.X, max.X, ref enter, ref leave) && Clip(from.Y, to.Y - from.Y, min.Y, max.Y, ref enter, ref leave);
+    }
+
+    /// <summary>Narrows the share of the segment from <paramref name="enter"/> to <paramref name="leave"/> to the part within one axis's bounds; false when none is left.</summary>
+    private static bool Clip(float start, float delta, float min, float max, ref float enter, ref float leave)
+    {
+        if (delta == 0) return start >= min && start <= max;
+        var near = (min - start) / delta;
+        var far = (max - start) / delta;
+        if (near > far) (near, far) = (far, near);
+        enter = MathF.Max(enter, near);
+        leave = MathF.Min(leave, far);
+        return enter <= leave;
     }
 
     private int Column(float x) => (int)MathF.Floor((x - _left) / ColumnWidth);
