@@ -12,51 +12,60 @@ namespace Crestline.Engine;
 internal sealed class TickList(Ticks tick)
 {
     private readonly List<Component> _all = new();
-    // Indices into _all of the components active at _activeVersion.
+    // The same but for the components that serve drawing only, in the same order: what a pass walks while nothing
+    // draws, so that their objects waking and sleeping (coins, scenery) cost the search for the active ones nothing.
+    private readonly List<Component> _simulated = new();
+    // Indices into the list walked (_all or _simulated) of the components active at _activeVersion.
     private int[] _active = [];
     private int _activeCount;
     private int _activeVersion = -1;
     private bool _activeDrawing;
-    private bool _drawing;
 
-    public void Add(Component component) => _all.Add(component);
+    public void Add(Component component)
+    {
+        _all.Add(component);
+        if (!component.ServesDrawingOnly) _simulated.Add(component);
+    }
 
-    public int RemoveAll(Predicate<Component> match) => _all.RemoveAll(match);
+    public void RemoveAll(Predicate<Component> match)
+    {
+        _all.RemoveAll(match);
+        _simulated.RemoveAll(match);
+    }
 
     /// <summary>Calls each started, active component of the list as it stood when the pass began.</summary>
     public void Run(Runtime runtime)
     {
-        var count = _all.Count;
-        _drawing = runtime.Platform.DrawsFrames;
-        if (_activeVersion != runtime.ActivityVersion || _activeDrawing != _drawing) FindActive(runtime.ActivityVersion);
+        var drawing = runtime.Platform.DrawsFrames;
+        var walked = drawing ? _all : _simulated;
+        var count = walked.Count;
+        if (_activeVersion != runtime.ActivityVersion || _activeDrawing != drawing) FindActive(walked, runtime.ActivityVersion, drawing);
         var version = _activeVersion;
         for (var k = 0; k < _activeCount; k++)
         {
             var i = _active[k];
-            Call(_all[i]);
+            Call(walked[i]);
             if (runtime.ActivityVersion == version) continue;
-            for (i++; i < count; i++) Call(_all[i]);
+            for (i++; i < count; i++) Call(walked[i]);
             return;
         }
     }
 
-    private void FindActive(int version)
+    private void FindActive(List<Component> walked, int version, bool drawing)
     {
-        if (_active.Length < _all.Count) _active = new int[Math.Max(_all.Count, _active.Length * 2)];
+        if (_active.Length < walked.Count) _active = new int[Math.Max(walked.Count, _active.Length * 2)];
         _activeCount = 0;
-        for (var i = 0; i < _all.Count; i++)
+        for (var i = 0; i < walked.Count; i++)
         {
-            if (TakesPart(_all[i])) _active[_activeCount++] = i;
+            if (walked[i].IsActiveAndEnabled) _active[_activeCount++] = i;
         }
         _activeVersion = version;
-        _activeDrawing = _drawing;
+        _activeDrawing = drawing;
     }
-
-    private bool TakesPart(Component component) => component.IsActiveAndEnabled && (_drawing || !component.ServesDrawingOnly);
 
     private void Call(Component component)
     {
-        if (!component.Started || !TakesPart(component)) return;
+        if (!component.Started || !component.IsActiveAndEnabled) return;
         switch (tick)
         {
             case Ticks.FixedUpdate: component.FixedUpdate(); break;
