@@ -163,7 +163,7 @@ public sealed class AutoPlayer : Component
         return bestStart;
     }
 
-    /// <summary>The ball's flight ahead, step by step as the physics engine moves it, and the worth of its landing.</summary>
+    /// <summary>The ball's flight ahead, step by step as the physics engine moves it (the high part of a pulled fall in jumps), and the worth of its landing.</summary>
     private sealed class Flight(AutoPlayer owner)
     {
         /// <summary>World units by which the ball's lead, a radius long, may come out longer by rounding.</summary>
@@ -184,8 +184,8 @@ public sealed class AutoPlayer : Component
         private bool _perfectNeedsScoringJump;
         private float _scoreLineY;
 
-        /// <summary>Jumps of 1, 2, 4 ... 512 steps down a pulled fall, each as one sum (see <see cref="TakeUpJumps"/>).</summary>
-        private readonly Jump[] _jumps = new Jump[10];
+        /// <summary>Jumps of 1, 2, 4 ... 512 steps down a pulled fall, with the drag, pull and step they were worked out for.</summary>
+        private readonly FallJump[] _jumps = new FallJump[10];
         private float _jumpsKeep = float.NaN;
         private Vector2 _jumpsGain;
         private float _jumpsSubstep;
@@ -279,23 +279,14 @@ public sealed class AutoPlayer : Component
                 var steps = 1 << j;
                 if (skipped + steps > maxSteps) continue;
                 ref readonly var jump = ref _jumps[j];
-                var landing = position + velocity * jump.PositionPerVelocity + jump.PositionGain;
+                var landing = jump.PositionAfter(position, velocity);
                 if (landing.Y < owner._fallenBelowY) continue;
                 if (!owner._groundReach.IsAllBelow(MathF.Min(position.X, landing.X) - reach, MathF.Max(position.X, landing.X) + reach, landing.Y - reach)) continue;
-                velocity = velocity * jump.VelocityKeep + jump.VelocityGain;
+                velocity = jump.VelocityAfter(velocity);
                 position = landing;
                 skipped += steps;
             }
             return skipped;
-        }
-
-        /// <summary>A jump of whole steps down a pulled fall: the velocity v becomes v <see cref="VelocityKeep"/> + <see cref="VelocityGain"/>, the position p becomes p + v <see cref="PositionPerVelocity"/> + <see cref="PositionGain"/>.</summary>
-        private struct Jump
-        {
-            public float VelocityKeep;
-            public Vector2 VelocityGain;
-            public float PositionPerVelocity;
-            public Vector2 PositionGain;
         }
 
         /// <summary>
@@ -317,34 +308,12 @@ public sealed class AutoPlayer : Component
             return worth + MathF.Max(0, along) * speed * 0.2f + apex * 0.05f;
         }
 
-        /// <summary>
-        /// Works out the jumps of 1, 2, 4 ... steps pulling down. Over n substeps of length h, each adding the gain a to
-        /// the velocity and then keeping the share k of it, v becomes k^n v + a (k + k^2 + ... + k^n) and the position
-        /// moves by h (v S(n) + a (S(1) + ... + S(n))), where S(i) = k + ... + k^i; summed in doubles.
-        /// </summary>
+        /// <summary>Works out the jumps of 1, 2, 4 ... steps pulling down, when the drag, the pull or the step changed since the last flight.</summary>
         private void TakeUpJumps()
         {
-            // A challenge may change the drag, the pull or the step; most flights find them as the last one did.
             if (_keep == _jumpsKeep && _pullFallGain == _jumpsGain && _substep == _jumpsSubstep && _substeps == _jumpsSubsteps) return;
             (_jumpsKeep, _jumpsGain, _jumpsSubstep, _jumpsSubsteps) = (_keep, _pullFallGain, _substep, _substeps);
-            double keep = _keep, kept = 1, keptSum = 0, keptSumSum = 0;
-            var substeps = 0;
-            for (var j = 0; j < _jumps.Length; j++)
-            {
-                for (; substeps < (1 << j) * _substeps; substeps++)
-                {
-                    kept *= keep;
-                    keptSum += kept;
-                    keptSumSum += keptSum;
-                }
-                _jumps[j] = new Jump
-                {
-                    VelocityKeep = (float)kept,
-                    VelocityGain = _pullFallGain * (float)keptSum,
-                    PositionPerVelocity = (float)(_substep * keptSum),
-                    PositionGain = _pullFallGain * (float)(_substep * keptSumSum),
-                };
-            }
+            for (var j = 0; j < _jumps.Length; j++) _jumps[j] = FallJump.Over((1 << j) * _substeps, _substep, _keep, _pullFallGain);
         }
 
         private bool Land(Vector2 normal, bool hole)
