@@ -260,15 +260,9 @@ public sealed class PhysicsWorld : IDisposable
     /// </summary>
     public int Linecast(Vector2 from, Vector2 to, int layerMask, ReadOnlySpan<ShapePart> among, Span<RaycastHit> results, bool includeTriggers = false)
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
         CheckFinite(from, nameof(from));
         CheckFinite(to, nameof(to));
-        var length = Vector2.Distance(from, to);
-        if (results.Length == 0 || length <= 0) return 0;
-        _hits.Clear();
-        _queryLayerMask = layerMask;
-        _queryIncludesTriggers = includeTriggers;
-        _rayLength = length;
+        if (!BeginCast(Vector2.Distance(from, to), layerMask, includeTriggers, results)) return 0;
         // What the engine's own world cast hands each part it meets.
         var input = new RayCastInput { Point1 = from.ToAether(), Point2 = to.ToAether(), MaxFraction = 1f };
         for (var i = 0; i < among.Length; i++)
@@ -631,14 +625,21 @@ public sealed class PhysicsWorld : IDisposable
 
     private int Cast(Vector2 from, Vector2 to, float length, int layerMask, bool includeTriggers, Span<RaycastHit> results)
     {
+        if (!BeginCast(length, layerMask, includeTriggers, results)) return 0;
+        _world.RayCast(_onRayHit, from.ToAether(), to.ToAether());
+        return TakeHits(results);
+    }
+
+    /// <summary>Readies the hit list and the query's filter for a cast of <paramref name="length"/>; false when it can find nothing to report.</summary>
+    private bool BeginCast(float length, int layerMask, bool includeTriggers, Span<RaycastHit> results)
+    {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (results.Length == 0 || length <= 0) return 0;
+        if (results.Length == 0 || length <= 0) return false;
         _hits.Clear();
         _queryLayerMask = layerMask;
         _queryIncludesTriggers = includeTriggers;
         _rayLength = length;
-        _world.RayCast(_onRayHit, from.ToAether(), to.ToAether());
-        return TakeHits(results);
+        return true;
     }
 
     /// <summary>The cast's hits, nearest first, as many as <paramref name="results"/> holds.</summary>
