@@ -347,6 +347,7 @@ public sealed class Runtime : IDisposable
     public void Destroy(GameObject gameObject)
     {
         if (gameObject.IsDestroyed) return;
+        ActivityVersion++;
         MarkDestroyed(gameObject);
         _destroyQueue.Add(gameObject);
         if (!InFrame) FlushDestroyed();
@@ -356,6 +357,7 @@ public sealed class Runtime : IDisposable
     public void Destroy(Component component)
     {
         if (component.Destroyed) return;
+        ActivityVersion++;
         component.Destroyed = true;
         _destroyedComponents.Add(component);
         if (!InFrame) FlushDestroyed();
@@ -427,7 +429,8 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// Changes whenever a component could have begun or ceased to take part in the frame, or joined or left the
-    /// per-frame lists: a component enabled or disabled, an object activated or deactivated, a component added or gone.
+    /// per-frame lists: a component enabled or disabled, an object activated or deactivated, a component or an object
+    /// destroyed, a component added or gone.
     /// </summary>
     internal int ActivityVersion;
 
