@@ -17,6 +17,9 @@ internal sealed class GroundReach
     /// <summary>World units; about a chain segment's length, so that a column's span stays close to the ground in it.</summary>
     internal const float ColumnWidth = 1f;
 
+    /// <summary>A power of two's inverse, so that multiplying by it divides by the width exactly.</summary>
+    private const float InverseColumnWidth = 1f / ColumnWidth;
+
     /// <summary>World units around a queried box: a cast's arithmetic could find a hit a rounding error outside the parts' boxes, never this far.</summary>
     internal const float Margin = 0.1f;
 
@@ -232,9 +235,13 @@ internal sealed class GroundReach
     {
         if (IsAllBelow(y)) return true;
         var level = y - Margin;
-        var first = Math.Max(0, Column(minX - Margin));
+        // Columns as Column counts them, without its floor: truncation is the floor from 0 up, and a reach left of the
+        // first column meets none.
+        var right = (maxX + Margin - _left) * InverseColumnWidth;
+        if (right < 0) return true;
+        var first = Math.Max(0, (int)((minX - Margin - _left) * InverseColumnWidth));
         // From the right: a ball coming down meets the ground ahead of it first, so a long reach is ruled out soonest there.
-        for (var c = Math.Min(_columns - 1, Column(maxX + Margin)); c >= first; c--)
+        for (var c = Math.Min(_columns - 1, (int)right); c >= first; c--)
         {
             if (_tops[c] >= level) return false;
         }
@@ -263,7 +270,7 @@ internal sealed class GroundReach
                 var box = parts[index].Bounds;
                 if (box.Max.X < min.X || box.Min.X > max.X || box.Max.Y < min.Y || box.Min.Y > max.Y) continue;
                 // A part in several of the box's columns is taken in the first of them: here unless it began in an earlier one.
-                if (c != first && (box.Min.X - _left) / ColumnWidth < c) continue;
+                if (c != first && (box.Min.X - _left) * InverseColumnWidth < c) continue;
                 // A slanting segment's box meets many parts' boxes that the segment itself passes by.
                 if (!Passes(from, to, box.Min - new Vector2(Margin), box.Max + new Vector2(Margin))) continue;
                 if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidateCount * 2);
@@ -292,5 +299,5 @@ internal sealed class GroundReach
         return enter <= leave;
     }
 
-    private int Column(float x) => (int)MathF.Floor((x - _left) / ColumnWidth);
+    private int Column(float x) => (int)MathF.Floor((x - _left) * InverseColumnWidth);
 }
