@@ -23,6 +23,13 @@ public static class GameSession
     /// </summary>
     public const int MaxWarmUpFrames = 600;
 
+    /// <summary>
+    /// The least time between two writes of the log's lines to standard output: headless, thousands of frames run in a
+    /// second and one write for each frame that logs was a fiftieth of a game minute; a reader sees no delay in it.
+    /// game.log still gets every line as it is written.
+    /// </summary>
+    private static readonly TimeSpan EchoEvery = TimeSpan.FromMilliseconds(100);
+
     public static int Run(AppOptions options, TextWriter output, TextWriter error, bool profileStartUp = false)
     {
         var dataDirectory = options.DataDirectory ?? "(default)";
@@ -64,7 +71,7 @@ public static class GameSession
         if (profileStartUp) StartUpProfile.Start(dataDirectory);
         var logPath = Path.Combine(dataDirectory, DataDirectory.LogFileName);
         using (folderLock)
-        using (var log = new Log(echo: output, filePath: logPath))
+        using (var log = new Log(echo: output, filePath: logPath, echoEvery: EchoEvery))
         {
             if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } noDisplay)
             {

@@ -45,7 +45,7 @@ public sealed class RuntimeOptions
 /// <para>
 /// What the frame writes to the store (phases 1 to 6, and again phase 8) is saved in one batch as that part ends: a
 /// jump, a coin or a game over writes several values at once, and one commit for them all costs a fraction of one per
-/// value. The frame's log lines reach standard output together at the same moments (<see cref="Log.HoldEcho"/>).
+/// value. The frame's log lines reach standard output together at the same moments, or with later frames' (<see cref="Log.HoldEcho"/>).
 /// Nothing is kept back beyond the frame that wrote it.
 /// </para>
 /// </summary>
@@ -347,6 +347,7 @@ public sealed class Runtime : IDisposable
     public void Destroy(GameObject gameObject)
     {
         if (gameObject.IsDestroyed) return;
+        ActivityVersion++;
         MarkDestroyed(gameObject);
         _destroyQueue.Add(gameObject);
         if (!InFrame) FlushDestroyed();
@@ -356,6 +357,7 @@ public sealed class Runtime : IDisposable
     public void Destroy(Component component)
     {
         if (component.Destroyed) return;
+        ActivityVersion++;
         component.Destroyed = true;
         _destroyedComponents.Add(component);
         if (!InFrame) FlushDestroyed();
@@ -427,7 +429,8 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// Changes whenever a component could have begun or ceased to take part in the frame, or joined or left the
-    /// per-frame lists: a component enabled or disabled, an object activated or deactivated, a component added or gone.
+    /// per-frame lists: a component enabled or disabled, an object activated or deactivated, a component or an object
+    /// destroyed, a component added or gone.
     /// </summary>
     internal int ActivityVersion;
 

@@ -44,7 +44,9 @@ internal sealed class TickList(Ticks tick)
         for (var k = 0; k < _activeCount; k++)
         {
             var i = _active[k];
-            Call(walked[i]);
+            var component = walked[i];
+            // Active and enabled as when found: whatever could have changed that has changed the version.
+            if (component.Started) Dispatch(component);
             if (runtime.ActivityVersion == version) continue;
             for (i++; i < count; i++) Call(walked[i]);
             return;
@@ -65,7 +67,11 @@ internal sealed class TickList(Ticks tick)
 
     private void Call(Component component)
     {
-        if (!component.Started || !component.IsActiveAndEnabled) return;
+        if (component.Started && component.IsActiveAndEnabled) Dispatch(component);
+    }
+
+    private void Dispatch(Component component)
+    {
         switch (tick)
         {
             case Ticks.FixedUpdate: component.FixedUpdate(); break;

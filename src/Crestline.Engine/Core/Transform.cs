@@ -9,6 +9,11 @@ namespace Crestline.Engine;
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
+    private Vector2 _localPosition;
+    private float _localRotation;
+    private Vector2 _localScale = Vector2.One;
+    // Pose watchers on this transform and below it: while there are none, a change of pose has nobody to tell.
+    private int _poseWatchers;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -16,12 +21,63 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
 
-    public Vector2 LocalPosition { get; set; }
+    public Vector2 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (_poseWatchers != 0 && value != _localPosition) MarkPoseChanged();
+            _localPosition = value;
+        }
+    }
 
     /// <summary>Degrees about z.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (_poseWatchers != 0 && value != _localRotation) MarkPoseChanged();
+            _localRotation = value;
+        }
+    }
 
-    public Vector2 LocalScale { get; set; } = Vector2.One;
+    public Vector2 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (_poseWatchers != 0 && value != _localScale) MarkPoseChanged();
+            _localScale = value;
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever the world pose (<see cref="Position"/>, <see cref="Rotation"/>) may have changed, while this
+    /// transform is watched (<see cref="WatchPose"/>): a change of its own local pose, or of an ancestor's pose or
+    /// scale, or of its parent. Unwatched, it stands still whatever happens.
+    /// </summary>
+    internal int PoseVersion { get; private set; }
+
+    /// <summary>Starts keeping <see cref="PoseVersion"/> up to date, until as many calls of <see cref="UnwatchPose"/>.</summary>
+    internal void WatchPose() => CountPoseWatchers(1);
+
+    internal void UnwatchPose() => CountPoseWatchers(-1);
+
+    private void CountPoseWatchers(int change)
+    {
+        for (var t = this; t != null; t = t.Parent) t._poseWatchers += change;
+    }
+
+    // Only branches that hold watchers are walked: a moving ball or camera with nothing watched below costs nothing.
+    private void MarkPoseChanged()
+    {
+        PoseVersion++;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            if (_children[i]._poseWatchers != 0) _children[i].MarkPoseChanged();
+        }
+    }
 
     public Vector2 Position
     {
@@ -76,8 +132,17 @@ public sealed class Transform
         var rotation = Rotation;
         var wasActive = GameObject.ActiveInHierarchy;
         if (Parent == null) GameObject.Scene.RemoveRoot(GameObject);
-        else Parent._children.Remove(this);
+        else
+        {
+            Parent._children.Remove(this);
+            if (_poseWatchers != 0) Parent.CountPoseWatchers(-_poseWatchers);
+        }
         Parent = parent;
+        if (_poseWatchers != 0)
+        {
+            parent?.CountPoseWatchers(_poseWatchers);
+            MarkPoseChanged();
+        }
         GameObject.RefreshActiveInHierarchy();
         if (parent == null) GameObject.Scene.AddRoot(GameObject);
         else

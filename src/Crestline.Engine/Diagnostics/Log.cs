@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Crestline.Engine.Storage;
 
@@ -15,7 +16,10 @@ namespace Crestline.Engine.Diagnostics;
 /// <para>
 /// Between <see cref="HoldEcho"/> and <see cref="ReleaseEcho"/> (a frame of the game) the lines for standard output
 /// wait, whole and in order, and go out together at the release, as one write: standard output flushes at every write,
-/// and a frame may log several lines. The file and the listeners still get each line as it is written.
+/// and a frame may log several lines. With an <c>echoEvery</c> they wait on past releases until that much time has
+/// passed since standard output was last written (a headless game runs thousands of frames a second) or a few
+/// thousand characters wait, and go out before any line written outside a hold and when the log closes. The file and the listeners still get each line as
+/// it is written.
 /// </para>
 /// </summary>
 public sealed class Log : IDisposable
@@ -37,18 +41,27 @@ public sealed class Log : IDisposable
     private byte[] _encoded = new byte[256];
     private bool _fileFailing;
     private bool _disposed;
-    private char[] _heldEcho = new char[1024];
+    // Lines held past releases go out once they fill half of it, so that it does not grow while the game runs.
+    private char[] _heldEcho = new char[4096];
     private int _heldEchoLength;
     private int _echoHolds;
+    private readonly long _echoEveryTicks;
+    private long _echoWrittenAt;
 
     /// <param name="echo">Write each line there too (the game's standard output).</param>
     /// <param name="filePath">Append each line to this file (its folder must exist).</param>
     /// <param name="keepLines">Remember every line in <see cref="Lines"/>, for tests.</param>
     /// <param name="rotateAtBytes">The size of file that a line may not take it past; the file is rotated first.</param>
-    public Log(TextWriter? echo = null, string? filePath = null, bool keepLines = false, long rotateAtBytes = DefaultRotateAtBytes)
+    /// <param name="echoEvery">The least time between two writes of held lines to standard output; none: at every release.</param>
+    public Log(TextWriter? echo = null, string? filePath = null, bool keepLines = false, long rotateAtBytes = DefaultRotateAtBytes,
+        TimeSpan echoEvery = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(rotateAtBytes);
+        ArgumentOutOfRangeException.ThrowIfLessThan(echoEvery, TimeSpan.Zero);
         _echo = echo;
+        _echoEveryTicks = (long)(echoEvery.TotalSeconds * Stopwatch.Frequency);
+        // The first lines go out at once.
+        _echoWrittenAt = Stopwatch.GetTimestamp() - _echoEveryTicks;
         _filePath = filePath;
         RotateAtBytes = rotateAtBytes;
         _kept = keepLines ? new List<string>() : null;
@@ -98,11 +111,13 @@ public sealed class Log : IDisposable
     /// <summary>Holds the lines for standard output until the matching <see cref="ReleaseEcho"/>. Holds nest.</summary>
     public void HoldEcho() => _echoHolds++;
 
-    /// <summary>Ends a hold; the outermost one writes the lines held to standard output.</summary>
+    /// <summary>Ends a hold; the outermost one writes the lines held to standard output, when <c>echoEvery</c> has passed.</summary>
     public void ReleaseEcho()
     {
         if (_echoHolds == 0) throw new InvalidOperationException("ReleaseEcho without a HoldEcho");
-        if (--_echoHolds == 0) WriteHeldEcho();
+        if (--_echoHolds > 0 || _heldEchoLength == 0) return;
+        if (_heldEchoLength < _heldEcho.Length / 2 && Stopwatch.GetTimestamp() - _echoWrittenAt < _echoEveryTicks) return;
+        WriteHeldEcho();
     }
 
     public void Dispose()
@@ -131,9 +146,11 @@ public sealed class Log : IDisposable
     private void Echo(ReadOnlySpan<char> line)
     {
         if (_echo == null) return;
-        if (_echoHolds > 0)
+        if (_echoHolds > 0 || _heldEchoLength > 0)
         {
+            // Lines still held from released frames go first, with this one.
             HoldEchoLine(line);
+            if (_echoHolds == 0) WriteHeldEcho();
             return;
         }
         try
@@ -161,6 +178,7 @@ public sealed class Log : IDisposable
         if (_heldEchoLength == 0) return;
         var length = _heldEchoLength;
         _heldEchoLength = 0;
+        _echoWrittenAt = Stopwatch.GetTimestamp();
         try
         {
             _echo!.Write(_heldEcho.AsSpan(0, length));

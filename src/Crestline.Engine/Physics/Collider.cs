@@ -49,6 +49,9 @@ public abstract class Collider : Component
     private int _appliedMatrixVersion;
     private Vector2 _syncedPosition;
     private float _syncedRotation;
+    // The transform's pose version when the synced pose was last taken or found current: a static body needs to look
+    // at its object's pose only when this falls behind.
+    private int _checkedPoseVersion;
     // On the world's shared static body: the pose a body of its own would have, and the shape's place on that body.
     private bool _onSharedBody;
     private bool _shapeOnSharedBody;
@@ -64,6 +67,9 @@ public abstract class Collider : Component
     internal bool InWorld => _body != null;
 
     internal bool HasOwnBody => _body != null && _body == _ownBody;
+
+    // On a body of its own or the shared one, either of which stands where the object does.
+    private bool FollowsObject => _body != null && _attachedRigidbody == null;
 
     /// <summary>
     /// True for a shape the engine can hold on the world's shared static body and still meet exactly what a body of its
@@ -242,8 +248,13 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => Detach();
 
-    // The physics world has moved the own body itself.
-    protected internal override void OnOriginShifted(Vector2 shift) => _syncedPosition -= shift;
+    // The physics world has moved the own body itself. An object the shift left in place (one drawn on the screen)
+    // is followed back at the next step.
+    protected internal override void OnOriginShifted(Vector2 shift)
+    {
+        _syncedPosition -= shift;
+        _checkedPoseVersion = Transform.PoseVersion - 1;
+    }
 
     protected internal override void OnDestroy()
     {
@@ -264,6 +275,7 @@ public abstract class Collider : Component
     internal void Detach()
     {
         if (_fixture == null || _body == null) return;
+        if (FollowsObject) Transform.UnwatchPose();
         _body.Remove(_fixture);
         Runtime.Physics.NoteShapesChanged(GameObject.Layer, added: false);
         // An idle own body leaves the world: the engine walks every body of its world a few times a step, idle or not.
@@ -311,6 +323,7 @@ public abstract class Collider : Component
         Runtime.Physics.NoteShapesChanged(GameObject.Layer, added: true);
         _body = body;
         _attachedRigidbody = rigidbody;
+        if (FollowsObject) Transform.WatchPose();
         Runtime.Physics.EnteredWorld(this);
         ApplyFilter();
         rigidbody?.ApplyMass();
@@ -359,6 +372,7 @@ public abstract class Collider : Component
 
     private void TakeSharedPose()
     {
+        _checkedPoseVersion = Transform.PoseVersion;
         _syncedPosition = Transform.Position;
         _syncedRotation = Transform.Rotation;
         _sharedPose = new AetherTransform(_syncedPosition.ToAether(), _syncedRotation * AetherConversions.DegreesToRadians);
@@ -378,7 +392,14 @@ public abstract class Collider : Component
     internal void PrepareStep(int matrixVersion)
     {
         if (GameObject.Layer != _appliedLayer || matrixVersion != _appliedMatrixVersion) ApplyFilter();
-        if ((HasOwnBody || _onSharedBody) && (_syncedPosition != Transform.Position || _syncedRotation != Transform.Rotation)) FollowObject();
+        if (FollowsObject && Transform.PoseVersion != _checkedPoseVersion) CheckPose();
+    }
+
+    // A pose written again as it was, or a move there and back, leaves the body where it is.
+    private void CheckPose()
+    {
+        _checkedPoseVersion = Transform.PoseVersion;
+        if (_syncedPosition != Transform.Position || _syncedRotation != Transform.Rotation) FollowObject();
     }
 
     private void FollowObject()
@@ -389,6 +410,7 @@ public abstract class Collider : Component
             Runtime.Physics.MovedOnSharedBody();
             return;
         }
+        _checkedPoseVersion = Transform.PoseVersion;
         _syncedPosition = Transform.Position;
         _syncedRotation = Transform.Rotation;
         _ownBody!.SetTransform(_syncedPosition.ToAether(), _syncedRotation * AetherConversions.DegreesToRadians);

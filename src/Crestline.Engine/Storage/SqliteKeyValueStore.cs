@@ -12,7 +12,7 @@ namespace Crestline.Engine.Storage;
 /// All rows are read once when the store opens and reads are served from memory; writes go through to the
 /// file at once (a write of the value a key already holds is skipped). A write that fails stays in memory,
 /// marked unsaved, and goes out with the next save that works; the first failure and the recovery are logged.
-/// A store file removed while the game runs is made again with every value. A file that cannot be read as a
+/// A store file removed while the game runs is made again with every value within a few saves. A file that cannot be read as a
 /// store, or whose table has another shape, is moved aside, never deleted, and an empty store takes its place.
 /// </para>
 /// </summary>
@@ -32,6 +32,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     // in memory).
     private const int CheckpointPages = 1000;
     private const int JournalSizeLimitBytes = 5 * 1024 * 1024;
+
+    // Asking the file system whether the file is still there costs a tenth of a commit, and the file is all but never
+    // removed: it is asked at every 8th save (with a save every few frames, within seconds of play), at every save while
+    // saving fails and at close. Until the file is found gone the commits go to the removed file; then every value is
+    // written again to a new one, so nothing is lost but to a crash in between, as before the first save after it.
+    internal const int SavesBetweenFileChecks = 8;
 
     // The columns the store reads and writes: name, declared type, NOT NULL, position in the primary key.
     private static readonly (string Name, string Type, bool NotNull, int PrimaryKey)[] EntriesColumns =
@@ -62,6 +68,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private int _batchDepth;
     // Something was written, or a retry asked for, since the outermost batch began: its end saves.
     private bool _saveAtBatchEnd;
+    private int _savesSinceFileCheck;
     private bool _disposed;
 
     /// <summary>
@@ -198,7 +205,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (_disposed) return;
         _batchDepth = 0;
         _saveAtBatchEnd = false;
-        Save();
+        Save(closing: true);
         if (HasPendingChanges) _log?.Write($"Store \"{Path}\": closed with {UnsavedCountText()} not saved");
         _disposed = true;
         try
@@ -233,13 +240,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// Writes every unsaved change in one transaction. A fault of the machine (disk full, file read-only or gone)
     /// keeps them all unsaved for the next try; the game goes on with the values in memory.
     /// </summary>
-    private bool Save()
+    /// <param name="closing">The last save: the file is looked for even when nothing is unsaved.</param>
+    private bool Save(bool closing = false)
     {
-        if (!HasPendingChanges) return true;
+        if (!HasPendingChanges && !closing) return true;
         try
         {
-            // The file was removed under the open connection, which would go on writing to nothing.
-            if (_connection == null || !File.Exists(Path)) Reconnect();
+            if (_connection == null || FileGone(closing)) Reconnect();
+            if (!HasPendingChanges) return true;
             _begin.Run();
             try
             {
@@ -270,6 +278,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             _log?.Write($"Store \"{Path}\": saving works again; every change held in memory is saved");
         }
         return true;
+    }
+
+    /// <summary>Whether the file was removed under the open connection, which would go on writing to nothing (asked now and then).</summary>
+    private bool FileGone(bool closing)
+    {
+        if (!closing && !SaveFailing && ++_savesSinceFileCheck < SavesBetweenFileChecks) return false;
+        _savesSinceFileCheck = 0;
+        return !File.Exists(Path);
     }
 
     private void Upsert(string key, StoredValue value)
@@ -363,9 +379,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _deleteAll = new SqliteStatement(connection, "DELETE FROM entries");
     }
 
+    // Outside Windows, through SQLite's "unix-excl" file layer: the process holds the file's lock while it has it open
+    // instead of six lock calls around every commit (a fifth of a commit's cost). Connections in
+    // the same process still read it; another program can once the game has closed, as the data folder's lock asks.
     private string ConnectionString() => new SqliteConnectionStringBuilder
     {
-        DataSource = Path,
+        DataSource = OperatingSystem.IsWindows() ? Path : new Uri(System.IO.Path.GetFullPath(Path)).AbsoluteUri + "?vfs=unix-excl",
         Mode = SqliteOpenMode.ReadWriteCreate,
         // Without pooling, disposing really closes the file, so it can be moved aside or reopened.
         Pooling = false,

@@ -84,6 +84,8 @@ public static class PictureCache
 
     private static bool TryLoad(string path, int width, int height, Color[] pixels)
     {
+        // A first start finds no pictures: not worth an exception each.
+        if (!File.Exists(path)) return false;
         byte[] bytes;
         try
         {

@@ -6,7 +6,9 @@ namespace Gameplay.Player;
 /// <summary>
 /// Two flags: on the ground (the ball's solid collider touches something that is not a blocker), updated when
 /// a contact begins or ends; and near the ground (ground, or a hole's trigger, lies within
-/// <see cref="_nearGroundRadius"/> of the ball's centre), asked of the physics world at every physics step.
+/// <see cref="_nearGroundRadius"/> of the ball's centre), asked of the physics world when first read in a physics
+/// step: the jump monitor, which reads it right after this component's place in the step, needs it only between
+/// flights, and a ball spends most steps in the air.
 /// </summary>
 public sealed class PlayerGroundMonitor : Component, ICollisionListener
 {
@@ -25,14 +27,26 @@ public sealed class PlayerGroundMonitor : Component, ICollisionListener
     // the physics engine, so a stale entry never keeps the flag up.
     private readonly List<Collider> _touchedGrounds = new();
     private readonly Collider[] _nearby = new Collider[8];
+    private bool _isNearTheGround;
+    private long _nearGroundStep = -1;
 
     public bool IsOnTheGround { get; private set; }
 
     public bool IsSolidColliderTouching(Collider other) => _groundCollider.IsTouching(other);
 
-    public bool IsNearTheGround { get; private set; }
-
-    protected override void FixedUpdate() => IsNearTheGround = FindsNearGround();
+    public bool IsNearTheGround
+    {
+        get
+        {
+            var step = Time.FixedStepCount;
+            if (_nearGroundStep != step)
+            {
+                _nearGroundStep = step;
+                _isNearTheGround = FindsNearGround();
+            }
+            return _isNearTheGround;
+        }
+    }
 
     public void OnCollisionEnter(Collision collision)
     {

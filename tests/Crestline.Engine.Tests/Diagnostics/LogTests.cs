@@ -68,13 +68,60 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void Held_lines_wait_past_releases_for_the_time_between_echoes_and_go_out_whole_before_a_line_written_outside_a_hold()
+    {
+        var output = new StringWriter { NewLine = "\n" };
+        using var log = new Log(echo: output, filePath: LogPath, echoEvery: TimeSpan.FromDays(1));
+        log.HoldEcho();
+        log.Write("first frame");
+        log.ReleaseEcho();
+        Assert.Equal("first frame\n", output.ToString());
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            log.HoldEcho();
+            log.Write($"frame {frame}");
+            log.ReleaseEcho();
+        }
+        Assert.Equal("first frame\n", output.ToString());
+        Assert.Equal(["first frame", "frame 0", "frame 1", "frame 2"], ReadShared(LogPath));
+
+        log.Write("outside a frame");
+        Assert.Equal("first frame\nframe 0\nframe 1\nframe 2\noutside a frame\n", output.ToString());
+    }
+
+    [Fact]
+    public void Lines_held_past_releases_go_out_once_a_few_thousand_characters_wait_however_little_time_has_passed()
+    {
+        var output = new StringWriter { NewLine = "\n" };
+        using var log = new Log(echo: output, echoEvery: TimeSpan.FromDays(1));
+        var lines = Enumerable.Range(0, 300).Select(i => $"Updating stat \"TotalJumps\" : {i} -> {i + 1}").ToArray();
+        log.Write("before");
+        foreach (var line in lines)
+        {
+            log.HoldEcho();
+            log.Write(line.AsSpan());
+            log.ReleaseEcho();
+        }
+
+        var written = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.InRange(written.Length, 50, lines.Length);
+        Assert.Equal(lines.Take(written.Length - 1), written.Skip(1));
+    }
+
+    [Fact]
     public void Lines_held_when_the_log_is_closed_still_reach_standard_output()
     {
         var output = new StringWriter { NewLine = "\n" };
-        using (var log = new Log(echo: output))
+        using (var log = new Log(echo: output, echoEvery: TimeSpan.FromDays(1)))
         {
             log.HoldEcho();
-            for (var i = 0; i < 100; i++) log.Write($"line {i} of a frame that logs a great deal");
+            log.Write("line 0 of a frame that logs a great deal");
+            log.ReleaseEcho();
+            log.HoldEcho();
+            for (var i = 1; i < 100; i++) log.Write($"line {i} of a frame that logs a great deal");
+            log.ReleaseEcho();
+            log.HoldEcho();
         }
 
         Assert.Equal(Enumerable.Range(0, 100).Select(i => $"line {i} of a frame that logs a great deal"), output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));

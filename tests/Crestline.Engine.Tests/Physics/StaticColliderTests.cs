@@ -41,6 +41,62 @@ public class StaticColliderTests
         Assert.Equal(topAfter, TopUnder(world), 1e-4f);
     }
 
+    [Theory]
+    [InlineData("holder scaled twice", -1f)]
+    [InlineData("holder put under a raised parent", 3f)]
+    [InlineData("moved to another holder, which then moves", 3f)]
+    [InlineData("moved to another holder, then the first one moves", 0f)]
+    [InlineData("holder moved while the collider was out of the world", 3f)]
+    [InlineData("a second collider on the object taken away, then the holder moved", 3f)]
+    public void A_collider_without_a_rigid_body_follows_its_object_through_changes_of_parents_and_scale(string change, float topAfter)
+    {
+        using var world = new PhysicsTestWorld();
+        var holder = world.Runtime.CreateObject("Holder").Transform;
+        var other = world.Runtime.CreateObject("Other holder").Transform;
+        var ground = world.Ground(Vector2.Zero, width: 4f);
+        ground.Transform.SetParent(holder);
+        var second = ground.GameObject.AddComponent<CircleCollider>();
+        second.Radius = 0.25f;
+        second.IsTrigger = true;
+        world.Frames(2);
+
+        switch (change)
+        {
+            case "holder scaled twice": holder.LocalScale = new Vector2(2, 2); break;
+            case "holder put under a raised parent":
+                var raised = world.Runtime.CreateObject("Raised").Transform;
+                raised.LocalPosition = new Vector2(0, 3);
+                holder.SetParent(raised, keepWorldPosition: false);
+                break;
+            case "moved to another holder, which then moves":
+                ground.Transform.SetParent(other);
+                world.Frames(1);
+                other.LocalPosition += new Vector2(0, 3);
+                break;
+            case "moved to another holder, then the first one moves":
+                ground.Transform.SetParent(other);
+                world.Frames(1);
+                holder.LocalPosition += new Vector2(0, 3);
+                break;
+            case "holder moved while the collider was out of the world":
+                ground.Enabled = false;
+                second.Enabled = false;
+                world.Frames(1);
+                holder.LocalPosition += new Vector2(0, 3);
+                world.Frames(1);
+                ground.Enabled = true;
+                break;
+            case "a second collider on the object taken away, then the holder moved":
+                second.Enabled = false;
+                world.Frames(1);
+                holder.LocalPosition += new Vector2(0, 3);
+                break;
+        }
+        world.Frames(1);
+
+        Assert.Equal(topAfter, TopUnder(world), 1e-4f);
+    }
+
     [Fact]
     public void A_collider_put_back_in_the_world_takes_its_place_in_creation_order_and_follows_its_object_again()
     {

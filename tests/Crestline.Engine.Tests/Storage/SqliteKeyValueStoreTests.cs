@@ -388,18 +388,35 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_store_file_removed_while_open_is_made_again_with_every_value()
+    public void A_store_file_removed_while_open_is_made_again_with_every_value_within_a_few_saves()
     {
         using var store = Open();
         store.SetInt("BestScore", 80);
         store.SetString("Skin", "Angel");
         foreach (var file in Directory.GetFiles(_folder)) File.Delete(file);
 
-        store.SetInt("TotalGames", 4);
+        for (var games = 1; games <= SqliteKeyValueStore.SavesBetweenFileChecks; games++) store.SetInt("TotalGames", games);
 
         Assert.Equal(80L, ReadFromFile("BestScore"));
         Assert.Equal("Angel", ReadFromFile("Skin"));
-        Assert.Equal(4L, ReadFromFile("TotalGames"));
+        Assert.Equal((long)SqliteKeyValueStore.SavesBetweenFileChecks, ReadFromFile("TotalGames"));
+    }
+
+    [Fact]
+    public void A_store_file_removed_after_the_last_save_is_made_again_as_the_store_closes()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("BestScore", 80);
+            store.SetString("Skin", "Angel");
+            foreach (var file in Directory.GetFiles(_folder)) File.Delete(file);
+            store.SetInt("TotalGames", 4);
+        }
+
+        using var reopened = Open();
+        Assert.Equal(80, reopened.GetInt("BestScore"));
+        Assert.Equal("Angel", reopened.GetString("Skin"));
+        Assert.Equal(4, reopened.GetInt("TotalGames"));
     }
 
     [Fact]
