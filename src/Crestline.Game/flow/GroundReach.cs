@@ -142,7 +142,8 @@ internal sealed class GroundReach
         for (var i = 0; i < count; i++)
         {
             var box = parts[i].Bounds;
-            for (var c = Column(box.Min.X); c <= Column(box.Max.X); c++) _columnParts[_columnStarts[c]++] = i;
+            var last = Column(box.Max.X);
+            for (var c = Column(box.Min.X); c <= last; c++) _columnParts[_columnStarts[c]++] = i;
         }
         for (var c = _columns; c > 0; c--) _columnStarts[c] = _columnStarts[c - 1];
         _columnStarts[0] = 0;
