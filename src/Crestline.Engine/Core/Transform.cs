@@ -12,7 +12,9 @@ public sealed class Transform
     private Vector2 _localPosition;
     private float _localRotation;
     private Vector2 _localScale = Vector2.One;
-    // Pose watchers on this transform and below it: while there are none, a change of pose has nobody to tell.
+    // What watches this transform's world pose, and how many watchers this branch holds: while it holds none, a
+    // change of pose has nobody to tell.
+    private List<IPoseWatcher>? _watchers;
     private int _poseWatchers;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
@@ -53,16 +55,21 @@ public sealed class Transform
     }
 
     /// <summary>
-    /// Changes whenever the world pose (<see cref="Position"/>, <see cref="Rotation"/>) may have changed, while this
-    /// transform is watched (<see cref="WatchPose"/>): a change of its own local pose, or of an ancestor's pose or
-    /// scale, or of its parent. Unwatched, it stands still whatever happens.
+    /// Tells <paramref name="watcher"/>, until <see cref="UnwatchPose"/>, whenever the world pose (<see cref="Position"/>,
+    /// <see cref="Rotation"/>) may have changed: its own local pose, or an ancestor's pose or scale, written with a new
+    /// value, or its parent or an ancestor's changed.
     /// </summary>
-    internal int PoseVersion { get; private set; }
+    internal void WatchPose(IPoseWatcher watcher)
+    {
+        (_watchers ??= new List<IPoseWatcher>(1)).Add(watcher);
+        CountPoseWatchers(1);
+    }
 
-    /// <summary>Starts keeping <see cref="PoseVersion"/> up to date, until as many calls of <see cref="UnwatchPose"/>.</summary>
-    internal void WatchPose() => CountPoseWatchers(1);
-
-    internal void UnwatchPose() => CountPoseWatchers(-1);
+    internal void UnwatchPose(IPoseWatcher watcher)
+    {
+        if (_watchers == null || !_watchers.Remove(watcher)) return;
+        CountPoseWatchers(-1);
+    }
 
     private void CountPoseWatchers(int change)
     {
@@ -72,7 +79,10 @@ public sealed class Transform
     // Only branches that hold watchers are walked: a moving ball or camera with nothing watched below costs nothing.
     private void MarkPoseChanged()
     {
-        PoseVersion++;
+        if (_watchers != null)
+        {
+            for (var i = 0; i < _watchers.Count; i++) _watchers[i].OnPoseChanged();
+        }
         for (var i = 0; i < _children.Count; i++)
         {
             if (_children[i]._poseWatchers != 0) _children[i].MarkPoseChanged();
@@ -211,4 +221,10 @@ public sealed class Transform
         var sin = MathF.Sin(radians);
         return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
     }
+}
+
+/// <summary>Told by a <see cref="Transform"/> it watches that its world pose may have changed.</summary>
+internal interface IPoseWatcher
+{
+    void OnPoseChanged();
 }

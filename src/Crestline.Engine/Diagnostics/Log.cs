@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Crestline.Engine.Storage;
 
@@ -45,7 +44,8 @@ public sealed class Log : IDisposable
     private char[] _heldEcho = new char[4096];
     private int _heldEchoLength;
     private int _echoHolds;
-    private readonly long _echoEveryTicks;
+    // In milliseconds of the system's coarse clock, which is read at every release and costs a fraction of the fine one.
+    private readonly long _echoEveryMs;
     private long _echoWrittenAt;
 
     /// <param name="echo">Write each line there too (the game's standard output).</param>
@@ -59,9 +59,9 @@ public sealed class Log : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(rotateAtBytes);
         ArgumentOutOfRangeException.ThrowIfLessThan(echoEvery, TimeSpan.Zero);
         _echo = echo;
-        _echoEveryTicks = (long)(echoEvery.TotalSeconds * Stopwatch.Frequency);
+        _echoEveryMs = (long)Math.Ceiling(echoEvery.TotalMilliseconds);
         // The first lines go out at once.
-        _echoWrittenAt = Stopwatch.GetTimestamp() - _echoEveryTicks;
+        _echoWrittenAt = Environment.TickCount64 - _echoEveryMs;
         _filePath = filePath;
         RotateAtBytes = rotateAtBytes;
         _kept = keepLines ? new List<string>() : null;
@@ -116,7 +116,7 @@ public sealed class Log : IDisposable
     {
         if (_echoHolds == 0) throw new InvalidOperationException("ReleaseEcho without a HoldEcho");
         if (--_echoHolds > 0 || _heldEchoLength == 0) return;
-        if (_heldEchoLength < _heldEcho.Length / 2 && Stopwatch.GetTimestamp() - _echoWrittenAt < _echoEveryTicks) return;
+        if (_heldEchoLength < _heldEcho.Length / 2 && Environment.TickCount64 - _echoWrittenAt < _echoEveryMs) return;
         WriteHeldEcho();
     }
 
@@ -178,7 +178,7 @@ public sealed class Log : IDisposable
         if (_heldEchoLength == 0) return;
         var length = _heldEchoLength;
         _heldEchoLength = 0;
-        _echoWrittenAt = Stopwatch.GetTimestamp();
+        _echoWrittenAt = Environment.TickCount64;
         try
         {
             _echo!.Write(_heldEcho.AsSpan(0, length));

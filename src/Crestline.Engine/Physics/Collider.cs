@@ -33,7 +33,7 @@ internal readonly record struct ShapeFrame(Vector2 Position, float Rotation)
 /// enabled or its shape changes.
 /// </para>
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IPoseWatcher
 {
     private Fixture? _fixture;
     private AetherBody? _body;
@@ -49,9 +49,8 @@ public abstract class Collider : Component
     private int _appliedMatrixVersion;
     private Vector2 _syncedPosition;
     private float _syncedRotation;
-    // The transform's pose version when the synced pose was last taken or found current: a static body needs to look
-    // at its object's pose only when this falls behind.
-    private int _checkedPoseVersion;
+    // Told since the last step that the object's pose may have changed, and listed with the world for a look at it.
+    private bool _poseToCheck;
     // On the world's shared static body: the pose a body of its own would have, and the shape's place on that body.
     private bool _onSharedBody;
     private bool _shapeOnSharedBody;
@@ -253,7 +252,14 @@ public abstract class Collider : Component
     protected internal override void OnOriginShifted(Vector2 shift)
     {
         _syncedPosition -= shift;
-        _checkedPoseVersion = Transform.PoseVersion - 1;
+        if (FollowsObject) ((IPoseWatcher)this).OnPoseChanged();
+    }
+
+    void IPoseWatcher.OnPoseChanged()
+    {
+        if (_poseToCheck) return;
+        _poseToCheck = true;
+        Runtime.Physics.CheckPoseBeforeStep(this);
     }
 
     protected internal override void OnDestroy()
@@ -275,9 +281,9 @@ public abstract class Collider : Component
     internal void Detach()
     {
         if (_fixture == null || _body == null) return;
-        if (FollowsObject) Transform.UnwatchPose();
+        if (FollowsObject) Transform.UnwatchPose(this);
         _body.Remove(_fixture);
-        Runtime.Physics.NoteShapesChanged(GameObject.Layer, added: false);
+        Runtime.Physics.NoteStillShapesChanged(GameObject.Layer, added: false);
         // An idle own body leaves the world: the engine walks every body of its world a few times a step, idle or not.
         if (_body == _ownBody) Runtime.Physics.Park(_ownBody);
         var rigidbody = _attachedRigidbody;
@@ -320,10 +326,10 @@ public abstract class Collider : Component
         _fixture.Friction = _friction;
         _fixture.Restitution = _restitution;
         body.Add(_fixture);
-        Runtime.Physics.NoteShapesChanged(GameObject.Layer, added: true);
+        Runtime.Physics.NoteStillShapesChanged(GameObject.Layer, added: true);
         _body = body;
         _attachedRigidbody = rigidbody;
-        if (FollowsObject) Transform.WatchPose();
+        if (FollowsObject) Transform.WatchPose(this);
         Runtime.Physics.EnteredWorld(this);
         ApplyFilter();
         rigidbody?.ApplyMass();
@@ -372,12 +378,11 @@ public abstract class Collider : Component
 
     private void TakeSharedPose()
     {
-        _checkedPoseVersion = Transform.PoseVersion;
         _syncedPosition = Transform.Position;
         _syncedRotation = Transform.Rotation;
         _sharedPose = new AetherTransform(_syncedPosition.ToAether(), _syncedRotation * AetherConversions.DegreesToRadians);
         PlaceOnSharedBody(_fixture!.Shape, _sharedLocalPosition, ref _sharedPose);
-        Runtime.Physics.NoteShapesChanged(GameObject.Layer, added: true);
+        Runtime.Physics.NoteStillShapesChanged(GameObject.Layer, added: true);
     }
 
     /// <summary>The world has moved every body by −<paramref name="shift"/>: the pose on the shared body moves as a body of its own would.</summary>
@@ -388,18 +393,22 @@ public abstract class Collider : Component
         PlaceOnSharedBody(_fixture!.Shape, _sharedLocalPosition, ref _sharedPose);
     }
 
-    /// <summary>Before a step of a collider in the world: the layer and the matrix; a static body follows its object if game code moved it.</summary>
+    /// <summary>Before a step of a collider in the world: the layer and the matrix, then <see cref="TakeUpPose"/>.</summary>
     internal void PrepareStep(int matrixVersion)
     {
         if (GameObject.Layer != _appliedLayer || matrixVersion != _appliedMatrixVersion) ApplyFilter();
-        if (FollowsObject && Transform.PoseVersion != _checkedPoseVersion) CheckPose();
+        TakeUpPose();
     }
 
-    // A pose written again as it was, or a move there and back, leaves the body where it is.
-    private void CheckPose()
+    /// <summary>
+    /// Before a step: a static body follows its object if game code moved it since its transform last told. A pose
+    /// written again as it was, or a move there and back, leaves the body where it is.
+    /// </summary>
+    internal void TakeUpPose()
     {
-        _checkedPoseVersion = Transform.PoseVersion;
-        if (_syncedPosition != Transform.Position || _syncedRotation != Transform.Rotation) FollowObject();
+        if (!_poseToCheck) return;
+        _poseToCheck = false;
+        if (FollowsObject && (_syncedPosition != Transform.Position || _syncedRotation != Transform.Rotation)) FollowObject();
     }
 
     private void FollowObject()
@@ -410,11 +419,10 @@ public abstract class Collider : Component
             Runtime.Physics.MovedOnSharedBody();
             return;
         }
-        _checkedPoseVersion = Transform.PoseVersion;
         _syncedPosition = Transform.Position;
         _syncedRotation = Transform.Rotation;
         _ownBody!.SetTransform(_syncedPosition.ToAether(), _syncedRotation * AetherConversions.DegreesToRadians);
-        Runtime.Physics.NoteShapesChanged(GameObject.Layer, added: true);
+        Runtime.Physics.NoteStillShapesChanged(GameObject.Layer, added: true);
     }
 
     private void ApplyFilter()

@@ -49,6 +49,8 @@ public sealed class PhysicsWorld : IDisposable
     // Colliders whose boxes met the query's, in the order they were first reported, with whether a part of the shape
     // reported so far comes within the query's reach.
     private readonly List<(Collider Collider, bool Within)> _overlapCandidates = new();
+    // Colliders told since the last step that their objects' poses may have changed (see Collider.TakeUpPose).
+    private readonly List<Collider> _poseChecks = new();
     private readonly int[] _stillShapeVersions = new int[PhysicsLayers.Count];
     private readonly int[] _stillShapesAddedVersions = new int[PhysicsLayers.Count];
     private Vector2 _queryCenter;
@@ -58,6 +60,10 @@ public sealed class PhysicsWorld : IDisposable
     private float _rayLength;
     private int _lastColliderId;
     private int _substeps = 1;
+    // Whether an object may have changed layer, and the collision matrix's version, since every collider in the world
+    // last took up its filter.
+    private bool _filtersToCheck = true;
+    private int _filtersMatrixVersion;
     private bool _stepping;
     private bool _disposed;
 
@@ -153,8 +159,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void Step(float deltaTime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var matrixVersion = Layers.MatrixVersion;
-        for (var i = 0; i < _inWorld.Count; i++) _inWorld[i].PrepareStep(matrixVersion);
+        TakeUpFiltersAndPoses();
         for (var i = 0; i < _rigidbodies.Count; i++)
         {
             if (_rigidbodies[i].Simulated) _rigidbodies[i].PrepareStep(Gravity, deltaTime);
@@ -184,6 +189,44 @@ public sealed class PhysicsWorld : IDisposable
         DeliverEvents();
     }
 
+    /// <summary>
+    /// What colliders in the world take up before a step, in creation order: their filters if an object's layer or the
+    /// matrix may have changed, and the poses of those whose transforms told of a change (the others are where they were).
+    /// </summary>
+    private void TakeUpFiltersAndPoses()
+    {
+        var matrixVersion = Layers.MatrixVersion;
+        if (_filtersToCheck || matrixVersion != _filtersMatrixVersion)
+        {
+            _filtersToCheck = false;
+            _filtersMatrixVersion = matrixVersion;
+            for (var i = 0; i < _inWorld.Count; i++) _inWorld[i].PrepareStep(matrixVersion);
+        }
+        SortById(_poseChecks);
+        // Those taken up above, or out of the world since they were told, only forget it.
+        for (var i = 0; i < _poseChecks.Count; i++) _poseChecks[i].TakeUpPose();
+        _poseChecks.Clear();
+    }
+
+    /// <summary>The collider's transform has told it that its object's pose may have changed.</summary>
+    internal void CheckPoseBeforeStep(Collider collider) => _poseChecks.Add(collider);
+
+    // Insertion sort: a handful at most between steps but for an origin shift, and no comparison delegate.
+    private static void SortById(List<Collider> colliders)
+    {
+        for (var i = 1; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            var j = i - 1;
+            while (j >= 0 && colliders[j].Id > collider.Id)
+            {
+                colliders[j + 1] = colliders[j];
+                j--;
+            }
+            colliders[j + 1] = collider;
+        }
+    }
+
     /// <summary>Moves every body and the broad phase by −<paramref name="shift"/> (see <see cref="Runtime.ShiftOrigin"/>).</summary>
     internal void ShiftOrigin(Vector2 shift)
     {
@@ -194,7 +237,7 @@ public sealed class PhysicsWorld : IDisposable
         // still lies within the one the engine keeps for it, so none moves in the engine's tree.
         for (var i = 0; i < _inWorld.Count; i++) _inWorld[i].ShiftSharedPose(aetherShift);
         SettleSharedBody();
-        for (var layer = 0; layer < PhysicsLayers.Count; layer++) NoteShapesChanged(layer, added: true);
+        for (var layer = 0; layer < PhysicsLayers.Count; layer++) NoteStillShapesChanged(layer, added: true);
     }
 
     /// <summary>
@@ -222,8 +265,18 @@ public sealed class PhysicsWorld : IDisposable
         return version;
     }
 
-    /// <summary>Notes that the still shapes on <paramref name="layer"/> changed; <paramref name="added"/> unless the change only took shapes away.</summary>
+    /// <summary>
+    /// An object has changed layer (it tells its old layer, then its new one): the still shapes on both changed, and the
+    /// colliders in the world take up their filters before the next step.
+    /// </summary>
     internal void NoteShapesChanged(int layer, bool added)
+    {
+        _filtersToCheck = true;
+        NoteStillShapesChanged(layer, added);
+    }
+
+    /// <summary>Notes that the still shapes on <paramref name="layer"/> changed; <paramref name="added"/> unless the change only took shapes away.</summary>
+    internal void NoteStillShapesChanged(int layer, bool added)
     {
         if ((uint)layer >= PhysicsLayers.Count) return;
         _stillShapeVersions[layer]++;

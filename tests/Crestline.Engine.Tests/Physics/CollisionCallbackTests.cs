@@ -182,19 +182,28 @@ public class CollisionCallbackTests
         Assert.True(layers.GetCollision(ballLayer, 0));
     }
 
-    [Fact]
-    public void Changing_an_objects_layer_takes_effect_at_the_next_step()
+    [Theory]
+    [InlineData("the ball's layer")]
+    [InlineData("the ground's layer")]
+    [InlineData("the collision matrix")]
+    public void Changing_an_objects_layer_or_the_collision_matrix_takes_effect_at_the_next_step(string change)
     {
         using var world = new PhysicsTestWorld();
         var layers = world.Physics.Layers;
         var ghost = layers.Define("Ghost");
-        layers.SetCollision(ghost, 0, false);
-        world.Ground(Vector2.Zero);
+        var ground = world.Ground(Vector2.Zero);
         var ball = world.Ball(new Vector2(0, 0.5f));
+        if (change == "the collision matrix") ball.GameObject.Layer = ghost;
+        else layers.SetCollision(ghost, 0, false);
         world.Frames(10);
         Assert.Equal(0.5f, ball.Position.Y, 0.02f);
 
-        ball.GameObject.Layer = ghost;
+        switch (change)
+        {
+            case "the ball's layer": ball.GameObject.Layer = ghost; break;
+            case "the ground's layer": ground.GameObject.Layer = ghost; break;
+            case "the collision matrix": layers.SetCollision(ghost, 0, false); break;
+        }
         world.Frames(30);
 
         Assert.True(ball.Position.Y < -1f);

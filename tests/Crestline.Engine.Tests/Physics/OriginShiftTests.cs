@@ -69,6 +69,25 @@ public sealed class OriginShiftTests
     }
 
     [Fact]
+    public void A_collider_on_an_object_drawn_on_the_screen_goes_back_to_its_object_at_the_step_after_a_shift()
+    {
+        using var world = new PhysicsTestWorld();
+        var button = world.Runtime.CreateObject("Button");
+        button.AddComponent<ShapeRenderer>().Layer = DrawLayer.Screen;
+        button.Transform.Position = new Vector2(640f, 360f);
+        button.AddComponent<BoxCollider>();
+        world.Frames(1);
+        var hits = new RaycastHit[1];
+
+        world.Runtime.ShiftOrigin(Shift);
+        world.Frames(1);
+
+        Assert.Equal(new Vector2(640f, 360f), button.Transform.Position);
+        Assert.Equal(1, world.Physics.Raycast(new Vector2(640f, 370f), -Vector2.UnitY, 20f, ~0, hits));
+        Assert.Equal(360.5f, hits[0].Point.Y, 1e-3f);
+    }
+
+    [Fact]
     public void Everything_in_the_world_moves_back_by_the_shift_exactly_and_the_screen_stays()
     {
         using var course = new Course();
