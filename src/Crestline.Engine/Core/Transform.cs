@@ -12,9 +12,10 @@ public sealed class Transform
     private Vector2 _localPosition;
     private float _localRotation;
     private Vector2 _localScale = Vector2.One;
-    // What watches this transform's world pose, and how many watchers this branch holds: while it holds none, a
-    // change of pose has nobody to tell.
-    private List<IPoseWatcher>? _watchers;
+    // What watches this transform's world pose (the first of a chain through the watchers themselves, so that
+    // watching allocates nothing), and how many watchers this branch holds: while it holds none, a change of pose
+    // has nobody to tell.
+    private IPoseWatcher? _firstWatcher;
     private int _poseWatchers;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
@@ -61,13 +62,22 @@ public sealed class Transform
     /// </summary>
     internal void WatchPose(IPoseWatcher watcher)
     {
-        (_watchers ??= new List<IPoseWatcher>(1)).Add(watcher);
+        watcher.NextWatcher = _firstWatcher;
+        _firstWatcher = watcher;
         CountPoseWatchers(1);
     }
 
     internal void UnwatchPose(IPoseWatcher watcher)
     {
-        if (_watchers == null || !_watchers.Remove(watcher)) return;
+        if (_firstWatcher == watcher) _firstWatcher = watcher.NextWatcher;
+        else
+        {
+            var before = _firstWatcher;
+            while (before != null && before.NextWatcher != watcher) before = before.NextWatcher;
+            if (before == null) return;
+            before.NextWatcher = watcher.NextWatcher;
+        }
+        watcher.NextWatcher = null;
         CountPoseWatchers(-1);
     }
 
@@ -79,10 +89,7 @@ public sealed class Transform
     // Only branches that hold watchers are walked: a moving ball or camera with nothing watched below costs nothing.
     private void MarkPoseChanged()
     {
-        if (_watchers != null)
-        {
-            for (var i = 0; i < _watchers.Count; i++) _watchers[i].OnPoseChanged();
-        }
+        for (var watcher = _firstWatcher; watcher != null; watcher = watcher.NextWatcher) watcher.OnPoseChanged();
         for (var i = 0; i < _children.Count; i++)
         {
             if (_children[i]._poseWatchers != 0) _children[i].MarkPoseChanged();
@@ -226,5 +233,8 @@ public sealed class Transform
 /// <summary>Told by a <see cref="Transform"/> it watches that its world pose may have changed.</summary>
 internal interface IPoseWatcher
 {
+    /// <summary>The next watcher of the same transform; kept by the transform.</summary>
+    IPoseWatcher? NextWatcher { get; set; }
+
     void OnPoseChanged();
 }

@@ -51,6 +51,7 @@ public abstract class Collider : Component, IPoseWatcher
     private float _syncedRotation;
     // Told since the last step that the object's pose may have changed, and listed with the world for a look at it.
     private bool _poseToCheck;
+    private IPoseWatcher? _nextPoseWatcher;
     // On the world's shared static body: the pose a body of its own would have, and the shape's place on that body.
     private bool _onSharedBody;
     private bool _shapeOnSharedBody;
@@ -253,6 +254,12 @@ public abstract class Collider : Component, IPoseWatcher
     {
         _syncedPosition -= shift;
         if (FollowsObject) ((IPoseWatcher)this).OnPoseChanged();
+    }
+
+    IPoseWatcher? IPoseWatcher.NextWatcher
+    {
+        get => _nextPoseWatcher;
+        set => _nextPoseWatcher = value;
     }
 
     void IPoseWatcher.OnPoseChanged()

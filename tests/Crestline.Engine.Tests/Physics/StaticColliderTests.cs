@@ -48,6 +48,7 @@ public class StaticColliderTests
     [InlineData("moved to another holder, then the first one moves", 0f)]
     [InlineData("holder moved while the collider was out of the world", 3f)]
     [InlineData("a second collider on the object taken away, then the holder moved", 3f)]
+    [InlineData("the first collider on the object taken away, then the holder moved", 3f)]
     public void A_collider_without_a_rigid_body_follows_its_object_through_changes_of_parents_and_scale(string change, float topAfter)
     {
         using var world = new PhysicsTestWorld();
@@ -91,10 +92,19 @@ public class StaticColliderTests
                 world.Frames(1);
                 holder.LocalPosition += new Vector2(0, 3);
                 break;
+            case "the first collider on the object taken away, then the holder moved":
+                ground.Enabled = false;
+                world.Frames(1);
+                holder.LocalPosition += new Vector2(0, 3);
+                world.Frames(1);
+                ground.Enabled = true;
+                break;
         }
         world.Frames(1);
 
         Assert.Equal(topAfter, TopUnder(world), 1e-4f);
+        // The trigger stands at the object's position, a unit below the box's top.
+        Assert.Equal(topAfter - 1f, second.Bounds.Center.Y, 1e-4f);
     }
 
     [Fact]
