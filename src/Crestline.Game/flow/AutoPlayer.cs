@@ -44,6 +44,8 @@ public sealed class AutoPlayer : Component
     private readonly GroundReach _groundReach = new();
     private bool _groundStill;
     private int _groundVersion;
+    private bool _groundSegmentsCast;
+    private long _originShiftedAtStep = -1;
     private readonly Flight _flight;
     private float _ballRadius;
     private PlayerController? _player;
@@ -106,6 +108,8 @@ public sealed class AutoPlayer : Component
         Runtime.Input.SimulatedHold = !flying || Time.Time >= _pullAt;
     }
 
+    protected override void OnOriginShifted(Vector2 shift) => _originShiftedAtStep = Time.FixedStepCount;
+
     private void OnJumpStarted(Event e)
     {
         _nextPlanAt = Time.Time;
@@ -122,11 +126,14 @@ public sealed class AutoPlayer : Component
     private void MeasureGround()
     {
         var physics = Runtime.Physics;
+        // A static body stands where its object does again once a physics step has run since the origin moved.
+        var bodiesFollowObjects = Time.FixedStepCount > _originShiftedAtStep;
         // The ground stands still between the pieces laid, and a piece taken away leaves parts that the casts pass
         // over: most plans find it as the last one did.
-        if (_groundStill && physics.StillShapesAddedVersion(_groundMask) == _groundVersion) return;
-        _groundStill = _groundReach.Measure(physics, _groundMask);
+        if (_groundStill && physics.StillShapesAddedVersion(_groundMask) == _groundVersion && _groundSegmentsCast == bodiesFollowObjects) return;
+        _groundStill = _groundReach.Measure(physics, _groundMask, bodiesFollowObjects);
         _groundVersion = physics.StillShapesAddedVersion(_groundMask);
+        _groundSegmentsCast = bodiesFollowObjects;
     }
 
     /// <summary>Seconds from now at which to start pulling down (infinity: not in this flight).</summary>

@@ -32,6 +32,8 @@ public sealed class GroundReachTests
         }
         Assert.True(hitting > 100, $"only {hitting} casts hit");
         Assert.True(ruledOut > 10_000, $"only {ruledOut} of 20,000 casts were ruled out");
+        // The hole's box is the engine's to cast; the chains' segments are worked out here.
+        Assert.True(reach.EngineCasts > 0 && reach.OwnCasts > 5 * reach.EngineCasts, $"{reach.OwnCasts} casts worked out here, {reach.EngineCasts} by the engine");
         Assert.Equal(0, reach.Linecast(runtime.Physics, new Vector2(10, 20), new Vector2(11, 21), ~0, fromReach));
         Assert.Equal(0, reach.CandidateCount);
     }
@@ -62,6 +64,61 @@ public sealed class GroundReachTests
             if (worldCount > 0) hitting++;
         }
         Assert.True(hitting > 20, $"only {hitting} casts hit");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(123.4f, 5.6f)]
+    [InlineData(17_345.6f, -3.3f)]
+    [InlineData(-29_999.9f, 41.7f)]
+    public void Its_own_arithmetic_on_chain_segments_meets_what_the_engine_meets_among_the_same_parts_far_out_and_at_the_joints(float x, float y)
+    {
+        using var runtime = new Runtime();
+        var random = new Random(5);
+        runtime.Scenes.Register("Far", _ => { });
+        runtime.Scenes.Load("Far");
+        var course = runtime.CreateObject("Course");
+        course.Transform.Position = new Vector2(x, y);
+        var joints = new List<Vector2>();
+        for (var piece = 0; piece < 3; piece++)
+        {
+            // Pieces end to end under one parent, each with an offset, sharing their end points as the course's do.
+            var points = new Vector2[30];
+            for (var i = 0; i < points.Length; i++) points[i] = new Vector2(i * 0.9f + (float)random.NextDouble() * 0.3f, 2 * MathF.Sin(i * 0.4f) + (float)random.NextDouble() * 0.2f);
+            points[0] = Vector2.Zero;
+            points[^1] = new Vector2(28f, 0f);
+            var pieceObject = runtime.CreateObject("Piece", course.Transform);
+            pieceObject.Transform.LocalPosition = new Vector2(piece * 28f, 0.25f);
+            var chain = pieceObject.AddComponent<ChainCollider>();
+            chain.Offset = new Vector2(-0.125f, 0.5f);
+            chain.SetPoints(points);
+            foreach (var point in points) joints.Add(pieceObject.Transform.Position + chain.Offset + point);
+        }
+        var own = new GroundReach();
+        own.Measure(runtime.Physics, ~0);
+        var engine = new GroundReach();
+        engine.Measure(runtime.Physics, ~0, bodiesFollowObjects: false);
+
+        var fromEngine = new RaycastHit[4];
+        var fromOwn = new RaycastHit[4];
+        var hitting = 0;
+        for (var cast = 0; cast < 20_000; cast++)
+        {
+            // Half straight at a joint, the rest near the ground anywhere.
+            var target = cast % 2 == 0
+                ? joints[random.Next(joints.Count)]
+                : new Vector2(x + (float)random.NextDouble() * 84f, y + (float)random.NextDouble() * 5f - 1.5f);
+            var from = target + new Vector2((float)random.NextDouble() * 1.6f - 0.8f, (float)random.NextDouble() * 1.2f);
+            var to = cast % 7 == 0 ? target : target + (target - from) * (float)random.NextDouble();
+            var count = engine.Linecast(runtime.Physics, from, to, ~0, fromEngine);
+            Assert.Equal(count, own.Linecast(runtime.Physics, from, to, ~0, fromOwn));
+            for (var i = 0; i < count; i++) Assert.Equal(fromEngine[i], fromOwn[i]);
+            if (count > 0) hitting++;
+        }
+        Assert.True(hitting > 5_000, $"only {hitting} casts hit");
+        // The engine is left only the casts that meet two pieces at the same distance, where their joint is met.
+        Assert.True(own.EngineCasts < own.OwnCasts / 100, $"{own.OwnCasts} casts worked out here, {own.EngineCasts} by the engine");
+        Assert.Equal(0, engine.OwnCasts);
     }
 
     [Fact]
