@@ -45,8 +45,8 @@ public sealed class RuntimeOptions
 /// <para>
 /// What the frame writes to the store (phases 1 to 6, and again phase 8) is saved in one batch as that part ends: a
 /// jump, a coin or a game over writes several values at once, and one commit for them all costs a fraction of one per
-/// value. The frame's log lines reach standard output together at the same moments, or with later frames' (<see cref="Log.HoldEcho"/>).
-/// Nothing is kept back beyond the frame that wrote it.
+/// value. The frame's log lines reach standard output together at the same moments, or with later frames'
+/// (<see cref="Log.HoldEcho"/>). Nothing the store is given is kept back beyond the frame that wrote it.
 /// </para>
 /// </summary>
 public sealed class Runtime : IDisposable

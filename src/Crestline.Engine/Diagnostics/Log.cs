@@ -17,8 +17,8 @@ namespace Crestline.Engine.Diagnostics;
 /// wait, whole and in order, and go out together at the release, as one write: standard output flushes at every write,
 /// and a frame may log several lines. With an <c>echoEvery</c> they wait on past releases until that much time has
 /// passed since standard output was last written (a headless game runs thousands of frames a second) or a few
-/// thousand characters wait, and go out before any line written outside a hold and when the log closes. The file and the listeners still get each line as
-/// it is written.
+/// thousand characters wait, and go out before any line written outside a hold and when the log closes. The file and
+/// the listeners still get each line as it is written.
 /// </para>
 /// </summary>
 public sealed class Log : IDisposable

@@ -12,8 +12,9 @@ namespace Crestline.Engine.Storage;
 /// All rows are read once when the store opens and reads are served from memory; writes go through to the
 /// file at once (a write of the value a key already holds is skipped). A write that fails stays in memory,
 /// marked unsaved, and goes out with the next save that works; the first failure and the recovery are logged.
-/// A store file removed while the game runs is made again with every value within a few saves. A file that cannot be read as a
-/// store, or whose table has another shape, is moved aside, never deleted, and an empty store takes its place.
+/// A store file removed while the game runs is made again with every value within a few saves. A file that cannot
+/// be read as a store, or whose table has another shape, is moved aside, never deleted, and an empty store takes its
+/// place.
 /// </para>
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
@@ -380,8 +381,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     }
 
     // Outside Windows, through SQLite's "unix-excl" file layer: the process holds the file's lock while it has it open
-    // instead of six lock calls around every commit (a fifth of a commit's cost). Connections in
-    // the same process still read it; another program can once the game has closed, as the data folder's lock asks.
+    // instead of six lock calls around every commit (a fifth of a commit's cost). Connections in the same process
+    // still read it; another program can once the game has closed, as the data folder's lock asks.
     private string ConnectionString() => new SqliteConnectionStringBuilder
     {
         DataSource = OperatingSystem.IsWindows() ? Path : new Uri(System.IO.Path.GetFullPath(Path)).AbsoluteUri + "?vfs=unix-excl",

@@ -8,7 +8,7 @@ namespace Gameplay.Player;
 /// a contact begins or ends; and near the ground (ground, or a hole's trigger, lies within
 /// <see cref="_nearGroundRadius"/> of the ball's centre), asked of the physics world when first read in a physics
 /// step: the jump monitor, which reads it right after this component's place in the step, needs it only between
-/// flights, and a ball spends most steps in the air.
+/// flights, and a ball spends many of its steps in one.
 /// </summary>
 public sealed class PlayerGroundMonitor : Component, ICollisionListener
 {
