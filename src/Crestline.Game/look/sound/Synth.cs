@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Sounds;
 
@@ -113,7 +112,6 @@ public sealed class SoundBuffer
     public float Seconds => (float)Samples.Length / SampleRate;
 
     /// <summary>Mixes a note in; noise notes ignore the frequency.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SoundBuffer Add(in Note note, uint noiseSeed = 1)
     {
         var first = (int)(note.Start * SampleRate);
@@ -210,7 +208,6 @@ public sealed class SoundBuffer
     }
 
     /// <summary>Mixes another buffer in, starting at <paramref name="start"/> seconds.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SoundBuffer Mix(SoundBuffer other, float gain = 1f, float start = 0f)
     {
         var first = (int)(start * SampleRate);
@@ -220,7 +217,6 @@ public sealed class SoundBuffer
     }
 
     /// <summary>Multiplies every sample by a gain that may change over time (seconds → gain).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SoundBuffer Shape(Func<float, float> gainAt)
     {
         var gain = gainAt(0f);
@@ -240,7 +236,6 @@ public sealed class SoundBuffer
     }
 
     /// <summary>A gentle one-pole low-pass (6 dB per octave) at a fixed cutoff.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SoundBuffer LowPass(float cutoffHz)
     {
         var a = 1f - MathF.Exp(-2f * MathF.PI * cutoffHz / SampleRate);
@@ -258,7 +253,6 @@ public sealed class SoundBuffer
     /// keeps a moving band of noise, which is what makes swishes and wind; low-pass darkens as the cutoff falls.
     /// <paramref name="damping"/> is 0.1 (ringing) … 2 (soft).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SoundBuffer Filter(Func<float, float> cutoffHzAt, float damping, bool bandPass)
     {
         float low = 0f, band = 0f, f = 0f;
@@ -280,7 +274,6 @@ public sealed class SoundBuffer
     }
 
     /// <summary>Soft saturation (tanh): rounds the peaks and adds the grit of an overdriven speaker.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SoundBuffer Saturate(float drive)
     {
         var norm = 1f / MathF.Tanh(drive);
@@ -289,7 +282,6 @@ public sealed class SoundBuffer
     }
 
     /// <summary>Takes away any constant offset, which would thump when the sound starts and stops.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SoundBuffer RemoveDcOffset()
     {
         var sum = 0.0;
@@ -300,7 +292,6 @@ public sealed class SoundBuffer
     }
 
     /// <summary>Raised-cosine fades at both ends, so playback starts and stops on silence.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SoundBuffer FadeEdges(float fadeIn, float fadeOut)
     {
         var inCount = Math.Min((int)(fadeIn * SampleRate), Samples.Length);
@@ -311,7 +302,6 @@ public sealed class SoundBuffer
     }
 
     /// <summary>Scales the sound so its loudest sample is <paramref name="peak"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SoundBuffer Normalize(float peak)
     {
         var max = Peak(Samples);
@@ -326,7 +316,6 @@ public sealed class SoundBuffer
     /// faded into its start with equal power (right for noise, whose two ends do not correlate), so the last
     /// sample of the loop runs on into the first.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SoundBuffer CrossfadeLoop(float loopSeconds)
     {
         var length = (int)MathF.Round(loopSeconds * SampleRate);
@@ -342,7 +331,6 @@ public sealed class SoundBuffer
         return loop;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> samples)
     {
         var max = 0f;
