@@ -528,7 +528,10 @@ public sealed class Runtime : IDisposable
 
     internal static void MoveToScene(GameObject gameObject, Scene scene)
     {
-        if (gameObject.Parent == null && gameObject.Scene != scene)
+        // A branch lives wholly in its root's scene, so a move within the scene (a pooled object placed under a
+        // parent, or given back) has nothing to walk.
+        if (gameObject.Scene == scene) return;
+        if (gameObject.Parent == null)
         {
             gameObject.Scene.RemoveRoot(gameObject);
             scene.AddRoot(gameObject);

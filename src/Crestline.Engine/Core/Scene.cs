@@ -26,7 +26,7 @@ public sealed class Scene
     }
 
     internal void AddRoot(GameObject gameObject) => _roots.Add(gameObject);
-    internal void RemoveRoot(GameObject gameObject) => _roots.Remove(gameObject);
+    internal void RemoveRoot(GameObject gameObject) => _roots.RemoveOnce(gameObject);
 
     public override string ToString() => Name;
 }

@@ -145,13 +145,13 @@ public sealed class Transform
         {
             if (p == this) throw new InvalidOperationException($"{GameObject.Name} cannot be parented under its own descendant {parent!.GameObject.Name}");
         }
-        var position = Position;
-        var rotation = Rotation;
+        var position = keepWorldPosition ? Position : default;
+        var rotation = keepWorldPosition ? Rotation : 0f;
         var wasActive = GameObject.ActiveInHierarchy;
         if (Parent == null) GameObject.Scene.RemoveRoot(GameObject);
         else
         {
-            Parent._children.Remove(this);
+            Parent._children.RemoveOnce(this);
             if (_poseWatchers != 0) Parent.CountPoseWatchers(-_poseWatchers);
         }
         Parent = parent;
@@ -180,7 +180,7 @@ public sealed class Transform
         }
     }
 
-    internal void DetachChild(Transform child) => _children.Remove(child);
+    internal void DetachChild(Transform child) => _children.RemoveOnce(child);
 
     /// <summary>
     /// Moves this branch by −<paramref name="shift"/> in the world (see <see cref="Runtime.ShiftOrigin"/>). A holder

@@ -118,13 +118,30 @@ public sealed class Graphics
     {
         if (renderer.RegistrationId < 0) renderer.RegistrationId = _nextRendererId++;
         // Keep the list in creation order, so that equal sorting orders draw the same way however often a renderer
-        // is switched off and on. New renderers are the common case and land at the end.
-        var index = _renderers.Count;
-        while (index > 0 && _renderers[index - 1].RegistrationId > renderer.RegistrationId) index--;
-        _renderers.Insert(index, renderer);
+        // is switched off and on.
+        _renderers.Insert(FirstMadeAfter(renderer.RegistrationId), renderer);
     }
 
-    internal void Unregister(Renderer renderer) => _renderers.Remove(renderer);
+    internal void Unregister(Renderer renderer)
+    {
+        var index = FirstMadeAfter(renderer.RegistrationId) - 1;
+        if (index >= 0 && _renderers[index] == renderer) _renderers.RemoveAt(index);
+    }
+
+    // Halving the list in creation order: pooled renderers (coins, pieces of ground) come and go all the time, made
+    // long before most of those drawn beside them.
+    private int FirstMadeAfter(long registrationId)
+    {
+        var low = 0;
+        var high = _renderers.Count;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (_renderers[middle].RegistrationId > registrationId) high = middle;
+            else low = middle + 1;
+        }
+        return low;
+    }
 
     internal void Register(Camera camera) => _cameras.Add(camera);
 

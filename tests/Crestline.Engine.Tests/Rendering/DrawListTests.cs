@@ -52,6 +52,36 @@ public sealed class DrawListTests
         Assert.Equal(DrawLayer.Screen, list.GetSorted(4).Layer);
     }
 
+    [Theory]
+    [InlineData(new[] { 0, 4, 2 }, new[] { 2, 0, 4 })]
+    [InlineData(new[] { 1, 2, 3 }, new[] { 3, 2, 1 })]
+    [InlineData(new[] { 4, 3, 0, 1 }, new[] { 1, 4, 0, 3 })]
+    [InlineData(new[] { 0, 1, 2, 3, 4 }, new[] { 4, 0, 3, 1, 2 })]
+    public void Ties_draw_in_creation_order_however_renderers_are_switched_off_and_on(int[] offOrder, int[] onOrder)
+    {
+        using var runtime = DrawnRuntime.Create();
+        var circles = new ShapeRenderer[5];
+        for (var i = 0; i < circles.Length; i++) circles[i] = MakeCircle(runtime, $"C{i}", 3);
+        for (var i = 0; i < circles.Length; i++) circles[i].Radius = i + 1;
+        var host = new HeadlessHost(runtime);
+        host.RunFrames(1);
+
+        foreach (var i in offOrder) circles[i].Enabled = false;
+        host.RunFrames(1);
+        var whileOff = DrawnRadii(runtime);
+        foreach (var i in onOrder) circles[i].Enabled = true;
+        host.RunFrames(1);
+
+        var expectedWhileOff = new List<float>();
+        for (var i = 0; i < circles.Length; i++)
+        {
+            if (Array.IndexOf(offOrder, i) < 0) expectedWhileOff.Add(i + 1);
+        }
+        Assert.Equal(expectedWhileOff, whileOff);
+        Assert.Equal(new[] { 1f, 2f, 3f, 4f, 5f }, DrawnRadii(runtime));
+        Assert.Equal(5, runtime.Graphics.RendererCount);
+    }
+
     [Fact]
     public void Commands_of_one_renderer_keep_the_order_they_were_added_in()
     {
