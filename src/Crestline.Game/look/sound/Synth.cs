@@ -1,4 +1,3 @@
-
 namespace Sounds;
 
 public enum Waveform
